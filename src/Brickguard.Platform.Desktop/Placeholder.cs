@@ -1,0 +1,1 @@
+namespace Brickguard.Platform.Desktop; public static class Placeholder {}

@@ -1,0 +1,462 @@
+using System.Numerics;
+using Brickguard.Platform.Input;
+using Brickguard.Platform.Logging;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.Settings;
+using Brickguard.Platform.Threading;
+using Brickguard.Platform.Tweens;
+
+namespace Brickguard.Platform;
+
+/// <summary>Settings a host gives the engine when it creates it.</summary>
+public sealed record EngineOptions
+{
+    public int Seed { get; init; } = 1;
+
+    public float FixedStep { get; init; } = 0.02f;
+
+    public float MaxFrameDelta { get; init; } = 0.1f;
+
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+
+    /// <summary>Thread-pool results always arrive at the first hand-back after they start (headless runs).</summary>
+    public bool DeterministicHandBack { get; init; }
+
+    public SettingsStore? Settings { get; init; }
+
+    public Log? Log { get; init; }
+}
+
+/// <summary>
+/// One running game world: its scenes and objects, its loop, time and services. The host calls
+/// <see cref="RunFrame"/> once per rendered frame with the frame's duration; nothing here reads a clock.
+/// </summary>
+public sealed class Engine
+{
+    private static readonly AsyncLocal<Engine?> CurrentEngine = new();
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Action<IDictionary<string, object?>>> _reportContributors = new();
+    private double _physicsAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        if (options.FixedStep <= 0f || !float.IsFinite(options.FixedStep))
+        {
+            throw new ArgumentException("The physics step must be a positive number of seconds.", nameof(options));
+        }
+
+        Log = options.Log ?? new Log();
+        Settings = options.Settings ?? SettingsStore.InMemory();
+        Random = new GameRandom(options.Seed);
+        Time = new EngineTime
+        {
+            FixedStep = options.FixedStep,
+            MaxFrameDelta = options.MaxFrameDelta,
+            MaxPhysicsStepsPerFrame = Math.Max(1, options.MaxPhysicsStepsPerFrame),
+        };
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        ScheduledCalls = new ScheduledCalls(this);
+        Scenes = new SceneManager(this);
+        Tweens = new TweenRunner();
+        Dispatcher = new MainThreadDispatcher(e => Log.Error($"Unhandled error in work handed back to the main thread: {e}"));
+        Workers = new WorkerPool(e => Log.Error($"Unhandled error in thread-pool work: {e}")) { Deterministic = options.DeterministicHandBack };
+        Input = new InputState();
+        MakeCurrent();
+    }
+
+    /// <summary>The engine running in this execution context: set when an engine is created and at every frame.</summary>
+    public static Engine? Current => CurrentEngine.Value;
+
+    public void MakeCurrent() => CurrentEngine.Value = this;
+
+    public EngineTime Time { get; }
+
+    public Log Log { get; }
+
+    public SettingsStore Settings { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public InputState Input { get; }
+
+    public WorkerPool Workers { get; }
+
+    public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The input script being played, fed at the start of each frame.</summary>
+    public InputScript? Script { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal ScheduledCalls ScheduledCalls { get; }
+
+    public int ActiveRoutineCount => Routines.ActiveCount;
+
+    // Systems and per-engine state --------------------------------------------------------------------------
+
+    /// <summary>The engine's system of type T, created and attached on first use.</summary>
+    public T GetSystem<T>()
+        where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    public T? FindSystem<T>()
+        where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(EngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (!_systemsByType.TryAdd(system.GetType(), system))
+        {
+            throw new ArgumentException($"A {system.GetType().Name} is already attached.", nameof(system));
+        }
+
+        system.Engine = this;
+        int index = _systems.FindIndex(s => s.Order > system.Order);
+        _systems.Insert(index < 0 ? _systems.Count : index, system);
+        system.OnAttached();
+    }
+
+    /// <summary>State that belongs to this running game (the game's singletons live here, not in statics).</summary>
+    internal object? GetLocal(object key) => _locals.TryGetValue(key, out var v) ? v : null;
+
+    internal void SetLocal(object key, object? value) => _locals[key] = value;
+
+    /// <summary>Adds a writer of report fields (the game's state at exit).</summary>
+    public void AddReportContributor(Action<IDictionary<string, object?>> contributor) => _reportContributors.Add(contributor);
+
+    /// <summary>The report fields of the engine and of every contributor.</summary>
+    public Dictionary<string, object?> BuildReport()
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = Time.FrameCount,
+            ["gameSeconds"] = Math.Round(Time.Seconds, 4),
+        };
+        foreach (var contributor in _reportContributors)
+        {
+            try
+            {
+                contributor(report);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A report contributor failed: {e.Message}");
+            }
+        }
+
+        report["errors"] = Log.Errors;
+        return report;
+    }
+
+    // Objects -------------------------------------------------------------------------------------------------
+
+    /// <summary>Creates a live object under <paramref name="parent"/>, or at the root of the active scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, this) { Serial = Lifecycle.NextObjectSerial() };
+        if (parent != null)
+        {
+            if (parent.SceneObject.Engine != this)
+            {
+                throw new ArgumentException("The parent belongs to another engine or is a template.", nameof(parent));
+            }
+
+            obj.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            Scenes.AdoptRoot(obj);
+            Lifecycle.RefreshActivation(obj);
+        }
+
+        return obj;
+    }
+
+    /// <summary>Creates a live root object in <paramref name="scene"/>.</summary>
+    public SceneObject CreateObject(string name, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var obj = new SceneObject(name, this) { Serial = Lifecycle.NextObjectSerial() };
+        Scenes.AdoptRoot(obj, scene);
+        Lifecycle.RefreshActivation(obj);
+        return obj;
+    }
+
+    internal SceneObject CreateDetachedLive(string name) => new(name, this) { Serial = Lifecycle.NextObjectSerial() };
+
+    /// <summary>Copies a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        TemplateCopier.Copy(this, original, parent, position, rotation);
+
+    /// <summary>Copies a template keeping its local pose, under <paramref name="parent"/> or at the scene root.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null) =>
+        TemplateCopier.Copy(this, original, parent, null, null);
+
+    public void Destroy(SceneObject? obj) => obj?.Destroy();
+
+    /// <summary>Every live object in the loaded scenes and the kept scene, depth first.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var root in Scenes.Kept.RootObjects.ToArray())
+        {
+            foreach (var o in Walk(root))
+            {
+                yield return o;
+            }
+        }
+
+        foreach (var scene in Scenes.LoadedScenes.ToArray())
+        {
+            foreach (var root in scene.RootObjects.ToArray())
+            {
+                foreach (var o in Walk(root))
+                {
+                    yield return o;
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject root)
+    {
+        yield return root;
+        foreach (var child in root.Transform.Children.ToArray())
+        {
+            foreach (var o in Walk(child.SceneObject))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Tag == tag);
+
+    public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+
+    /// <summary>Every component of type T on active objects.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects())
+        {
+            if (includeInactive || o.ActiveInHierarchy)
+            {
+                o.GetComponents(list);
+            }
+        }
+
+        return list;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false)
+        where T : class => FindComponents<T>(includeInactive).FirstOrDefault();
+
+    // The loop ------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame: input, physics steps (component physics steps, then the world, triggers and physics-step waits),
+    /// frame ticks, routines, due scheduled calls, scene operations, tweens, thread-pool hand-back, animation with
+    /// inverse kinematics, late ticks, end-of-frame destruction.
+    /// </summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame lasts zero or more seconds.");
+        }
+
+        MakeCurrent();
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Dispatcher);
+        try
+        {
+            float delta = MathF.Min(deltaSeconds, Time.MaxFrameDelta);
+            Time.FrameCount++;
+            Time.FrameDelta = delta;
+            Time.Seconds += delta;
+            Log.CurrentFrame = Time.FrameCount;
+
+            Script?.FeedDue(Time.Seconds, Input);
+            Input.BeginFrame();
+            foreach (var s in _systems)
+            {
+                s.BeginFrame();
+            }
+
+            Lifecycle.RunStartPass();
+            RunPhysicsSteps(delta);
+
+            Lifecycle.RunStartPass();
+            RunTicks(Lifecycle.TickList, Phase.Tick);
+            Routines.ResumeFrameWaits();
+            ScheduledCalls.RunDue();
+            Scenes.Advance();
+            Tweens.Advance(delta, Log);
+            Dispatcher.Pump();
+            Workers.HandBack();
+            foreach (var s in _systems)
+            {
+                s.AfterFrameTicks();
+            }
+
+            foreach (var s in _systems)
+            {
+                s.Animate(delta);
+            }
+
+            RunTicks(Lifecycle.LateList, Phase.Late);
+            foreach (var s in _systems)
+            {
+                s.AfterLateTicks();
+            }
+
+            Lifecycle.ProcessDestruction();
+            foreach (var s in _systems)
+            {
+                s.EndFrame();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunPhysicsSteps(float delta)
+    {
+        _physicsAccumulator += delta;
+        double step = Time.FixedStep;
+        int steps = 0;
+        while (_physicsAccumulator >= step - 1e-7 && steps < Time.MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            Time.PhysicsStepCount++;
+            Time.PhysicsSeconds += step;
+            try
+            {
+                Lifecycle.RunStartPass();
+                RunTicks(Lifecycle.PhysicsList, Phase.Physics);
+                foreach (var s in _systems)
+                {
+                    s.PhysicsStep(Time.FixedStep);
+                }
+
+                Routines.ResumePhysicsWaits();
+            }
+            finally
+            {
+                Time.InPhysicsStep = false;
+            }
+        }
+
+        if (steps == Time.MaxPhysicsStepsPerFrame && _physicsAccumulator >= step)
+        {
+            // Too far behind: let the simulation run slower than real time rather than spiral.
+            _physicsAccumulator %= step;
+        }
+
+        foreach (var s in _systems)
+        {
+            s.AfterPhysics();
+        }
+    }
+
+    private enum Phase
+    {
+        Physics,
+        Tick,
+        Late,
+    }
+
+    private void RunTicks(ComponentList list, Phase phase)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.IsEnabledNotified)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Physics:
+                        c.OnPhysicsStep();
+                        break;
+                    case Phase.Tick:
+                        c.OnTick();
+                        break;
+                    default:
+                        c.OnLateTick();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportComponentError(c, phase.ToString(), e);
+            }
+        }
+    }
+
+    /// <summary>Calls the inverse-kinematics callbacks of the components on <paramref name="obj"/> (the animation system's pass).</summary>
+    public void RunInverseKinematicsPass(SceneObject obj, int layerIndex)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsEnabledNotified || !c.IsStarted || !c.ClassInfo.HasInverseKinematics)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnInverseKinematics(layerIndex);
+            }
+            catch (Exception e)
+            {
+                ReportComponentError(c, "inverse kinematics", e);
+            }
+        }
+    }
+
+    internal void ReportComponentError(Component c, string where, Exception e) =>
+        Log.Error($"{c.GetType().Name} on '{c.SceneObject?.Path}' failed in {where}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+
+    internal void NotifyObjectDestroyed(SceneObject obj)
+    {
+        Tweens.Cancel(obj);
+        foreach (var s in _systems)
+        {
+            s.ObjectDestroyed(obj);
+        }
+    }
+}

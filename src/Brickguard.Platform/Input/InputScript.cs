@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Brickguard.Platform.Input;
+
+/// <summary>One line of an input script: at a time of game time, one action.</summary>
+public sealed record InputScriptCommand(double Time, string Verb, string Argument, Vector2 Position, int LineNumber, string Text);
+
+/// <summary>A script line that cannot be read.</summary>
+public sealed class InputScriptException(string message) : Exception(message);
+
+/// <summary>
+/// A timed input script: one command a line, <c># comment</c>, blank lines ignored, lines in time order.
+/// <c>&lt;seconds&gt; tap NAME</c>, <c>pointer down X Y</c>, <c>pointer move X Y</c>, <c>pointer up</c>,
+/// <c>key down KEY</c>, <c>key up KEY</c>; pointer coordinates normalised to the screen, y downwards.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<InputScriptCommand> _commands;
+    private int _next;
+
+    private InputScript(List<InputScriptCommand> commands)
+    {
+        _commands = commands;
+    }
+
+    public IReadOnlyList<InputScriptCommand> Commands => _commands;
+
+    public bool IsFinished => _next >= _commands.Count;
+
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: cannot read the input script ({e.Message}).");
+        }
+
+        return Parse(text, path);
+    }
+
+    public static InputScript Parse(string text, string sourceName = "script")
+    {
+        var commands = new List<InputScriptCommand>();
+        var lines = text.Split('\n');
+        double lastTime = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNumber = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            line = line.Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            string Fail(string reason) => throw new InputScriptException($"{sourceName}:{lineNumber}: {reason} in \"{line}\".");
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
+            {
+                Fail($"'{parts[0]}' is not a time in seconds");
+            }
+
+            if (time < lastTime)
+            {
+                Fail($"time {parts[0]} comes before the previous line's {lastTime.ToString(CultureInfo.InvariantCulture)}");
+            }
+
+            lastTime = time;
+            if (parts.Length < 2)
+            {
+                Fail("a verb is missing after the time");
+            }
+
+            string verb = parts[1].ToLowerInvariant();
+            switch (verb)
+            {
+                case "tap":
+                    if (parts.Length != 3)
+                    {
+                        Fail("tap takes one button name");
+                    }
+
+                    commands.Add(new InputScriptCommand(time, "tap", parts[2], default, lineNumber, line));
+                    break;
+                case "pointer":
+                    if (parts.Length < 3)
+                    {
+                        Fail("pointer needs down, move or up");
+                    }
+
+                    string action = parts[2].ToLowerInvariant();
+                    if (action == "up")
+                    {
+                        if (parts.Length != 3)
+                        {
+                            Fail("pointer up takes no coordinates");
+                        }
+
+                        commands.Add(new InputScriptCommand(time, "pointer", "up", default, lineNumber, line));
+                        break;
+                    }
+
+                    if (action is not ("down" or "move"))
+                    {
+                        Fail($"'{parts[2]}' is not down, move or up");
+                    }
+
+                    if (parts.Length != 5 || !TryCoordinate(parts[3], out float x) || !TryCoordinate(parts[4], out float y))
+                    {
+                        Fail($"pointer {action} needs two coordinates between 0 and 1");
+                        x = y = 0;
+                    }
+
+                    commands.Add(new InputScriptCommand(time, "pointer", action, new Vector2(x, y), lineNumber, line));
+                    break;
+                case "key":
+                    if (parts.Length != 4 || parts[2].ToLowerInvariant() is not ("down" or "up"))
+                    {
+                        Fail("key needs down or up and a key name");
+                    }
+
+                    if (!TryParseKey(parts[3], out _))
+                    {
+                        Fail($"'{parts[3]}' is not a key name");
+                    }
+
+                    commands.Add(new InputScriptCommand(time, "key", parts[2].ToLowerInvariant() + " " + parts[3], default, lineNumber, line));
+                    break;
+                default:
+                    Fail($"'{parts[1]}' is not a verb (tap, pointer, key)");
+                    break;
+            }
+        }
+
+        return new InputScript(commands);
+    }
+
+    private static bool TryCoordinate(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0f && value <= 1f;
+
+    /// <summary>Key names as on the keyboard: letters, digits, Space, Enter, Escape, Up, Left, F1...</summary>
+    public static bool TryParseKey(string name, out Key key)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            key = Key.D0 + (name[0] - '0');
+            return true;
+        }
+
+        return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+
+    /// <summary>Feeds every command due by <paramref name="gameSeconds"/> into the input state.</summary>
+    public void FeedDue(double gameSeconds, InputState input)
+    {
+        while (_next < _commands.Count && _commands[_next].Time <= gameSeconds + 1e-9)
+        {
+            var c = _commands[_next++];
+            switch (c.Verb)
+            {
+                case "tap":
+                    input.FeedTap(c.Argument);
+                    break;
+                case "pointer" when c.Argument == "down":
+                    input.FeedPointerDown(c.Position);
+                    break;
+                case "pointer" when c.Argument == "move":
+                    input.FeedPointerMove(c.Position);
+                    break;
+                case "pointer":
+                    input.FeedPointerUp();
+                    break;
+                case "key":
+                    var parts = c.Argument.Split(' ');
+                    TryParseKey(parts[1], out var key);
+                    input.FeedKey(key, parts[0] == "down");
+                    break;
+            }
+        }
+    }
+}

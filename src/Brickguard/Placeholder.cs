@@ -1,0 +1,1 @@
+namespace Brickguard; public static class Placeholder {}
