@@ -1,0 +1,50 @@
+using System.Numerics;
+using Brickguard.Platform.Maths;
+
+namespace Brickguard.Platform.Rendering;
+
+/// <summary>How a surface looks: a colour, an optional procedural texture and texture offsets by shader texture name.</summary>
+public sealed class Material
+{
+    /// <summary>The main texture's name; its offset scrolls the texture.</summary>
+    public const string BaseMap = "_BaseMap";
+
+    private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
+
+    public Material(string name, Color color)
+    {
+        Name = name;
+        Color = color;
+    }
+
+    public string Name { get; set; }
+
+    public Color Color { get; set; }
+
+    /// <summary>Name of a procedural texture the renderer knows (e.g. "checker", "stripes", "bricks"), or null.</summary>
+    public string? Texture { get; set; }
+
+    /// <summary>Colour multiplied over lighting for self-lit surfaces (0 = fully lit, 1 = unlit).</summary>
+    public float Emission { get; set; }
+
+    public void SetTextureOffset(string textureName, Vector2 offset)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(textureName);
+        _offsets[textureName] = offset;
+    }
+
+    public Vector2 GetTextureOffset(string textureName) => _offsets.TryGetValue(textureName, out var v) ? v : Vector2.Zero;
+
+    public Material Clone(string? name = null)
+    {
+        var copy = new Material(name ?? Name, Color) { Texture = Texture, Emission = Emission };
+        foreach (var (k, v) in _offsets)
+        {
+            copy._offsets[k] = v;
+        }
+
+        return copy;
+    }
+
+    public override string ToString() => $"Material '{Name}'";
+}
