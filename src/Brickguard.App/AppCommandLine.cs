@@ -1,0 +1,108 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace Brickguard.App;
+
+/// <summary>The outcome of reading the command line: options to run with, or an exit code (help shown, bad arguments).</summary>
+public sealed record ParsedCommandLine(AppOptions? Options, int ExitCode, string? Message);
+
+/// <summary>Reads the command line. Bad arguments give one line naming what is wrong and exit code 2.</summary>
+public static class AppCommandLine
+{
+    public const int BadArguments = 2;
+
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, on a fixed frame time, as fast as possible." };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of game time.", HelpName = "S" };
+    private static readonly Option<int> Fps = new("--fps") { Description = "Frame rate of the headless loop (default 60).", HelpName = "N", DefaultValueFactory = _ => 60 };
+    private static readonly Option<int?> Level = new("--level") { Description = "Test mode: every load uses this level id.", HelpName = "ID" };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, analytics and logs live (else $BRICKGUARD_DATA_DIR, else the user's data directory).", HelpName = "DIR" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as PNG before exiting (window mode).", HelpName = "PATH" };
+    private static readonly Option<string?> Script = new("--script") { Description = "Play a timed input script.", HelpName = "FILE" };
+    private static readonly Option<string?> Report = new("--report") { Description = "At exit, write a JSON summary of the game's state.", HelpName = "PATH" };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<bool> Splash = new("--splash") { Description = "Start with the start-up scene." };
+
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash })
+        {
+            root.Options.Add(option);
+        }
+
+        return root;
+    }
+
+    public static ParsedCommandLine Parse(string[] args, TextWriter? helpOutput = null)
+    {
+        var root = BuildRoot();
+        var config = new ParserConfiguration { ResponseFileTokenReplacer = null };
+        var result = root.Parse(args, config);
+        if (result.Action is HelpAction)
+        {
+            var invocation = new InvocationConfiguration { Output = helpOutput ?? Console.Out };
+            result.Invoke(invocation);
+            return new ParsedCommandLine(null, 0, null);
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            return Fail(result.Errors[0].Message);
+        }
+
+        var options = new AppOptions
+        {
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            Seconds = result.GetValue(Seconds),
+            Fps = result.GetValue(Fps),
+            Level = result.GetValue(Level),
+            DataDir = result.GetValue(DataDir),
+            Screenshot = result.GetValue(Screenshot),
+            Script = result.GetValue(Script),
+            Report = result.GetValue(Report),
+            Seed = result.GetValue(Seed),
+            Splash = result.GetValue(Splash),
+        };
+
+        string? problem = Validate(options);
+        return problem != null ? Fail(problem) : new ParsedCommandLine(options, 0, null);
+    }
+
+    private static string? Validate(AppOptions o)
+    {
+        if (o.Frames is < 1)
+        {
+            return $"--frames must be at least 1 (got {o.Frames}).";
+        }
+
+        if (o.Seconds is { } s && (!double.IsFinite(s) || s <= 0))
+        {
+            return $"--seconds must be a positive number (got {s}).";
+        }
+
+        if (o.Fps is < 1 or > 1000)
+        {
+            return $"--fps must be between 1 and 1000 (got {o.Fps}).";
+        }
+
+        if (o.Level is < 1)
+        {
+            return $"--level must be a level id of 1 or more (got {o.Level}).";
+        }
+
+        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report) })
+        {
+            if (value != null && value.Trim().Length == 0)
+            {
+                return $"{name} needs a path.";
+            }
+        }
+
+        return null;
+    }
+
+    private static ParsedCommandLine Fail(string reason) =>
+        new(null, BadArguments, $"brickguard: {reason.TrimEnd('.')}. Try --help.");
+}

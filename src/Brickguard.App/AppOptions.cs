@@ -1,0 +1,27 @@
+namespace Brickguard.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public int Fps { get; init; } = 60;
+
+    public int? Level { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? Script { get; init; }
+
+    public string? Report { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public bool Splash { get; init; }
+}

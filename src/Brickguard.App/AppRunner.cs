@@ -1,0 +1,121 @@
+using Brickguard.Game;
+using Brickguard.Platform;
+using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Input;
+using Brickguard.Platform.Logging;
+using Brickguard.Platform.Settings;
+
+namespace Brickguard.App;
+
+/// <summary>Builds the engine and the game for the options and runs them on the headless host or in the window.</summary>
+public static class AppRunner
+{
+    public const int Failure = 1;
+
+    /// <summary>Game time a headless run lasts when neither --frames nor --seconds is given (after the script, if any).</summary>
+    private const double DefaultHeadlessSeconds = 10;
+
+    public static int Run(AppOptions options, TextWriter output, TextWriter error)
+    {
+        InputScript? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.Script);
+            }
+            catch (InputScriptException e)
+            {
+                error.WriteLine($"brickguard: {e.Message}");
+                return AppCommandLine.BadArguments;
+            }
+        }
+
+        string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"brickguard: cannot use the data directory '{dataDir}': {e.Message}");
+            return Failure;
+        }
+
+        var log = new Log();
+        using var logFile = OpenLogFile(dataDir, error);
+        log.AddSink(entry =>
+        {
+            if (entry.Level >= LogLevel.Warning)
+            {
+                error.WriteLine($"[{entry.Level}] {entry.Message}");
+            }
+
+            logFile?.WriteLine($"{entry.Frame,8} {entry.Level,-7} {entry.Message}");
+        });
+
+        var settings = SettingsStore.Open(dataDir, log);
+        var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log };
+        if (!options.Headless)
+        {
+            error.WriteLine("brickguard: the game window is not available in this build yet; run with --headless.");
+            return Failure;
+        }
+
+        var host = new HeadlessHost(engineOptions, options.Fps);
+        var engine = host.Engine;
+        engine.Script = script;
+        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash });
+        RunHeadless(host, options, script);
+        return Finish(engine, options, output, error);
+    }
+
+    private static void RunHeadless(HeadlessHost host, AppOptions options, InputScript? script)
+    {
+        var engine = host.Engine;
+        double seconds = options.Seconds ?? double.PositiveInfinity;
+        long frames = options.Frames ?? long.MaxValue;
+        if (options.Seconds == null && options.Frames == null)
+        {
+            double scriptEnd = script == null || script.Commands.Count == 0 ? 0 : script.Commands[^1].Time;
+            seconds = scriptEnd + DefaultHeadlessSeconds;
+        }
+
+        while (engine.Time.FrameCount < frames && engine.Time.Seconds < seconds - 1e-9)
+        {
+            host.RunFrame();
+        }
+    }
+
+    private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.Report != null)
+        {
+            try
+            {
+                ReportWriter.Write(options.Report, engine.BuildReport());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"brickguard: cannot write the report '{options.Report}': {e.Message}");
+                return Failure;
+            }
+        }
+
+        output.WriteLine($"brickguard: ran {engine.Time.FrameCount} frames, {engine.Time.Seconds:0.###} s of game time.");
+        return 0;
+    }
+
+    private static StreamWriter? OpenLogFile(string dataDir, TextWriter error)
+    {
+        try
+        {
+            return new StreamWriter(Path.Combine(dataDir, "brickguard.log"), append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"brickguard: no log file in '{dataDir}': {e.Message}");
+            return null;
+        }
+    }
+}

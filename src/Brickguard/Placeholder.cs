@@ -1,1 +1,0 @@
-namespace Brickguard; public static class Placeholder {}
