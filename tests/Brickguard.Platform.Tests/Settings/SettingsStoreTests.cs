@@ -1,0 +1,100 @@
+using Brickguard.Platform.Logging;
+using Brickguard.Platform.Settings;
+
+namespace Brickguard.Platform.Tests.Settings;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    [Fact]
+    public void Values_SurviveARestartOfTheStore()
+    {
+        var log = new Log();
+        var store = SettingsStore.Open(_dir, log);
+        store.SetInt("Storage Cash", 120);
+        store.SetFloat("MinForce", 8.5f);
+        store.SetInt("CurrentLevelId", 3);
+
+        var reopened = SettingsStore.Open(_dir, log);
+        Assert.Equal(120, reopened.GetInt("Storage Cash"));
+        Assert.Equal(8.5f, reopened.GetFloat("MinForce"));
+        Assert.Equal(3, reopened.GetInt("CurrentLevelId", 1));
+        Assert.Equal(1, reopened.GetInt("Missing", 1));
+        Assert.Empty(log.Entries);
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void WrongType_ReadsAsTheDefault()
+    {
+        var store = SettingsStore.Open(_dir, new Log());
+        store.SetFloat("MinTimePerBrick", 0.01f);
+        store.SetInt("MinForceLevel", 2);
+        Assert.Equal(5, store.GetInt("MinTimePerBrick", 5));
+        Assert.Equal(1.5f, store.GetFloat("MinForceLevel", 1.5f));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"version\":1,\"values\":{\"Storage Cash\":{\"int\":\"lots\"}}}")]
+    [InlineData("")]
+    public void DamagedFile_IsKeptAside_WithOneWarning_AndDefaultsAreRead(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        string path = Path.Combine(_dir, SettingsStore.FileName);
+        File.WriteAllText(path, content);
+        var log = new Log();
+        var store = SettingsStore.Open(_dir, log, new FixedClock(new DateTimeOffset(2026, 12, 23, 4, 5, 6, TimeSpan.Zero)));
+
+        Assert.Equal(50, store.GetInt("Storage Cash", 50));
+        string aside = path + ".damaged-20261223T040506Z";
+        Assert.True(File.Exists(aside));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(aside, warning.Message);
+
+        store.SetInt("Storage Cash", 10); // a fresh file; the damaged one is not overwritten
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(10, SettingsStore.Open(_dir, log).GetInt("Storage Cash"));
+    }
+
+    [Fact]
+    public void NonFiniteFloat_IsRefused()
+    {
+        var store = SettingsStore.InMemory();
+        Assert.Throws<ArgumentException>(() => store.SetFloat("MinForce", float.NaN));
+    }
+
+    [Theory]
+    [InlineData("/cli", "/env", "/xdg", "/cli")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/brickguard")]
+    [InlineData(null, null, null, "/home/p/.local/share/brickguard")]
+    [InlineData(null, null, "relative", "/home/p/.local/share/brickguard")]
+    public void DataDirectory_PrefersCommandLine_ThenVariable_ThenXdg(string? cli, string? env, string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var vars = new Dictionary<string, string?> { [DataDirectory.EnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/p" };
+        Assert.Equal(expected, DataDirectory.Resolve(cli, k => vars.GetValueOrDefault(k)));
+    }
+}

@@ -1,0 +1,105 @@
+using Brickguard.Platform.Tests.TestKit;
+
+namespace Brickguard.Platform.Tests.Threading;
+
+public class HandBackTests
+{
+    private sealed class Worker : Component
+    {
+        public int MainThread;
+        public int ComputedOn;
+        public int ResumedOn;
+        public long ResumedFrame = -1;
+        public bool ResumedInsideLoop;
+        public int[]? Result;
+        public ManualResetEventSlim Gate = new(true);
+
+        protected internal override void OnStarted() => MainThread = Environment.CurrentManagedThreadId;
+
+        public async void Compute()
+        {
+            Result = await Engine.Workers.Run(() =>
+            {
+                ComputedOn = Environment.CurrentManagedThreadId;
+                Gate.Wait();
+                return new[] { 1, 2, 3 };
+            });
+            ResumedOn = Environment.CurrentManagedThreadId;
+            ResumedFrame = Engine.Time.FrameCount;
+            ResumedInsideLoop = SynchronizationContext.Current == Engine.Dispatcher;
+        }
+
+        public async void ComputeWithPlainTask()
+        {
+            await Task.Run(() => Thread.SpinWait(10));
+            ResumedOn = Environment.CurrentManagedThreadId;
+            ResumedInsideLoop = SynchronizationContext.Current == Engine.Dispatcher;
+        }
+
+        public async void Fail()
+        {
+            await Engine.Workers.Run<int>(() => throw new InvalidOperationException("arc failed"));
+            ResumedFrame = 0;
+        }
+    }
+
+    [Fact]
+    public void AwaitedWork_ResumesOnTheMainThread_AtTheFirstHandBack()
+    {
+        var game = new TestGame();
+        var w = game.Create("W").AddComponent<Worker>();
+        game.Frame();
+        w.Gate = new ManualResetEventSlim(false);
+        RunInsideFrame(game, w.Compute);
+        Assert.Null(w.Result);
+        w.Gate.Set();
+        game.Frame();
+        Assert.Equal([1, 2, 3], w.Result!);
+        Assert.Equal(w.MainThread, w.ResumedOn);
+        Assert.True(w.ResumedInsideLoop);
+        Assert.Equal(2, w.ResumedFrame);
+    }
+
+    [Fact]
+    public void PlainTaskContinuation_IsPumpedInsideTheLoop()
+    {
+        var game = new TestGame();
+        var w = game.Create("W").AddComponent<Worker>();
+        game.Frame();
+        RunInsideFrame(game, w.ComputeWithPlainTask);
+        for (int i = 0; i < 200 && !w.ResumedInsideLoop; i++)
+        {
+            game.Frame();
+        }
+
+        Assert.True(w.ResumedInsideLoop);
+        Assert.Equal(w.MainThread, w.ResumedOn);
+    }
+
+    [Fact]
+    public void FailedWork_IsLoggedAsAnUnhandledError()
+    {
+        var game = new TestGame();
+        var w = game.Create("W").AddComponent<Worker>();
+        game.Frame();
+        RunInsideFrame(game, w.Fail);
+        game.Frames(2);
+        Assert.Equal(-1, w.ResumedFrame);
+        Assert.Contains(game.Errors, e => e.Contains("arc failed"));
+    }
+
+    // Starts the work the way a component would: from main-thread code running under the loop's context.
+    private static void RunInsideFrame(TestGame game, Action start)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(game.Engine.Dispatcher);
+        try
+        {
+            start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+}
