@@ -29,13 +29,6 @@ public class HandBackTests
             ResumedInsideLoop = SynchronizationContext.Current == Engine.Dispatcher;
         }
 
-        public async void ComputeWithPlainTask()
-        {
-            await Task.Run(() => Thread.SpinWait(10));
-            ResumedOn = Environment.CurrentManagedThreadId;
-            ResumedInsideLoop = SynchronizationContext.Current == Engine.Dispatcher;
-        }
-
         public async void Fail()
         {
             await Engine.Workers.Run<int>(() => throw new InvalidOperationException("arc failed"));
@@ -61,19 +54,23 @@ public class HandBackTests
     }
 
     [Fact]
-    public void PlainTaskContinuation_IsPumpedInsideTheLoop()
+    public void WorkPostedFromAnotherThread_RunsOnTheMainThreadAtTheNextFrame()
     {
         var game = new TestGame();
-        var w = game.Create("W").AddComponent<Worker>();
-        game.Frame();
-        RunInsideFrame(game, w.ComputeWithPlainTask);
-        for (int i = 0; i < 200 && !w.ResumedInsideLoop; i++)
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        long ranInFrame = -1;
+        var poster = new Thread(() => game.Engine.Dispatcher.Post(_ =>
         {
-            game.Frame();
-        }
-
-        Assert.True(w.ResumedInsideLoop);
-        Assert.Equal(w.MainThread, w.ResumedOn);
+            ranOn = Environment.CurrentManagedThreadId;
+            ranInFrame = game.Engine.Time.FrameCount;
+        }, null));
+        poster.Start();
+        poster.Join();
+        Assert.Equal(-1, ranOn);
+        game.Frame();
+        Assert.Equal(mainThread, ranOn);
+        Assert.Equal(1, ranInFrame);
     }
 
     [Fact]
