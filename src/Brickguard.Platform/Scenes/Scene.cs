@@ -22,6 +22,9 @@ public sealed class Scene
     /// <summary>Creates a live root object in this scene.</summary>
     public SceneObject CreateObject(string name) => Engine.CreateObject(name, this);
 
+    /// <summary>Creates a live object under <paramref name="parent"/> (which belongs to this scene's engine).</summary>
+    public SceneObject CreateObject(string name, Transform parent) => Engine.CreateObject(name, parent);
+
     internal void AddRoot(SceneObject obj)
     {
         obj.RootScene = this;

@@ -1,0 +1,40 @@
+using Brickguard.Platform;
+
+namespace Brickguard.Game;
+
+/// <summary>The five analytics reports of the game, in the order the flow makes them.</summary>
+internal static class Analytics
+{
+    private static readonly EngineLocal<List<string>> Made = new();
+
+    public const string MainMenuLoadedName = "main menu loaded";
+    public const string GameplayStartedName = "gameplay started";
+    public const string LevelStartedName = "level started";
+    public const string LevelCompletedName = "level completed";
+    public const string LevelFailedName = "level failed";
+
+    public static void MainMenuLoaded() => Report(MainMenuLoadedName, null);
+
+    public static void GameplayStarted() => Report(GameplayStartedName, null);
+
+    public static void LevelStarted(string levelNumber) => Report(LevelStartedName, levelNumber);
+
+    public static void LevelCompleted() => Report(LevelCompletedName, null);
+
+    public static void LevelFailed() => Report(LevelFailedName, null);
+
+    /// <summary>The reports made so far in this run, as "name" or "name: argument".</summary>
+    public static IReadOnlyList<string> Reports => Made.Value ?? (IReadOnlyList<string>)Array.Empty<string>();
+
+    private static void Report(string name, string? argument)
+    {
+        var list = Made.Value;
+        if (list == null)
+        {
+            list = new List<string>();
+            Made.Value = list;
+        }
+
+        list.Add(argument == null ? name : $"{name}: {argument}");
+    }
+}

@@ -1,0 +1,277 @@
+using Brickguard.Platform;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.Rendering;
+
+namespace Brickguard.Game;
+
+/// <summary>
+/// The spine of the game: holds the player, the queen, the screens and managers, the level's colour choices
+/// and the in-play flags, and drives the flow of play (start-up, play, complete, fail, retry, restart, home).
+/// Runs in the earliest execution group; reached everywhere through <see cref="Instance"/>.
+/// </summary>
+[ExecutionOrder(-1)]
+public sealed partial class GameManager : Component
+{
+    private static readonly EngineLocal<GameManager> Current = new();
+
+    public enum BrickColor
+    {
+        Red = 0,
+        Yellow = 1,
+        Purple = 2,
+    }
+
+    public enum AgentColor
+    {
+        Red = 0,
+        Yellow = 1,
+        Purple = 2,
+    }
+
+    public enum BrickTrialGradient
+    {
+        Red = 0,
+        Yellow = 1,
+        Purple = 2,
+    }
+
+    public Transform? queen;
+    public Transform? player;
+    public float maxExtraForce = 5f;
+    public Component? joyStick;
+    public UIManager? uiManager;
+    public Loading? loading;
+    public LevelManager? levelManager;
+    public EnvironmentManager? environmentManager;
+    public Component? playerCamera;
+    public Material? redBrick;
+    public Material? yellowBrick;
+    public Material? purpleBrick;
+    public Material? agentRed;
+    public Material? agentYellow;
+    public Material? agentPurple;
+    public ColorGradient? redBrickTrail;
+    public ColorGradient? yellowBrickTrail;
+    public ColorGradient? purpleBrickTrail;
+    public bool isTesting;
+    public int levelId;
+
+    /// <summary>The one live manager of the running game.</summary>
+    public static GameManager? Instance => Current.Value;
+
+    public Transform? QueenTransform => queen;
+
+    public Transform? PlayerTransform => player;
+
+    public float MaxExtraForce => maxExtraForce;
+
+    public Loading? Loading => loading;
+
+    public UIManager? UIManager => uiManager;
+
+    public LevelManager? LevelManager => levelManager;
+
+    public EnvironmentManager? EnvironmentManager => environmentManager;
+
+    /// <summary>Bricks on the player's stack, mirrored by the stack on every change.</summary>
+    public int NumberOfBricks { get; set; }
+
+    /// <summary>Extra throwing force earned by knocking enemies down.</summary>
+    public float ExtraForce { get; set; }
+
+    public bool IsPlayable { get; private set; }
+
+    public bool ReachedToDestination { get; set; }
+
+    public Material? SelectedBrickMaterial { get; private set; }
+
+    public Material? SelectedAgentMaterial { get; private set; }
+
+    public ColorGradient? SelectedBrickTrailGradient { get; private set; }
+
+    public bool CanUseExtraForce => ExtraForce >= maxExtraForce;
+
+    /// <summary>The level id every load uses: the fixed one in test mode, the stored progress otherwise.</summary>
+    private int LevelToPlay => isTesting ? levelId : CurrentLevel;
+
+    // Start-up ------------------------------------------------------------------------------------------------
+
+    protected override void OnStarted()
+    {
+        InIt();
+        Analytics.MainMenuLoaded();
+    }
+
+    private void InIt()
+    {
+        var live = Current.Get(Engine);
+        if (live != null && live.SceneObject.IsLive && !live.IsDestroyed && live != this)
+        {
+            return;
+        }
+
+        Current.Set(Engine, this);
+        uiManager?.EnableLoadingPanel();
+        levelManager?.LoadEnvironment(LevelToPlay);
+        uiManager?.EnableMainPanel();
+        IsPlayable = false;
+        if (isTesting)
+        {
+            StorageCash = 999999;
+        }
+    }
+
+    // Colours -------------------------------------------------------------------------------------------------
+
+    public void SetBrick(BrickColor bc) => SelectedBrickMaterial = bc switch
+    {
+        BrickColor.Purple => purpleBrick,
+        BrickColor.Yellow => yellowBrick,
+        _ => redBrick,
+    };
+
+    public void SetAgentColor(AgentColor ac) => SelectedAgentMaterial = ac switch
+    {
+        AgentColor.Purple => agentPurple,
+        AgentColor.Yellow => agentYellow,
+        _ => agentRed,
+    };
+
+    public void SetBrickTrailGradiant(BrickTrialGradient btg) => SelectedBrickTrailGradient = btg switch
+    {
+        BrickTrialGradient.Purple => purpleBrickTrail,
+        BrickTrialGradient.Yellow => yellowBrickTrail,
+        _ => redBrickTrail,
+    };
+
+    // Play state ----------------------------------------------------------------------------------------------
+
+    public void SetIsPlayable(bool isPlayable) => IsPlayable = isPlayable;
+
+    public void EnablePlayerCamera() => playerCamera?.SceneObject.SetActive(true);
+
+    public void DisablePlayerCamera() => playerCamera?.SceneObject.SetActive(false);
+
+    public void EnableJoystick() => joyStick?.SceneObject.SetActive(true);
+
+    public void DisableJoystick() => joyStick?.SceneObject.SetActive(false);
+
+    /// <summary>
+    /// One knock-down's worth of extra force, up to the ceiling. Sums within a hair of the ceiling count as
+    /// reaching it, so that 25 knock-downs reach the default ceiling of 5 despite single-precision drift.
+    /// </summary>
+    public void AddExtraForce()
+    {
+        float sum = ExtraForce + 0.2f;
+        ExtraForce = sum >= maxExtraForce - 1e-4f ? maxExtraForce : sum;
+    }
+
+    public void ResetExtraForce() => ExtraForce = 0f;
+
+    // Flow commands -------------------------------------------------------------------------------------------
+
+    public void PlayGame()
+    {
+        GameplayEvents.Instance?.ButtonClickSound();
+        uiManager?.DisableMainPanel();
+        StartLevel();
+    }
+
+    public void Retry()
+    {
+        GameplayEvents.Instance?.ButtonClickSound();
+        uiManager?.DisableLevelFailedPanel();
+        StartLevel();
+    }
+
+    private void StartLevel()
+    {
+        levelManager?.LoadLevel(LevelToPlay);
+        Analytics.GameplayStarted();
+        Analytics.LevelStarted(CurrentLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void Home() => BackToMainPanel();
+
+    public void NextLevel() => BackToMainPanel();
+
+    private void BackToMainPanel()
+    {
+        GameplayEvents.Instance?.ButtonClickSound();
+        uiManager?.DisableLevelCompletePanel();
+        uiManager?.EnableMainPanel();
+    }
+
+    public void Restart()
+    {
+        GameplayEvents.Instance?.ButtonClickSound();
+        uiManager?.DisableLevelCompletePanel();
+        if (levelManager != null)
+        {
+            CurrentLevel = levelManager.LastLoadedLevelData.id;
+        }
+
+        CurrentLevelNumber -= 1;
+        levelManager?.LoadLevel(LevelToPlay);
+    }
+
+    public void LevelComplete(float delay)
+    {
+        if (!IsPlayable)
+        {
+            return;
+        }
+
+        IsPlayable = false;
+        GameplayEvents.Instance?.PlayConfetti();
+        StartRoutine(LevelCompleteRoutine(delay));
+    }
+
+    private IEnumerator<Wait> LevelCompleteRoutine(float delay)
+    {
+        Analytics.LevelCompleted();
+        int reward = levelManager?.LastLoadedLevelData.reward ?? 0;
+        InLevelCash = reward == 0 ? 50 : reward;
+        GameplayEvents.Instance?.PlayWinningSound();
+
+        int maxLevelId = levelManager?.MaxLevelId ?? 1;
+        int next = CurrentLevel + 1;
+        if (next > maxLevelId && ReachedToMaxLevel != 1)
+        {
+            ReachedToMaxLevel = 1;
+        }
+
+        if (CanPlayRandomLevel())
+        {
+            next = Engine.Random.Range(2, maxLevelId + 1);
+        }
+
+        CurrentLevel = next;
+        CurrentLevelNumber += 1;
+
+        yield return Wait.Seconds(delay);
+
+        player?.SetParent(null, true);
+        queen?.SetParent(null, true);
+        uiManager?.EnableLevelCompletePanel();
+        player?.SceneObject.SetActive(false);
+    }
+
+    public void LevelFailed(float delay)
+    {
+        if (!IsPlayable)
+        {
+            return;
+        }
+
+        IsPlayable = false;
+        StartRoutine(LevelFailedRoutine(delay));
+    }
+
+    private IEnumerator<Wait> LevelFailedRoutine(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        Analytics.LevelFailed();
+        uiManager?.EnableLevelFailedPanel();
+    }
+}

@@ -1,0 +1,58 @@
+using Brickguard.Platform;
+
+namespace Brickguard.Game;
+
+/// <summary>Shows and hides the four panels: main, level complete, level failed and loading.</summary>
+public sealed class UIManager : Component
+{
+    public SceneObject? mainPanel;
+    public SceneObject? levelCompletePanel;
+    public SceneObject? levelFailedPanel;
+    public SceneObject? loadingPanel;
+
+    public void EnableMainPanel() => mainPanel?.SetActive(true);
+
+    public void DisableMainPanel() => mainPanel?.SetActive(false);
+
+    public void EnableLevelCompletePanel()
+    {
+        GameplayEvents.Instance?.WinningSound();
+        levelCompletePanel?.SetActive(true);
+    }
+
+    public void DisableLevelCompletePanel() => levelCompletePanel?.SetActive(false);
+
+    public void EnableLevelFailedPanel()
+    {
+        GameplayEvents.Instance?.FailSound();
+        levelFailedPanel?.SetActive(true);
+    }
+
+    public void DisableLevelFailedPanel() => levelFailedPanel?.SetActive(false);
+
+    public void EnableLoadingPanel() => loadingPanel?.SetActive(true);
+
+    public void DisableLoadingPanel() => loadingPanel?.SetActive(false);
+
+    /// <summary>Hides the main and level-complete panels; the failed and loading panels stay as they are.</summary>
+    public void DisableAllPanels()
+    {
+        DisableMainPanel();
+        DisableLevelCompletePanel();
+    }
+
+    /// <summary>Names of the panels shown now, for the report.</summary>
+    public IReadOnlyList<string> ShownPanels()
+    {
+        var shown = new List<string>();
+        foreach (var panel in new[] { mainPanel, loadingPanel, levelCompletePanel, levelFailedPanel })
+        {
+            if (panel is { IsLive: true, ActiveSelf: true })
+            {
+                shown.Add(panel.Name);
+            }
+        }
+
+        return shown;
+    }
+}
