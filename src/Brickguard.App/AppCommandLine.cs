@@ -22,11 +22,13 @@ public static class AppCommandLine
     private static readonly Option<string?> Report = new("--report") { Description = "At exit, write a JSON summary of the game's state.", HelpName = "PATH" };
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
     private static readonly Option<bool> Splash = new("--splash") { Description = "Start with the start-up scene." };
+    private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level and environment file, print what is wrong, exit 0 only when all are sound." };
+    private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir })
         {
             root.Options.Add(option);
         }
@@ -64,6 +66,8 @@ public static class AppCommandLine
             Report = result.GetValue(Report),
             Seed = result.GetValue(Seed),
             Splash = result.GetValue(Splash),
+            CheckLevels = result.GetValue(CheckLevels),
+            ContentDir = result.GetValue(ContentDir),
         };
 
         string? problem = Validate(options);
@@ -92,7 +96,7 @@ public static class AppCommandLine
             return $"--level must be a level id of 1 or more (got {o.Level}).";
         }
 
-        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report) })
+        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir) })
         {
             if (value != null && value.Trim().Length == 0)
             {

@@ -24,4 +24,10 @@ public sealed record AppOptions
     public int Seed { get; init; } = 1;
 
     public bool Splash { get; init; }
+
+    /// <summary>Check every level and environment file and exit.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>Read levels and environments from this folder instead of the shipped content.</summary>
+    public string? ContentDir { get; init; }
 }

@@ -1,3 +1,4 @@
+using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Platform;
 using Brickguard.Platform.Hosting;
@@ -17,6 +18,11 @@ public static class AppRunner
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
+        if (options.CheckLevels)
+        {
+            return LevelCheck.Run(options.ContentDir ?? ContentLibrary.DefaultFolder, output, error);
+        }
+
         InputScript? script = null;
         if (options.Script != null)
         {

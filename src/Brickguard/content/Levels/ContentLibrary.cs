@@ -1,0 +1,290 @@
+using System.Numerics;
+using System.Text.Json;
+using Brickguard.Game;
+using Brickguard.Platform.Maths;
+
+namespace Brickguard.Content.Levels;
+
+/// <summary>
+/// The game's data: the level catalogue with every level's geometry and the environment table with its decor,
+/// read from a content folder (levels/catalogue.json, levels/*.json, environments/environments.json,
+/// environments/*.json) and checked as a whole.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public const string CatalogueFile = "catalogue.json";
+    public const string EnvironmentTableFile = "environments.json";
+
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private ContentLibrary(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<EnvironmentDefinition> environments)
+    {
+        Levels = levels;
+        Environments = environments;
+    }
+
+    public IReadOnlyList<LevelDefinition> Levels { get; }
+
+    public IReadOnlyList<EnvironmentDefinition> Environments { get; }
+
+    /// <summary>The content folder shipped next to the game's assembly.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Reads everything; throws <see cref="ContentException"/> listing every problem found.</summary>
+    public static ContentLibrary Load(string contentFolder)
+    {
+        var problems = new List<ContentProblem>();
+        var library = TryLoad(contentFolder, problems);
+        if (library == null || problems.Count > 0)
+        {
+            throw new ContentException(problems);
+        }
+
+        return library;
+    }
+
+    /// <summary>Reads everything, noting every problem; null when nothing usable could be read.</summary>
+    public static ContentLibrary? TryLoad(string contentFolder, List<ContentProblem> problems)
+    {
+        string levelsDir = Path.Combine(contentFolder, "levels");
+        string envDir = Path.Combine(contentFolder, "environments");
+        var environments = ReadEnvironments(envDir, problems);
+        var entries = ReadCatalogue(levelsDir, problems);
+        var levels = new List<LevelDefinition>();
+        var envIds = new HashSet<int>(environments.Select(e => e.Id));
+        foreach (var (entry, path) in entries)
+        {
+            string display = Display(levelsDir, entry.File);
+            if (!envIds.Contains(entry.EnvironmentId))
+            {
+                problems.Add(new ContentProblem(Display(levelsDir, CatalogueFile), path + ".environmentId",
+                    $"environment {entry.EnvironmentId} is not in {Display(envDir, EnvironmentTableFile)} (known: {string.Join(", ", envIds.Order())})"));
+            }
+
+            string? text = ReadText(levelsDir, entry.File, display, problems);
+            if (text == null)
+            {
+                continue;
+            }
+
+            var data = LevelFileReader.Read(display, text, problems);
+            if (data != null)
+            {
+                levels.Add(new LevelDefinition(entry, data));
+            }
+        }
+
+        if (entries.Count > 0 && levels.Count == 0 && problems.Count == 0)
+        {
+            problems.Add(new ContentProblem(Display(levelsDir, CatalogueFile), "levels", "no level could be read"));
+        }
+
+        return levels.Count == 0 && environments.Count == 0 ? null : new ContentLibrary(levels, environments);
+    }
+
+    private static List<(CatalogueEntry Entry, string Path)> ReadCatalogue(string levelsDir, List<ContentProblem> problems)
+    {
+        var result = new List<(CatalogueEntry, string)>();
+        string display = Display(levelsDir, CatalogueFile);
+        string? text = ReadText(levelsDir, CatalogueFile, display, problems);
+        if (text == null)
+        {
+            return result;
+        }
+
+        var f = new JsonFields(display, problems);
+        using var doc = Parse(text, f);
+        if (doc == null)
+        {
+            return result;
+        }
+
+        var root = doc.RootElement;
+        f.NoStrangers(root, "", "levels");
+        int expectedId = 1;
+        foreach (var (e, path) in f.Array(root, "", "levels", required: true))
+        {
+            f.NoStrangers(e, path, "id", "file", "environmentId", "brickColor", "brickTrailGradient", "agentColor", "skyBoxColor", "fogColor", "reward");
+            int id = f.Integer(e, path, "id", min: 1);
+            if (id != expectedId)
+            {
+                f.Problem(path + ".id", $"expected {expectedId}: levels are numbered 1, 2, 3, ... in catalogue order without gaps");
+            }
+
+            expectedId++;
+            string file = f.Text(e, path, "file");
+            if (file.Length > 0 && !IsPlainJsonFileName(file))
+            {
+                f.Problem(path + ".file", $"\"{file}\" must be a plain file name ending in .json inside the levels folder");
+                file = "";
+            }
+
+            var entry = new CatalogueEntry(
+                id,
+                file,
+                f.Integer(e, path, "environmentId", min: 1),
+                f.Choice<GameManager.BrickColor>(e, path, "brickColor"),
+                f.Choice<GameManager.BrickTrialGradient>(e, path, "brickTrailGradient"),
+                f.Choice<GameManager.AgentColor>(e, path, "agentColor"),
+                f.Colour(e, path, "skyBoxColor"),
+                f.Colour(e, path, "fogColor"),
+                f.Integer(e, path, "reward", 0, 0, 1_000_000));
+            if (file.Length > 0)
+            {
+                result.Add((entry, path));
+            }
+        }
+
+        if (expectedId == 1 && root.ValueKind == JsonValueKind.Object && root.TryGetProperty("levels", out _))
+        {
+            f.Problem("levels", "the catalogue lists no level");
+        }
+        else if (expectedId == 2)
+        {
+            f.Problem("levels", "the catalogue needs at least two levels (after the last one, levels 2 and up are drawn at random)");
+        }
+
+        return result;
+    }
+
+    private static List<EnvironmentDefinition> ReadEnvironments(string envDir, List<ContentProblem> problems)
+    {
+        var result = new List<EnvironmentDefinition>();
+        string display = Display(envDir, EnvironmentTableFile);
+        string? text = ReadText(envDir, EnvironmentTableFile, display, problems);
+        if (text == null)
+        {
+            return result;
+        }
+
+        var f = new JsonFields(display, problems);
+        using var doc = Parse(text, f);
+        if (doc == null)
+        {
+            return result;
+        }
+
+        var ids = new HashSet<int>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        f.NoStrangers(doc.RootElement, "", "environments");
+        foreach (var (e, path) in f.Array(doc.RootElement, "", "environments", required: true))
+        {
+            f.NoStrangers(e, path, "id", "sceneName", "file");
+            int id = f.Integer(e, path, "id", min: 1);
+            string scene = f.Text(e, path, "sceneName");
+            string file = f.Text(e, path, "file");
+            if (!ids.Add(id))
+            {
+                f.Problem(path + ".id", $"environment id {id} is listed twice");
+            }
+
+            if (scene == EnvironmentManager.MainSceneName)
+            {
+                f.Problem(path + ".sceneName", $"\"{scene}\" is the main scene's name");
+            }
+            else if (scene.Length > 0 && !names.Add(scene))
+            {
+                f.Problem(path + ".sceneName", $"scene name \"{scene}\" is used twice");
+            }
+
+            if (file.Length > 0 && !IsPlainJsonFileName(file))
+            {
+                f.Problem(path + ".file", $"\"{file}\" must be a plain file name ending in .json inside the environments folder");
+                continue;
+            }
+
+            string fileDisplay = Display(envDir, file);
+            string? decorText = file.Length == 0 ? null : ReadText(envDir, file, fileDisplay, problems);
+            var decor = decorText == null ? null : ReadDecor(fileDisplay, decorText, problems);
+            if (decor != null && scene.Length > 0)
+            {
+                result.Add(new EnvironmentDefinition(id, scene, decor));
+            }
+        }
+
+        return result;
+    }
+
+    private static EnvironmentDecor? ReadDecor(string display, string text, List<ContentProblem> problems)
+    {
+        var f = new JsonFields(display, problems);
+        using var doc = Parse(text, f);
+        if (doc == null)
+        {
+            return null;
+        }
+
+        var root = doc.RootElement;
+        f.NoStrangers(root, "", "groundColor", "groundSize", "blocks", "water", "trees", "lamps");
+        DecorBlock Block((JsonElement Element, string Path) b)
+        {
+            f.NoStrangers(b.Element, b.Path, "center", "size", "color");
+            return new DecorBlock(f.Vector(b.Element, b.Path, "center"), f.Size(b.Element, b.Path, "size"), f.Colour(b.Element, b.Path, "color", Color.Gray));
+        }
+
+        Vector2 Spot((JsonElement Element, string Path) s)
+        {
+            if (s.Element.ValueKind != JsonValueKind.Array || s.Element.GetArrayLength() != 2
+                || !s.Element[0].TryGetSingle(out float x) || !s.Element[1].TryGetSingle(out float z))
+            {
+                f.Problem(s.Path, "expected [x, z]");
+                return default;
+            }
+
+            return new Vector2(x, z);
+        }
+
+        return new EnvironmentDecor(
+            f.Colour(root, "", "groundColor", Color.FromBytes(0x7C, 0xB3, 0x42)),
+            f.Vector(root, "", "groundSize", new Vector3(200, 1, 400)),
+            f.Array(root, "", "blocks").Select(Block).ToList(),
+            f.Array(root, "", "water").Select(Block).ToList(),
+            f.Array(root, "", "trees").Select(Spot).ToList(),
+            f.Array(root, "", "lamps").Select(Spot).ToList());
+    }
+
+    private static JsonDocument? Parse(string text, JsonFields f)
+    {
+        try
+        {
+            var doc = JsonDocument.Parse(text, Options);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                f.Problem("", "expected a JSON object at the top");
+                doc.Dispose();
+                return null;
+            }
+
+            return doc;
+        }
+        catch (JsonException e)
+        {
+            f.Problem("", $"not valid JSON ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>A bare file name: no folders, no parent references, ending in .json.</summary>
+    public static bool IsPlainJsonFileName(string name) =>
+        name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+        && name.IndexOfAny(['/', '\\', ':']) < 0
+        && name != ".json"
+        && !name.StartsWith('.')
+        && Path.GetFileName(name) == name;
+
+    private static string? ReadText(string dir, string file, string display, List<ContentProblem> problems)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(dir, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new ContentProblem(display, "", e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : $"cannot be read ({e.Message})"));
+            return null;
+        }
+    }
+
+    private static string Display(string dir, string file) =>
+        Path.Combine(Path.GetFileName(Path.GetDirectoryName(Path.Combine(dir, "x"))!) ?? "", file).Replace('\\', '/');
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Brickguard.Game;
+using Brickguard.Platform.Maths;
+
+namespace Brickguard.Content.Levels;
+
+/// <summary>One entry of the level catalogue: the record fields and the file that holds the level's geometry.</summary>
+public sealed record CatalogueEntry(
+    int Id,
+    string File,
+    int EnvironmentId,
+    GameManager.BrickColor BrickColor,
+    GameManager.BrickTrialGradient BrickTrailGradient,
+    GameManager.AgentColor AgentColor,
+    Color SkyBoxColor,
+    Color FogColor,
+    int Reward);
+
+/// <summary>A walkable or decorative slab: a box, optionally tilted about x (a ramp). Its top face is walkable.</summary>
+public sealed record SurfaceData(string Name, Vector3 Center, Vector3 Size, float Pitch, int Area, bool Walkable, Color Color, string? Texture);
+
+/// <summary>A solid building; its roof is walkable only when asked for.</summary>
+public sealed record BuildingData(string Name, Vector3 Center, Vector3 Size, Color Color, bool RoofWalkable);
+
+/// <summary>A roof-top lane of a wall: where an enemy walks to at the wall's foot, and where it lands on the roof.</summary>
+public sealed record LaneData(int Id, Vector3 Trigger, Vector3 EndSpot);
+
+/// <summary>An enemy source: a building whose roof (owned by an object named "Wall") enemies hop onto.</summary>
+public sealed record WallData(
+    string Key,
+    Vector3 Center,
+    Vector3 Size,
+    Color Color,
+    IReadOnlyList<LaneData> Lanes,
+    IReadOnlyList<Vector3> SpawnPositions,
+    int MaxId,
+    int MaxSpawnEnemies,
+    float SpawnDelay);
+
+/// <summary>A trigger volume that starts its walls and wakes its hand-placed enemies when the player enters.</summary>
+public sealed record ZoneData(Vector3 Center, Vector3 Size, IReadOnlyList<string> Walls, IReadOnlyList<Vector3> Enemies, bool PauseNonWallEnemies);
+
+public enum KillZoneKind
+{
+    Water,
+    Drop,
+}
+
+public sealed record KillZoneData(Vector3 Center, Vector3 Size, KillZoneKind Kind);
+
+/// <summary>A one-way link of the navigation mesh (a drop from a roof to the street).</summary>
+public sealed record NavLinkData(Vector3 From, Vector3 To, int Area);
+
+public sealed record CameraShotData(Vector3 Position, Vector3 LookAt);
+
+/// <summary>The finish: the end volume, the helicopter with its two seats, and the ending camera.</summary>
+public sealed record EndData(Vector3 Center, Vector3 Size, Vector3 Helicopter, float HelicopterYaw, Vector3 PlayerSeat, Vector3 QueenSeat, CameraShotData Camera);
+
+public sealed record StartData(Vector3 Position, float Yaw);
+
+/// <summary>A level's own objects, as read from its file.</summary>
+public sealed record LevelData(
+    string Name,
+    StartData PlayerStart,
+    StartData? QueenStart,
+    IReadOnlyList<SurfaceData> Surfaces,
+    IReadOnlyList<BuildingData> Buildings,
+    IReadOnlyList<WallData> Walls,
+    IReadOnlyList<ZoneData> Zones,
+    IReadOnlyList<Vector3> BrickSpots,
+    IReadOnlyList<KillZoneData> KillZones,
+    IReadOnlyList<NavLinkData> NavLinks,
+    EndData End);
+
+/// <summary>One level of the catalogue with its geometry.</summary>
+public sealed record LevelDefinition(CatalogueEntry Entry, LevelData Data);
+
+/// <summary>An environment: its id, the scene name it loads as, and its decor.</summary>
+public sealed record EnvironmentDefinition(int Id, string SceneName, EnvironmentDecor Decor);
+
+public sealed record DecorBlock(Vector3 Center, Vector3 Size, Color Color);
+
+public sealed record EnvironmentDecor(
+    Color GroundColor,
+    Vector3 GroundSize,
+    IReadOnlyList<DecorBlock> Blocks,
+    IReadOnlyList<DecorBlock> Water,
+    IReadOnlyList<Vector2> Trees,
+    IReadOnlyList<Vector2> Lamps);

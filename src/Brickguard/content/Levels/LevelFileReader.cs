@@ -1,0 +1,228 @@
+using System.Text.Json;
+using Brickguard.Platform.Maths;
+
+namespace Brickguard.Content.Levels;
+
+/// <summary>Reads and checks one level file (the level's geometry and elements).</summary>
+public static class LevelFileReader
+{
+    private static readonly Color StreetGrey = Color.FromBytes(0x6E, 0x6E, 0x78);
+    private static readonly Color BuildingTan = Color.FromBytes(0xD9, 0xC6, 0xA5);
+
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    public static LevelData? Read(string displayName, string json, List<ContentProblem> problems)
+    {
+        var f = new JsonFields(displayName, problems);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            f.Problem("", $"not valid JSON ({e.Message})");
+            return null;
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                f.Problem("", "expected a JSON object at the top");
+                return null;
+            }
+
+            int before = problems.Count;
+            f.NoStrangers(root, "", "name", "playerStart", "queenStart", "surfaces", "buildings", "walls", "zones", "brickSpots", "brickRows", "killZones", "navLinks", "end");
+            string name = f.Text(root, "", "name");
+            var playerStart = Start(f, root, "playerStart", required: true)!;
+            var queenStart = Start(f, root, "queenStart", required: false);
+            var surfaces = f.Array(root, "", "surfaces", required: true).Select(e => Surface(f, e.Element, e.Path)).ToList();
+            if (surfaces.Count == 0 && root.TryGetProperty("surfaces", out _))
+            {
+                f.Problem("surfaces", "a level needs at least one surface to stand on");
+            }
+
+            var buildings = f.Array(root, "", "buildings").Select(e => Building(f, e.Element, e.Path)).ToList();
+            var walls = f.Array(root, "", "walls").Select(e => Wall(f, e.Element, e.Path)).ToList();
+            var zones = f.Array(root, "", "zones").Select(e => Zone(f, e.Element, e.Path)).ToList();
+            var bricks = f.Array(root, "", "brickSpots").Select(e => f.VectorValue(e.Element, e.Path)).ToList();
+            foreach (var (row, path) in f.Array(root, "", "brickRows"))
+            {
+                f.NoStrangers(row, path, "from", "to", "count");
+                var from = f.Vector(row, path, "from");
+                var to = f.Vector(row, path, "to");
+                int count = f.Integer(row, path, "count", min: 1, max: 200);
+                for (int i = 0; i < count; i++)
+                {
+                    bricks.Add(count == 1 ? from : System.Numerics.Vector3.Lerp(from, to, i / (float)(count - 1)));
+                }
+            }
+
+            var killZones = f.Array(root, "", "killZones").Select(e => KillZone(f, e.Element, e.Path)).ToList();
+            var links = f.Array(root, "", "navLinks").Select(e => Link(f, e.Element, e.Path)).ToList();
+            EndData? end = null;
+            if (f.TryGet(root, "", "end", out var endElement))
+            {
+                end = End(f, endElement, "end");
+            }
+
+            CheckReferences(f, walls, zones);
+            if (problems.Count > before || end == null)
+            {
+                return null;
+            }
+
+            return new LevelData(name, playerStart, queenStart, surfaces, buildings, walls, zones, bricks, killZones, links, end);
+        }
+    }
+
+    private static StartData? Start(JsonFields f, JsonElement root, string name, bool required)
+    {
+        if (!f.TryGet(root, "", name, out var e, required))
+        {
+            return required ? new StartData(default, 0) : null;
+        }
+
+        f.NoStrangers(e, name, "position", "yaw");
+        return new StartData(f.Vector(e, name, "position"), f.Number(e, name, "yaw", 0f, -360f, 360f));
+    }
+
+    private static SurfaceData Surface(JsonFields f, JsonElement e, string path)
+    {
+        f.NoStrangers(e, path, "name", "center", "size", "pitch", "area", "walkable", "color", "texture");
+        return new SurfaceData(
+            f.Text(e, path, "name", "Surface"),
+            f.Vector(e, path, "center"),
+            f.Size(e, path, "size"),
+            f.Number(e, path, "pitch", 0f, -60f, 60f),
+            f.Integer(e, path, "area", 0, 0, 31),
+            f.Boolean(e, path, "walkable", true),
+            f.Colour(e, path, "color", StreetGrey),
+            e.TryGetProperty("texture", out _) ? f.Text(e, path, "texture") : null);
+    }
+
+    private static BuildingData Building(JsonFields f, JsonElement e, string path)
+    {
+        f.NoStrangers(e, path, "name", "center", "size", "color", "roofWalkable");
+        return new BuildingData(
+            f.Text(e, path, "name", "Building"),
+            f.Vector(e, path, "center"),
+            f.Size(e, path, "size"),
+            f.Colour(e, path, "color", BuildingTan),
+            f.Boolean(e, path, "roofWalkable", false));
+    }
+
+    private static WallData Wall(JsonFields f, JsonElement e, string path)
+    {
+        f.NoStrangers(e, path, "key", "center", "size", "color", "lanes", "spawnPositions", "maxId", "maxSpawnEnemies", "spawnDelay");
+        var lanes = f.Array(e, path, "lanes", required: true).Select(l =>
+        {
+            f.NoStrangers(l.Element, l.Path, "id", "trigger", "endSpot");
+            return new LaneData(f.Integer(l.Element, l.Path, "id", min: 1, max: 1000), f.Vector(l.Element, l.Path, "trigger"), f.Vector(l.Element, l.Path, "endSpot"));
+        }).ToList();
+        var spawns = f.Array(e, path, "spawnPositions", required: true).Select(s => f.VectorValue(s.Element, s.Path)).ToList();
+        int maxId = f.Integer(e, path, "maxId", lanes.Count == 0 ? 1 : lanes.Max(l => l.Id), 1, 1000);
+        var wall = new WallData(
+            f.Text(e, path, "key"),
+            f.Vector(e, path, "center"),
+            f.Size(e, path, "size"),
+            f.Colour(e, path, "color", BuildingTan),
+            lanes,
+            spawns,
+            maxId,
+            f.Integer(e, path, "maxSpawnEnemies", 10, 0, 500),
+            f.Number(e, path, "spawnDelay", 0.2f, 0f, 60f));
+        for (int id = 1; id <= maxId; id++)
+        {
+            if (!lanes.Any(l => l.Id == id))
+            {
+                f.Problem(JsonFields.Join(path, "lanes"), $"no lane with id {id}, although maxId is {maxId} (the wall hands out ids 1 to maxId)");
+                break;
+            }
+        }
+
+        if (spawns.Count == 0 && e.TryGetProperty("spawnPositions", out _))
+        {
+            f.Problem(JsonFields.Join(path, "spawnPositions"), "a wall needs at least one spawn position");
+        }
+
+        return wall;
+    }
+
+    private static ZoneData Zone(JsonFields f, JsonElement e, string path)
+    {
+        f.NoStrangers(e, path, "center", "size", "walls", "enemies", "pauseNonWallEnemies");
+        var walls = f.Array(e, path, "walls").Select(w =>
+        {
+            if (w.Element.ValueKind != JsonValueKind.String)
+            {
+                f.Problem(w.Path, "expected a wall key");
+                return "";
+            }
+
+            return w.Element.GetString()!;
+        }).ToList();
+        var enemies = f.Array(e, path, "enemies").Select(x => f.VectorValue(x.Element, x.Path)).ToList();
+        return new ZoneData(f.Vector(e, path, "center"), f.Size(e, path, "size"), walls, enemies, f.Boolean(e, path, "pauseNonWallEnemies", true));
+    }
+
+    private static KillZoneData KillZone(JsonFields f, JsonElement e, string path)
+    {
+        f.NoStrangers(e, path, "center", "size", "kind");
+        return new KillZoneData(f.Vector(e, path, "center"), f.Size(e, path, "size"), f.Choice(e, path, "kind", (KillZoneKind?)KillZoneKind.Water));
+    }
+
+    private static NavLinkData Link(JsonFields f, JsonElement e, string path)
+    {
+        f.NoStrangers(e, path, "from", "to", "area");
+        return new NavLinkData(f.Vector(e, path, "from"), f.Vector(e, path, "to"), f.Integer(e, path, "area", 3, 0, 31));
+    }
+
+    private static EndData End(JsonFields f, JsonElement e, string path)
+    {
+        f.NoStrangers(e, path, "center", "size", "helicopter", "helicopterYaw", "playerSeat", "queenSeat", "camera");
+        CameraShotData camera = new(default, default);
+        if (f.TryGet(e, path, "camera", out var c))
+        {
+            string cp = JsonFields.Join(path, "camera");
+            f.NoStrangers(c, cp, "position", "lookAt");
+            camera = new CameraShotData(f.Vector(c, cp, "position"), f.Vector(c, cp, "lookAt"));
+        }
+
+        return new EndData(
+            f.Vector(e, path, "center"),
+            f.Size(e, path, "size"),
+            f.Vector(e, path, "helicopter"),
+            f.Number(e, path, "helicopterYaw", 0f, -360f, 360f),
+            f.Vector(e, path, "playerSeat"),
+            f.Vector(e, path, "queenSeat"),
+            camera);
+    }
+
+    private static void CheckReferences(JsonFields f, List<WallData> walls, List<ZoneData> zones)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < walls.Count; i++)
+        {
+            if (walls[i].Key.Length > 0 && !keys.Add(walls[i].Key))
+            {
+                f.Problem($"walls[{i}].key", $"\"{walls[i].Key}\" is used by another wall");
+            }
+        }
+
+        for (int z = 0; z < zones.Count; z++)
+        {
+            for (int w = 0; w < zones[z].Walls.Count; w++)
+            {
+                string key = zones[z].Walls[w];
+                if (key.Length > 0 && !keys.Contains(key))
+                {
+                    f.Problem($"zones[{z}].walls[{w}]", $"no wall has the key \"{key}\"");
+                }
+            }
+        }
+    }
+}

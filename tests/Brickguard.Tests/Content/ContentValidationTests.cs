@@ -1,0 +1,162 @@
+using System.Text.Json.Nodes;
+using Brickguard.App;
+using Brickguard.Content.Levels;
+
+namespace Brickguard.Tests.Content;
+
+/// <summary>The shipped content, and what the loader says about damaged copies of it.</summary>
+public sealed class ContentValidationTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentValidationTests()
+    {
+        CopyDirectory(ContentLibrary.DefaultFolder, _dir);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to));
+        }
+    }
+
+    private string Path_(string relative) => Path.Combine(_dir, relative);
+
+    private void Edit(string relative, Action<JsonObject> change)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(Path_(relative)), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        change(node);
+        File.WriteAllText(Path_(relative), node.ToJsonString());
+    }
+
+    private List<ContentProblem> Problems()
+    {
+        var problems = new List<ContentProblem>();
+        ContentLibrary.TryLoad(_dir, problems);
+        return problems;
+    }
+
+    [Fact]
+    public void ShippedContent_IsSound_WithEnoughLevelsBricksAndTwoEnvironments()
+    {
+        var library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
+        Assert.True(library.Levels.Count >= 3);
+        Assert.Equal(library.Levels.Select((l, i) => i + 1), library.Levels.Select(l => l.Entry.Id));
+        Assert.Contains(library.Environments, e => e.SceneName == "City");
+        Assert.Contains(library.Environments, e => e.SceneName == "Harbour");
+        Assert.Equal(2, library.Levels.Select(l => l.Entry.EnvironmentId).Distinct().Count());
+        Assert.Equal(library.Levels.Count, library.Levels.Select(l => l.Entry.SkyBoxColor).Distinct().Count());
+        foreach (var level in library.Levels.Take(3))
+        {
+            Assert.True(level.Data.BrickSpots.Count >= 20, $"{level.Data.Name} has {level.Data.BrickSpots.Count} bricks");
+            float length = level.Data.End.Center.Z - level.Data.PlayerStart.Position.Z;
+            Assert.InRange(length, 80f, 200f);
+        }
+    }
+
+    public static TheoryData<string, string, string, string> Damages() => new()
+    {
+        // file to damage, JSON path to set, new raw value, text the problem must contain
+        { "levels/catalogue.json", "levels.1.id", "5", "levels/catalogue.json: levels[1].id: expected 2" },
+        { "levels/catalogue.json", "levels.0.file", "\"../../secrets.json\"", "levels[0].file: \"../../secrets.json\" must be a plain file name" },
+        { "levels/catalogue.json", "levels.0.environmentId", "9", "levels[0].environmentId: environment 9 is not in environments/environments.json" },
+        { "levels/catalogue.json", "levels.0.brickColor", "\"Green\"", "levels[0].brickColor: expected one of Red, Yellow, Purple" },
+        { "levels/catalogue.json", "levels.0.skyBoxColor", "\"blue\"", "levels[0].skyBoxColor: expected a colour" },
+        { "levels/catalogue.json", "levels.0.file", "\"missing.json\"", "levels/missing.json: file not found" },
+        { "levels/level-01-first-street.json", "zones.0.walls.0", "\"nowhere\"", "zones[0].walls[0]: no wall has the key \"nowhere\"" },
+        { "levels/level-01-first-street.json", "walls.0.maxId", "4", "walls[0].lanes: no lane with id 4" },
+        { "levels/level-01-first-street.json", "surfaces.0.size", "[12, 0, 5]", "surfaces[0].size: every side must be larger than 0" },
+        { "levels/level-01-first-street.json", "playerStart.position", "\"here\"", "playerStart.position: expected [x, y, z]" },
+        { "levels/level-01-first-street.json", "surfaces.0.area", "40", "surfaces[0].area: 40 is outside 0..31" },
+        { "levels/level-01-first-street.json", "killZones.0.kind", "\"Lava\"", "killZones[0].kind: expected one of Water, Drop" },
+        { "levels/level-01-first-street.json", "bricks", "[]", "bricks: is not a known field" },
+        { "environments/environments.json", "environments.1.sceneName", "\"Gameplay\"", "\"Gameplay\" is the main scene's name" },
+        { "environments/environments.json", "environments.1.id", "1", "environment id 1 is listed twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void DamagedContent_IsReported_WithFileFieldAndReason(string file, string path, string rawValue, string expected)
+    {
+        Edit(file, root => SetPath(root, path, JsonNode.Parse(rawValue)));
+        var problems = Problems();
+        Assert.Contains(problems, p => p.ToString().Contains(expected));
+    }
+
+    [Fact]
+    public void MalformedJson_NamesTheFile()
+    {
+        File.WriteAllText(Path_("levels/level-02-market-run.json"), "{ \"name\": \"Market\", ");
+        var problem = Assert.Single(Problems());
+        Assert.StartsWith("levels/level-02-market-run.json: not valid JSON", problem.ToString());
+    }
+
+    [Fact]
+    public void Load_ThrowsWithEveryProblem()
+    {
+        Edit("levels/catalogue.json", root => SetPath(root, "levels.0.reward", JsonNode.Parse("-5")));
+        Edit("levels/level-03-harbour-dash.json", root => root.Remove("end"));
+        var e = Assert.Throws<ContentException>(() => ContentLibrary.Load(_dir));
+        Assert.Contains(e.Problems, p => p.Field == "levels[0].reward");
+        Assert.Contains(e.Problems, p => p.File == "levels/level-03-harbour-dash.json" && p.Field == "end" && p.Reason == "is missing");
+    }
+
+    [Fact]
+    public void CheckLevels_ExitsZeroOnlyWhenSound()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, LevelCheck.Run(_dir, output, TextWriter.Null));
+        Assert.Contains("3 levels", output.ToString());
+
+        Edit("levels/catalogue.json", root => SetPath(root, "levels.2.agentColor", JsonNode.Parse("7")));
+        var error = new StringWriter();
+        Assert.NotEqual(0, LevelCheck.Run(_dir, TextWriter.Null, error));
+        Assert.Contains("levels/catalogue.json: levels[2].agentColor", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("level-01.json", true)]
+    [InlineData("../level-01.json", false)]
+    [InlineData("sub/level-01.json", false)]
+    [InlineData("/etc/passwd.json", false)]
+    [InlineData("level-01.txt", false)]
+    [InlineData(".json", false)]
+    [InlineData("C:evil.json", false)]
+    public void FileNames_MustBePlainJsonNames(string name, bool plain) => Assert.Equal(plain, ContentLibrary.IsPlainJsonFileName(name));
+
+    private static void SetPath(JsonObject root, string path, JsonNode? value)
+    {
+        var parts = path.Split('.');
+        JsonNode node = root;
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            node = int.TryParse(parts[i], out int index) ? node[index]! : node[parts[i]]!;
+        }
+
+        string last = parts[^1];
+        if (int.TryParse(last, out int li))
+        {
+            node[li] = value;
+        }
+        else
+        {
+            node[last] = value;
+        }
+    }
+}
