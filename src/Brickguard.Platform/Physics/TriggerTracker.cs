@@ -1,0 +1,257 @@
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+
+namespace Brickguard.Platform.Physics;
+
+/// <summary>
+/// Trigger volumes, after each physics step: finds every pair of a trigger collider and another collider that
+/// overlap (at least one of them on a rigid body, their layers allowed to collide), compares with the pairs of
+/// the previous step, and reports enter, stay and exit to the components of both objects. The overlap test asks
+/// the broad-phase tree directly, so sleeping bodies keep their pairs; a pair whose collider was disabled,
+/// destroyed, deactivated or made solid is simply not found again and reports its exit.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private static readonly PairOrder Order = new();
+    private readonly PhysicsWorld _physics;
+    private TriggerPair[] _previous = new TriggerPair[32];
+    private TriggerPair[] _current = new TriggerPair[32];
+    private int _previousCount;
+    private int _currentCount;
+    private TriggerEvent[] _events = new TriggerEvent[32];
+    private int _eventCount;
+    private IDynamicTreeProxy[] _candidates = new IDynamicTreeProxy[64];
+
+    public TriggerTracker(PhysicsWorld physics)
+    {
+        _physics = physics;
+    }
+
+    /// <summary>Finds this step's pairs and turns the difference to the last step into events.</summary>
+    public void Detect()
+    {
+        _currentCount = 0;
+        var colliders = _physics.Colliders;
+        var tree = _physics.Jitter.DynamicTree;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var trigger = colliders[i];
+            if (!trigger.IsTrigger || trigger.Shape == null)
+            {
+                continue;
+            }
+
+            var sink = new CandidateSink(_candidates);
+            var box = trigger.Shape.WorldBoundingBox;
+            tree.Query(ref sink, in box);
+            _candidates = sink.Buffer;
+            for (int k = 0; k < sink.Count; k++)
+            {
+                if (_candidates[k] is ColliderShape shape && Qualifies(trigger, shape.Owner))
+                {
+                    AddCurrent(trigger, shape.Owner);
+                }
+
+                _candidates[k] = null!;
+            }
+        }
+
+        Array.Sort(_current, 0, _currentCount, Order);
+        Diff();
+        (_previous, _current) = (_current, _previous);
+        _previousCount = _currentCount;
+        Array.Clear(_current, 0, _current.Length);
+    }
+
+    private bool Qualifies(Collider trigger, Collider other)
+    {
+        if (other == trigger || other.Link == null || other.Shape == null)
+        {
+            return false;
+        }
+
+        // Two triggers: the pair is taken once, from the side with the smaller id.
+        if (other.IsTrigger && other.Id < trigger.Id)
+        {
+            return false;
+        }
+
+        var a = trigger.Link!;
+        var b = other.Link;
+        if (a == b || (a.IsStatic && b.IsStatic))
+        {
+            return false;
+        }
+
+        if (!_physics.LayersCollide(trigger.SyncedLayer, other.SyncedLayer))
+        {
+            return false;
+        }
+
+        var shapeA = trigger.Shape!;
+        var shapeB = other.Shape;
+        var bodyA = a.Body;
+        var bodyB = b.Body;
+        return NarrowPhase.Overlap(in shapeA, in shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private void AddCurrent(Collider x, Collider y)
+    {
+        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+        if (_currentCount == _current.Length)
+        {
+            Array.Resize(ref _current, _current.Length * 2);
+        }
+
+        _current[_currentCount++] = new TriggerPair(((ulong)a.Id << 32) | b.Id, a, b, BodyObjectOf(a), BodyObjectOf(b));
+    }
+
+    /// <summary>The rigid body's object when it differs from the collider's own (a collider on a child object).</summary>
+    private static SceneObject? BodyObjectOf(Collider c)
+    {
+        var rb = c.Link?.Rigidbody;
+        return rb != null && rb.SceneObject != c.SceneObject ? rb.SceneObject : null;
+    }
+
+    private void Diff()
+    {
+        _eventCount = 0;
+        int p = 0;
+        int c = 0;
+        while (p < _previousCount || c < _currentCount)
+        {
+            if (c == _currentCount || (p < _previousCount && _previous[p].Key < _current[c].Key))
+            {
+                AddEvent(TriggerEventKind.Exit, _previous[p++]);
+            }
+            else if (p == _previousCount || _current[c].Key < _previous[p].Key)
+            {
+                AddEvent(TriggerEventKind.Enter, _current[c++]);
+            }
+            else
+            {
+                AddEvent(TriggerEventKind.Stay, _current[c]);
+                p++;
+                c++;
+            }
+        }
+    }
+
+    private void AddEvent(TriggerEventKind kind, in TriggerPair pair)
+    {
+        if (_eventCount == _events.Length)
+        {
+            Array.Resize(ref _events, _events.Length * 2);
+        }
+
+        _events[_eventCount++] = new TriggerEvent(kind, pair);
+    }
+
+    /// <summary>Calls the trigger callbacks, in pair order. Enter and stay are skipped for a collider that left the world meanwhile.</summary>
+    public void Dispatch(Engine engine)
+    {
+        int count = _eventCount;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _events[i];
+            var pair = e.Pair;
+            if (e.Kind != TriggerEventKind.Exit && (pair.A.World == null || pair.B.World == null))
+            {
+                continue;
+            }
+
+            Deliver(engine, pair.A.SceneObject, pair.B, e.Kind);
+            if (pair.BodyObjectA != null)
+            {
+                Deliver(engine, pair.BodyObjectA, pair.B, e.Kind);
+            }
+
+            Deliver(engine, pair.B.SceneObject, pair.A, e.Kind);
+            if (pair.BodyObjectB != null)
+            {
+                Deliver(engine, pair.BodyObjectB, pair.A, e.Kind);
+            }
+        }
+
+        Array.Clear(_events, 0, count);
+        _eventCount = 0;
+    }
+
+    private static void Deliver(Engine engine, SceneObject target, Collider other, TriggerEventKind kind)
+    {
+        if (!target.IsLive)
+        {
+            return;
+        }
+
+        var components = target.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerEventKind.Enter:
+                        component.OnTriggerEntered(other);
+                        break;
+                    case TriggerEventKind.Stay:
+                        component.OnTriggerStaying(other);
+                        break;
+                    default:
+                        component.OnTriggerExited(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                engine.ReportComponentError(component, "trigger " + kind.ToString().ToLowerInvariant(), ex);
+            }
+        }
+    }
+
+    private enum TriggerEventKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, SceneObject? BodyObjectA, SceneObject? BodyObjectB);
+
+    private readonly record struct TriggerEvent(TriggerEventKind Kind, TriggerPair Pair);
+
+    private sealed class PairOrder : IComparer<TriggerPair>
+    {
+        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
+    }
+
+    /// <summary>Collects the tree's candidates into a growable buffer (grows rarely, then never allocates).</summary>
+    private struct CandidateSink : ISink<IDynamicTreeProxy>
+    {
+        public CandidateSink(IDynamicTreeProxy[] buffer)
+        {
+            Buffer = buffer;
+            Count = 0;
+        }
+
+        public IDynamicTreeProxy[] Buffer;
+        public int Count;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (Count == Buffer.Length)
+            {
+                Array.Resize(ref Buffer, Buffer.Length * 2);
+            }
+
+            Buffer[Count++] = item;
+        }
+    }
+}
