@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly int[] _layerMasks = new int[LayerMask.LayerCount];
     private readonly TriggerTracker _triggers;
     private uint _nextColliderId;
+    private long _syncedStamp = -1;
 
     public PhysicsWorld()
     {
@@ -180,6 +181,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     public void SyncTransforms()
     {
+        // Nothing moved, changed layer or needs a body since the last look: the simulation is up to date.
+        long stamp = Engine?.SceneChangeStamp ?? -1;
+        if (_homeless.Count == 0 && stamp >= 0 && stamp == _syncedStamp)
+        {
+            return;
+        }
+
         FlushHomeless();
         foreach (var link in _bodies)
         {
@@ -214,6 +222,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         FlushHomeless();
+        _syncedStamp = stamp;
     }
 
     /// <summary>A collider's object moved (or was re-parented or rescaled) since the simulation last looked.</summary>
