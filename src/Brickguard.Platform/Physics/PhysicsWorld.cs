@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Rendering;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -35,6 +36,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rayPre = RayAccepts;
         _rayPost = RayResultAccepts;
     }
+
+    /// <summary>Colliders appear in the debug overlay.</summary>
+    protected internal override void OnAttached() => DebugDraw.Of(Engine).AddProvider(new PhysicsDebugShapes(this));
 
     /// <summary>Runs after the navigation system in each physics step, so agents' moves are simulated at once.</summary>
     public override int Order => 100;
