@@ -1,3 +1,4 @@
+using Brickguard.Content.Demos;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Platform;
@@ -82,6 +83,12 @@ public static class AppRunner
     private static void InstallWorld(Engine engine, AppOptions options, string dataDir)
     {
         AnalyticsService.Of(engine).Writer = JsonLinesAnalyticsWriter.InDataDirectory(dataDir, () => DateTimeOffset.UtcNow);
+        if (GameDemos.Has(options.Demo))
+        {
+            GameDemos.Install(engine, options.Demo!);
+            return;
+        }
+
         if (options.Demo != null)
         {
             DemoScenes.Install(engine, options.Demo);
