@@ -23,12 +23,14 @@ public static class AppCommandLine
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
     private static readonly Option<bool> Splash = new("--splash") { Description = "Start with the start-up scene." };
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level and environment file, print what is wrong, exit 0 only when all are sound." };
+    private static readonly Option<string?> Demo = new("--demo") { Description = "Show an engine demo scene instead of the game: showcase (default) or boxes.", HelpName = "NAME", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<bool> Profile = new("--profile") { Description = "Window mode: draw as fast as possible and print frame-time figures at exit." };
     private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile })
         {
             root.Options.Add(option);
         }
@@ -68,6 +70,8 @@ public static class AppCommandLine
             Splash = result.GetValue(Splash),
             CheckLevels = result.GetValue(CheckLevels),
             ContentDir = result.GetValue(ContentDir),
+            Demo = result.GetResult(Demo) == null ? null : result.GetValue(Demo) ?? Platform.Desktop.Demo.DemoScenes.Showcase,
+            Profile = result.GetValue(Profile),
         };
 
         string? problem = Validate(options);
@@ -76,6 +80,11 @@ public static class AppCommandLine
 
     private static string? Validate(AppOptions o)
     {
+        if (o.Demo != null && !Platform.Desktop.Demo.DemoScenes.Names.Contains(o.Demo))
+        {
+            return $"--demo takes one of {string.Join(", ", Platform.Desktop.Demo.DemoScenes.Names)} (got '{o.Demo}').";
+        }
+
         if (o.Frames is < 1)
         {
             return $"--frames must be at least 1 (got {o.Frames}).";

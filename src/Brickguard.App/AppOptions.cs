@@ -30,4 +30,10 @@ public sealed record AppOptions
 
     /// <summary>Read levels and environments from this folder instead of the shipped content.</summary>
     public string? ContentDir { get; init; }
+
+    /// <summary>Run a demo scene of the engine (by name) instead of the game.</summary>
+    public string? Demo { get; init; }
+
+    /// <summary>Window mode: draw unpaced and print frame-time figures at exit.</summary>
+    public bool Profile { get; init; }
 }

@@ -1,6 +1,9 @@
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Platform;
+using Brickguard.Platform.Analytics;
+using Brickguard.Platform.Desktop.Demo;
+using Brickguard.Platform.Desktop.Hosting;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Logging;
@@ -64,16 +67,67 @@ public static class AppRunner
         var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log };
         if (!options.Headless)
         {
-            error.WriteLine("brickguard: the game window is not available in this build yet; run with --headless.");
-            return Failure;
+            return RunWindow(engineOptions, options, script, dataDir, output, error);
         }
 
         var host = new HeadlessHost(engineOptions, options.Fps);
         var engine = host.Engine;
         engine.Script = script;
-        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash });
+        InstallWorld(engine, options, dataDir);
         RunHeadless(host, options, script);
         return Finish(engine, options, output, error);
+    }
+
+    /// <summary>The services both hosts share, then the game or the named demo scene.</summary>
+    private static void InstallWorld(Engine engine, AppOptions options, string dataDir)
+    {
+        AnalyticsService.Of(engine).Writer = JsonLinesAnalyticsWriter.InDataDirectory(dataDir, () => DateTimeOffset.UtcNow);
+        if (options.Demo != null)
+        {
+            DemoScenes.Install(engine, options.Demo);
+            return;
+        }
+
+        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash });
+    }
+
+    /// <summary>The desktop window: refuses cleanly without a display (opening a window there would crash natively).</summary>
+    private static int RunWindow(EngineOptions engineOptions, AppOptions options, InputScript? script, string dataDir, TextWriter output, TextWriter error)
+    {
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, out string problem))
+        {
+            error.WriteLine($"brickguard: {problem}.");
+            return Failure;
+        }
+
+        var engine = new Engine(engineOptions);
+        engine.Script = script;
+        InstallWorld(engine, options, dataDir);
+        var desktop = new DesktopOptions
+        {
+            Frames = options.Frames,
+            Seconds = options.Seconds,
+            ScreenshotPath = options.Screenshot,
+            TargetFps = options.Profile ? 0 : 60,
+            RecordFrameTimes = options.Profile,
+        };
+        int code;
+        try
+        {
+            using var host = new DesktopHost(engine, desktop);
+            code = host.Run(error);
+            if (options.Profile)
+            {
+                output.WriteLine(FrameTimeSummary.Describe(host.FrameTimes, host.LastFrameStats, engine.Input.ScreenSize));
+            }
+        }
+        catch (DesktopUnavailableException e)
+        {
+            error.WriteLine($"brickguard: cannot open the game window: {e.Message}.");
+            return Failure;
+        }
+
+        return code != 0 ? code : Finish(engine, options, output, error);
     }
 
     private static void RunHeadless(HeadlessHost host, AppOptions options, InputScript? script)

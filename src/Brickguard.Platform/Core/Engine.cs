@@ -430,8 +430,10 @@ public sealed class Engine
     /// <summary>Calls the inverse-kinematics callbacks of the components on <paramref name="obj"/> (the animation system's pass).</summary>
     public void RunInverseKinematicsPass(SceneObject obj, int layerIndex)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsEnabledNotified || !c.IsStarted || !c.ClassInfo.HasInverseKinematics)
             {
                 continue;

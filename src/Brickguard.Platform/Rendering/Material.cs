@@ -9,6 +9,9 @@ public sealed class Material
     /// <summary>The main texture's name; its offset scrolls the texture.</summary>
     public const string BaseMap = "_BaseMap";
 
+    /// <summary>Plain light grey, used for renderers without a material.</summary>
+    public static Material Default { get; } = new("Default", new Color(0.8f, 0.8f, 0.8f));
+
     private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
 
     public Material(string name, Color color)
@@ -21,11 +24,14 @@ public sealed class Material
 
     public Color Color { get; set; }
 
-    /// <summary>Name of a procedural texture the renderer knows (e.g. "checker", "stripes", "bricks"), or null.</summary>
+    /// <summary>Name of a procedural texture the renderer knows (see <see cref="ProceduralTextures"/>), or null.</summary>
     public string? Texture { get; set; }
 
     /// <summary>Colour multiplied over lighting for self-lit surfaces (0 = fully lit, 1 = unlit).</summary>
     public float Emission { get; set; }
+
+    /// <summary>Partly see-through: drawn after the opaque surfaces, farthest first.</summary>
+    public bool IsTransparent => Color.A < 0.999f;
 
     public void SetTextureOffset(string textureName, Vector2 offset)
     {

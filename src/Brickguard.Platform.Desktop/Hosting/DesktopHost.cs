@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using Brickguard.Platform.Audio;
+using Brickguard.Platform.Desktop.Audio;
+using Brickguard.Platform.Desktop.Input;
+using Brickguard.Platform.Desktop.Rendering;
+using Brickguard.Platform.Desktop.UI;
+using Brickguard.Platform.Rendering;
+using Brickguard.Platform.UI;
+using Raylib_cs;
+
+namespace Brickguard.Platform.Desktop.Hosting;
+
+/// <summary>
+/// Runs an engine in a desktop window: each frame it feeds the mouse and keyboard into the engine's input, runs
+/// the engine's frame with the measured frame time, draws the world and then the user interface, and presents.
+/// F11 toggles full screen, F1 the debug overlay; closing the window ends the run. One window per process.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private static int _openWindows;
+    private readonly DesktopOptions _options;
+    private readonly DesktopInput _input = new();
+    private readonly SceneRenderer _scene;
+    private readonly UIRenderer _ui;
+    private readonly DebugOverlay _overlay = new();
+    private readonly RaylibAudioOutput? _audio;
+    private readonly List<double> _frameTimes = new();
+    private long _lastTimestamp;
+    private bool _disposed;
+
+    public DesktopHost(Engine engine, DesktopOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _options = options ?? new DesktopOptions();
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, out string problem))
+        {
+            throw new DesktopUnavailableException(problem);
+        }
+
+        if (Interlocked.Increment(ref _openWindows) != 1)
+        {
+            Interlocked.Decrement(ref _openWindows);
+            throw new InvalidOperationException("A desktop window is already open in this process.");
+        }
+
+        Engine = engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, _options.Width), Math.Max(64, _options.Height), _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Interlocked.Decrement(ref _openWindows);
+            throw new DesktopUnavailableException("the display did not give us a GL window");
+        }
+
+        Raylib.SetWindowMinSize(180, 240);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        _scene = new SceneRenderer();
+        _ui = new UIRenderer(FontLocator.Find());
+        if (!_ui.UsesSystemFont)
+        {
+            engine.Log.Warning("No TTF font found (fc-match sans-serif:bold); labels use the built-in pixel font.");
+        }
+
+        if (_options.Audio && RaylibAudioOutput.TryOpen(out var audio))
+        {
+            _audio = audio;
+            AudioSystem.Of(engine).Output = audio!;
+        }
+        else
+        {
+            engine.Log.Info(_options.Audio ? "No audio device: the game runs silent." : "Sound is off for this run.");
+        }
+
+        // The UI system must exist from the first frame so script taps are routed (and unknown ones reported).
+        UISystem.Of(engine);
+        DebugDraw.Of(engine).Visible = _options.DebugOverlay;
+        engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>The system font file in use, or null when labels use the built-in font.</summary>
+    public string? FontPath => _ui.FontPath;
+
+    /// <summary>Counts of the last drawn frame.</summary>
+    public RenderStats LastFrameStats => _scene.Stats;
+
+    /// <summary>Wall-clock seconds of each frame so far (only with <see cref="DesktopOptions.RecordFrameTimes"/>).</summary>
+    public IReadOnlyList<double> FrameTimes => _frameTimes;
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>The user closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// One frame: input, the engine's frame (<paramref name="deltaSeconds"/> of game time, or the measured frame
+    /// time), drawing and presenting.
+    /// </summary>
+    public void RunFrame(float? deltaSeconds = null)
+    {
+        if (_options.ReadDeviceInput)
+        {
+            _input.Feed(Engine.Input);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            {
+                var debug = DebugDraw.Of(Engine);
+                debug.Visible = !debug.Visible;
+            }
+        }
+        else
+        {
+            Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());
+        Raylib.BeginDrawing();
+        Draw();
+        Raylib.EndDrawing();
+        FramesDrawn++;
+        long now = Stopwatch.GetTimestamp();
+        if (_options.RecordFrameTimes)
+        {
+            _frameTimes.Add(Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds);
+        }
+
+        _lastTimestamp = now;
+    }
+
+    /// <summary>Runs until the window is closed or the frame or game-time limit is reached, then saves the screenshot if asked.</summary>
+    /// <returns>0, or 1 when the screenshot could not be written.</returns>
+    public int Run(TextWriter? error = null)
+    {
+        while (!CloseRequested)
+        {
+            if (_options.Frames is { } frames && FramesDrawn >= frames)
+            {
+                break;
+            }
+
+            if (_options.Seconds is { } seconds && Engine.Time.Seconds >= seconds - 1e-9)
+            {
+                break;
+            }
+
+            RunFrame();
+        }
+
+        if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, out string problem))
+        {
+            (error ?? Console.Error).WriteLine($"brickguard: cannot save the screenshot '{_options.ScreenshotPath}': {problem}");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    /// <summary>Draws the current state once more (without running a frame) and reads it back.</summary>
+    public CapturedFrame CaptureFrame()
+    {
+        Raylib.BeginDrawing();
+        Draw();
+        var frame = FrameCapture.Grab();
+        Raylib.EndDrawing();
+        return frame;
+    }
+
+    /// <summary>Draws the current state once more (without running a frame) and saves it as PNG.</summary>
+    public bool SaveScreenshot(string path, out string problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Raylib.BeginDrawing();
+        Draw();
+        bool saved = FrameCapture.SavePng(path, out problem);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private void Draw()
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        _scene.Draw(Engine, width, height);
+        _ui.Draw(Engine);
+        if (DebugDraw.Of(Engine).Visible)
+        {
+            _overlay.Draw(Engine, _scene.Stats, _ui.FontPath);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (_audio != null)
+        {
+            AudioSystem.Of(Engine).Output = new SilentAudioOutput();
+            _audio.Dispose();
+        }
+
+        _ui.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+        Interlocked.Decrement(ref _openWindows);
+    }
+}

@@ -1,0 +1,38 @@
+namespace Brickguard.Platform.Desktop.Hosting;
+
+/// <summary>How the desktop window is opened and how long the loop runs.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Brickguard";
+
+    /// <summary>Frame pacing; 0 draws as fast as the machine allows (profiling).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Open the window hidden (still drawn and captured under a virtual X server).</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Stop after this many seconds of game time.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Save the last frame here as PNG before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Record each frame's wall-clock duration for <see cref="DesktopHost.FrameTimes"/>.</summary>
+    public bool RecordFrameTimes { get; init; }
+
+    /// <summary>Show the debug overlay from the start (F1 toggles it).</summary>
+    public bool DebugOverlay { get; init; }
+
+    /// <summary>Open the sound device (tests leave it closed).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Read the real mouse and keyboard (tests drive the input state themselves).</summary>
+    public bool ReadDeviceInput { get; init; } = true;
+}

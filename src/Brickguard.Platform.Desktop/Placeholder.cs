@@ -1,1 +1,0 @@
-namespace Brickguard.Platform.Desktop; public static class Placeholder {}

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Rendering;
+using Raylib_cs;
+using EngineColor = Brickguard.Platform.Maths.Color;
+using Material = Brickguard.Platform.Rendering.Material;
+
+namespace Brickguard.Platform.Desktop.Rendering;
+
+/// <summary>Counts of one drawn frame, for the debug overlay and the benchmark.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+    public int Instances;
+    public int Renderers;
+}
+
+/// <summary>
+/// Draws the rendering model of a world through its main camera: background colour, lit and fogged meshes
+/// (equal meshes in instanced batches), outline hulls, blob shadows, transparent surfaces farthest first, trails,
+/// and the debug shapes when the overlay is on.
+/// <para>
+/// The world is left-handed (x right, y up, z forward) and so is the view and projection built here, which
+/// shows +x on the right for a camera looking along +z. raylib's meshes are wound counter-clockwise for a
+/// right-handed view, so under this projection their outsides are the faces GL calls back faces: the world pass
+/// culls GL front faces, and the outline hull (which must show its inside) culls GL back faces.
+/// </para>
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Groups with at least this many equal meshes are drawn instanced.</summary>
+    public const int InstancingThreshold = 4;
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly TextureLibrary _textures = new();
+    private readonly WorldShader _lit = new(instanced: false);
+    private readonly WorldShader _instanced = new(instanced: true);
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _usedBatches = new();
+    private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<MeshRenderer> _outlineScratch = new();
+    private readonly FarthestFirst _farthestFirst = new();
+    private readonly TrailDrawer _trails = new();
+    private readonly DebugShapeDrawer _debugShapes;
+    private RenderStats _stats;
+
+    public SceneRenderer()
+    {
+        _debugShapes = new DebugShapeDrawer(_meshes, _lit, _textures);
+    }
+
+    public RenderStats Stats => _stats;
+
+    private readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission);
+
+    private sealed class Batch(BatchKey key)
+    {
+        public readonly BatchKey Key = key;
+        public Matrix4x4[] Transforms = new Matrix4x4[64];
+        public MeshRenderer? First;
+        public int Count;
+
+        public void Add(in Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Transforms.Length * 2);
+            }
+
+            Transforms[Count++] = transform;
+        }
+    }
+
+    private sealed class FarthestFirst : IComparer<MeshRenderer>
+    {
+        public Vector3 Eye;
+
+        public int Compare(MeshRenderer? a, MeshRenderer? b) =>
+            Vector3.DistanceSquared(b!.Transform.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, Eye));
+    }
+
+    /// <summary>Draws the world into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        _stats = default;
+        var world = RenderWorld.Of(engine);
+        var camera = world.MainCamera;
+        Raylib.ClearBackground((camera?.BackgroundColor ?? world.Fog.Color).ToRaylib());
+        if (camera == null || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        float aspect = (float)width / height;
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(aspect);
+        BeginWorld(view, projection);
+
+        var sun = world.Sun;
+        var uniforms = new FrameUniforms
+        {
+            ViewProjection = (view * projection).ToRaylib(),
+            LightDirection = Vector3.Normalize(sun?.Direction ?? DirectionalLight.DefaultDirection),
+            LightColor = (sun?.Color ?? new EngineColor(1f, 0.97f, 0.9f)).Rgb() * (sun?.Intensity ?? 1f),
+            AmbientColor = world.AmbientColor.Rgb(),
+            ViewPosition = camera.Transform.Position,
+            FogColor = world.Fog.Color.Rgb(),
+            FogRange = new Vector2(world.Fog.Start, world.Fog.End),
+            FogOn = world.Fog.Enabled ? 1f : 0f,
+        };
+        _lit.SetFrame(uniforms);
+        _instanced.SetFrame(uniforms);
+
+        Rlgl.SetCullFace(CullFront);
+        DrawOpaque(world);
+        DrawOutlines(world);
+        Rlgl.DisableDepthMask();
+        DrawShadows(world, uniforms.LightDirection);
+        DrawTransparent(world, camera.Transform.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        _trails.Draw(world, camera.Transform.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        var debug = engine.FindSystem<DebugDraw>();
+        if (debug is { Visible: true })
+        {
+            debug.Collect();
+            _debugShapes.Draw(debug.Shapes);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Like raylib's 3D mode, with our own view and projection (kept for immediate-mode drawing too).</summary>
+    private static void BeginWorld(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(projection.ToRaylib());
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(view.ToRaylib());
+        Rlgl.EnableDepthTest();
+    }
+
+    private Matrix4x4 ModelMatrix(MeshRenderer r) => _meshes.BaseTransform(r.Shape) * r.Transform.LocalToWorldMatrix;
+
+    private void DrawOpaque(RenderWorld world)
+    {
+        foreach (var b in _usedBatches)
+        {
+            b.Count = 0;
+            b.First = null;
+        }
+
+        _usedBatches.Clear();
+        _transparent.Clear();
+        var renderers = world.Renderers;
+        _stats.Renderers = renderers.Count;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.Material ?? Material.Default;
+            if (material.IsTransparent)
+            {
+                _transparent.Add(r);
+                continue;
+            }
+
+            var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key);
+                _batches[key] = batch;
+            }
+
+            if (batch.Count == 0)
+            {
+                _usedBatches.Add(batch);
+                batch.First = r;
+            }
+
+            // Instance colour rides in the bottom row, which is otherwise (0, 0, 0, 1).
+            var m = ModelMatrix(r).ToRaylib();
+            var c = material.Color;
+            m.M41 = c.R;
+            m.M42 = c.G;
+            m.M43 = c.B;
+            m.M44 = c.A;
+            batch.Add(m);
+        }
+
+        foreach (var batch in _usedBatches)
+        {
+            var key = batch.Key;
+            var mesh = _meshes.Get(key.Shape);
+            var texture = _textures.Get(key.Texture);
+            if (batch.Count >= InstancingThreshold)
+            {
+                _instanced.SetSurface(key.Offset, key.Emission, 0f);
+                _instanced.SetTexture(texture, new Raylib_cs.Color(255, 255, 255, 255));
+                fixed (Matrix4x4* transforms = batch.Transforms)
+                {
+                    Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, batch.Count);
+                }
+
+                _stats.DrawCalls++;
+                _stats.Instances += batch.Count;
+                continue;
+            }
+
+            _lit.SetSurface(key.Offset, key.Emission, 0f);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var m = batch.Transforms[i];
+                var color = new EngineColor(m.M41, m.M42, m.M43, m.M44);
+                m.M41 = m.M42 = m.M43 = 0f;
+                m.M44 = 1f;
+                _lit.SetTexture(texture, color.ToRaylib());
+                Raylib.DrawMesh(mesh, _lit.Material, m);
+                _stats.DrawCalls++;
+                _stats.Instances++;
+            }
+        }
+    }
+
+    private void DrawOutlines(RenderWorld world)
+    {
+        if (world.Outlines.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        foreach (var outline in world.Outlines)
+        {
+            _outlineScratch.Clear();
+            outline.CollectRenderers(_outlineScratch);
+            _lit.SetSurface(Vector2.Zero, 1f, MathF.Max(0f, outline.Width));
+            _lit.SetTexture(_textures.White, outline.Color.ToRaylib());
+            foreach (var r in _outlineScratch)
+            {
+                Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, ModelMatrix(r).ToRaylib());
+                _stats.DrawCalls++;
+            }
+        }
+
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private void DrawShadows(RenderWorld world, Vector3 lightDirection)
+    {
+        var renderers = world.Renderers;
+        bool any = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastsShadow)
+            {
+                continue;
+            }
+
+            var position = r.Transform.Position;
+            float? ground = world.GroundProbe == null ? 0f : world.GroundProbe(position);
+            if (ground is not { } groundY || position.Y < groundY - 0.05f)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                _lit.SetSurface(Vector2.Zero, 1f, 0f);
+                any = true;
+            }
+
+            // A soft blob on the ground, pushed away from the sun as the object rises.
+            var scale = r.Transform.LossyScale;
+            float size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.6f;
+            float height = MathF.Max(0f, position.Y - groundY);
+            float alpha = 0.45f * Math.Clamp(1f - height / 8f, 0.3f, 1f);
+            var shift = lightDirection.Y < -0.2f ? new Vector2(lightDirection.X, lightDirection.Z) * (height / -lightDirection.Y) : Vector2.Zero;
+            var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X + shift.X, groundY + 0.03f, position.Z + shift.Y);
+            _lit.SetTexture(_textures.Blob, new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255f)));
+            Raylib.DrawMesh(_meshes.Quad, _lit.Material, m.ToRaylib());
+            _stats.DrawCalls++;
+        }
+    }
+
+    private void DrawTransparent(RenderWorld world, Vector3 eye)
+    {
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        _ = world;
+        _farthestFirst.Eye = eye;
+        _transparent.Sort(_farthestFirst);
+        foreach (var r in _transparent)
+        {
+            var material = r.Material ?? Material.Default;
+            _lit.SetSurface(material.GetTextureOffset(Material.BaseMap), material.Emission, 0f);
+            _lit.SetTexture(_textures.Get(material.Texture), material.Color.ToRaylib());
+            Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, ModelMatrix(r).ToRaylib());
+            _stats.DrawCalls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _instanced.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+    }
+}

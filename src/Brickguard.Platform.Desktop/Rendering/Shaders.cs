@@ -1,0 +1,95 @@
+namespace Brickguard.Platform.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the world shader: one directional light plus ambient, a texture tinted by the surface
+/// colour, a self-lit share, and linear distance fog. Positions are extruded along the normal by
+/// <c>outlineWidth</c> for the outline hull. The instanced variant takes each instance's model matrix as an
+/// attribute whose unused bottom row carries the instance's colour.
+/// </summary>
+internal static class Shaders
+{
+    private const string VertexCommon = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 matViewProjection;
+        uniform vec2 texOffset;
+        uniform float outlineWidth;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragTint;
+
+        void emit(mat4 model, mat3 normalMatrix, vec4 tint)
+        {
+            vec3 normal = normalize(normalMatrix * vertexNormal);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            world.xyz += normal * outlineWidth;
+            fragPosition = world.xyz;
+            fragNormal = normal;
+            fragTexCoord = vertexTexCoord + texOffset;
+            fragTint = tint;
+            gl_Position = matViewProjection * world;
+        }
+        """;
+
+    public const string Vertex = "#version 330\n" + VertexCommon + """
+
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+
+        void main()
+        {
+            emit(matModel, mat3(matNormal), colDiffuse);
+        }
+        """;
+
+    public const string InstancedVertex = "#version 330\n" + VertexCommon + """
+
+        in mat4 instanceTransform;
+
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 tint = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            model[0].w = 0.0;
+            model[1].w = 0.0;
+            model[2].w = 0.0;
+            model[3].w = 1.0;
+            emit(model, transpose(inverse(mat3(model))), tint);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragTint;
+        uniform sampler2D texture0;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        uniform float emission;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragTint;
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            // A little light from the sky side keeps faces turned away from the sun readable.
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 lit = base.rgb * (ambientColor * (0.75 + 0.25 * sky) + lightColor * diffuse);
+            vec3 color = mix(lit, base.rgb, clamp(emission, 0.0, 1.0));
+            float distance = length(viewPosition - fragPosition);
+            float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogOn;
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+}

@@ -1,0 +1,95 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Brickguard.Platform.Desktop.UI;
+
+/// <summary>
+/// The UI font, loaded from the system TTF at each pixel size in use (sizes are rounded to steps so a resize does
+/// not load dozens), falling back to raylib's built-in font when no TTF loads. Also keeps the NUL-terminated
+/// UTF-8 bytes of label texts so drawing a label that did not change allocates nothing.
+/// </summary>
+internal sealed unsafe class FontCache : IDisposable
+{
+    private const int MaxSizes = 12;
+    private const int MaxTexts = 1024;
+    private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Dictionary<string, byte[]> _texts = new(StringComparer.Ordinal);
+
+    public FontCache(string? path)
+    {
+        Path = path;
+    }
+
+    /// <summary>The TTF in use, or null when drawing with the built-in font.</summary>
+    public string? Path { get; private set; }
+
+    public bool UsesSystemFont => Path != null;
+
+    /// <summary>A font for drawing at <paramref name="pixelSize"/>: loaded at the nearest step, or the built-in one.</summary>
+    public Font Get(float pixelSize, out float loadedSize)
+    {
+        if (Path == null)
+        {
+            loadedSize = 10f;
+            return Raylib.GetFontDefault();
+        }
+
+        int step = pixelSize <= 24f ? 2 : pixelSize <= 64f ? 4 : 8;
+        int size = Math.Clamp((int)MathF.Round(pixelSize / step) * step, 8, 256);
+        loadedSize = size;
+        if (_fonts.TryGetValue(size, out var font))
+        {
+            return font;
+        }
+
+        if (_fonts.Count >= MaxSizes)
+        {
+            // Many sizes in use (a window being resized): keep the nearest loaded one.
+            int nearest = _fonts.Keys.MinBy(k => Math.Abs(k - size));
+            loadedSize = nearest;
+            return _fonts[nearest];
+        }
+
+        font = Raylib.LoadFontEx(Path, size, null, 0);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            // The file did not load: raylib hands back its own pixel font.
+            Path = null;
+            loadedSize = 10f;
+            return Raylib.GetFontDefault();
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[size] = font;
+        return font;
+    }
+
+    /// <summary>The NUL-terminated UTF-8 form of <paramref name="text"/> (cached).</summary>
+    public byte[] Bytes(string text)
+    {
+        if (_texts.TryGetValue(text, out var bytes))
+        {
+            return bytes;
+        }
+
+        if (_texts.Count >= MaxTexts)
+        {
+            _texts.Clear();
+        }
+
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _texts[text] = bytes;
+        return bytes;
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            Raylib.UnloadFont(font);
+        }
+
+        _fonts.Clear();
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Brickguard.Platform.Navigation;
+
+public sealed partial class NavMesh
+{
+    /// <summary>
+    /// Moves from <paramref name="from"/> (on <paramref name="polygon"/>) towards <paramref name="to"/> over the
+    /// surface: through shared edges into the masked areas, stopping against the mesh's boundary at the point of the
+    /// last polygon nearest to the goal. Returns the polygon reached; <paramref name="result"/> is at its height.
+    /// </summary>
+    internal int MoveAlongSurface(int polygon, Vector3 from, Vector3 to, int areaMask, out Vector3 result)
+    {
+        int current = polygon;
+        var position = from;
+        for (int guard = 0; guard < 64; guard++)
+        {
+            if (ContainsXZ(current, to))
+            {
+                result = new Vector3(to.X, HeightAt(current, to.X, to.Z), to.Z);
+                return current;
+            }
+
+            int edge = FindExit(current, position, to, out float t);
+            if (edge < 0)
+            {
+                break;
+            }
+
+            var crossing = position + (to - position) * t;
+            int next = NeighbourThrough(current, edge, crossing, areaMask);
+            if (next < 0)
+            {
+                break;
+            }
+
+            current = next;
+            position = crossing;
+        }
+
+        result = ClosestPoint(current, to);
+        return current;
+    }
+
+    /// <summary>
+    /// Follows the straight line from <paramref name="from"/> to <paramref name="to"/> over the surface and stops at
+    /// the first polygon whose area is not in <paramref name="areaMask"/> (returns true), at the boundary, or at the end.
+    /// </summary>
+    internal bool WalkTowards(int polygon, Vector3 from, Vector3 to, int areaMask, out int stopPolygon, out Vector3 stopPoint)
+    {
+        int current = polygon;
+        var position = from;
+        for (int guard = 0; guard < 64; guard++)
+        {
+            if (ContainsXZ(current, to))
+            {
+                stopPolygon = current;
+                stopPoint = new Vector3(to.X, HeightAt(current, to.X, to.Z), to.Z);
+                return false;
+            }
+
+            int edge = FindExit(current, position, to, out float t);
+            if (edge < 0)
+            {
+                break;
+            }
+
+            var crossing = position + (to - position) * t;
+            int next = NeighbourThrough(current, edge, crossing, NavAreas.All);
+            if (next < 0)
+            {
+                stopPolygon = current;
+                stopPoint = new Vector3(crossing.X, HeightAt(current, crossing.X, crossing.Z), crossing.Z);
+                return false;
+            }
+
+            if ((areaMask & (1 << PolyArea[next])) == 0)
+            {
+                stopPolygon = next;
+                stopPoint = new Vector3(crossing.X, HeightAt(next, crossing.X, crossing.Z), crossing.Z);
+                return true;
+            }
+
+            current = next;
+            position = crossing;
+        }
+
+        stopPolygon = current;
+        stopPoint = ClosestPoint(current, to);
+        return false;
+    }
+
+    /// <summary>The edge through which the line from <paramref name="inside"/> to <paramref name="outside"/> leaves the polygon first.</summary>
+    private int FindExit(int polygon, in Vector3 inside, in Vector3 outside, out float t)
+    {
+        int start = PolyStart[polygon];
+        int count = PolyStart[polygon + 1] - start;
+        int best = -1;
+        t = float.MaxValue;
+        for (int i = 0; i < count; i++)
+        {
+            var a = Vertices[start + i];
+            var b = Vertices[start + (i + 1) % count];
+            float sOut = NavGeometry.Cross(a, b, outside);
+            if (sOut >= -NavGeometry.InsideEpsilon)
+            {
+                continue;
+            }
+
+            float sIn = NavGeometry.Cross(a, b, inside);
+            float ti = sIn <= 0f ? 0f : sIn / (sIn - sOut);
+            if (ti < t)
+            {
+                t = ti;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The neighbour across <paramref name="edge"/> whose portal covers <paramref name="point"/>, or −1.</summary>
+    private int NeighbourThrough(int polygon, int edge, in Vector3 point, int areaMask)
+    {
+        for (int l = LinkStart[polygon], end = LinkStart[polygon + 1]; l < end; l++)
+        {
+            ref readonly var link = ref Links[l];
+            if (link.Edge != edge || (areaMask & (1 << PolyArea[link.Target])) == 0)
+            {
+                continue;
+            }
+
+            NavGeometry.ClosestOnSegmentXZ(link.Left, link.Right, point, out float u);
+            var onPortal = link.Left + (link.Right - link.Left) * u;
+            if (NavGeometry.DistanceXZSquared(onPortal, point) < 1e-6f)
+            {
+                return link.Target;
+            }
+        }
+
+        return -1;
+    }
+}
