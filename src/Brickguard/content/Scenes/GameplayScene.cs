@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Content.Building;
+using Brickguard.Character;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Platform;
@@ -49,7 +50,7 @@ public static class GameplayScene
         var environments = managers.AddComponent<EnvironmentManager>();
         environments.environments = Catalogue.EnvironmentTable(options.Library);
 
-        var player = CharacterSlots.CreatePlayer(scene);
+        var player = CharacterSlots.CreatePlayer(scene, screens.Joystick);
         var queen = CharacterSlots.CreateQueen(scene);
 
         var rig = scene.CreateObject("Player Camera");
@@ -59,6 +60,7 @@ public static class GameplayScene
         follow.FollowOffset = new Vector3(0f, 12f, -9.5f);
         follow.LookAtOffset = new Vector3(0f, 0f, 4f);
         follow.FieldOfView = 60f;
+        rig.AddComponent<PlayerCamera>().playerCamera = follow;
 
         var gm = scene.CreateObject("Game Manager").AddComponent<GameManager>();
         gm.player = player.Transform;
