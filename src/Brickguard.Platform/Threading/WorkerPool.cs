@@ -125,7 +125,11 @@ public readonly struct WorkAwaitable<T>
             _task = task;
         }
 
-        public bool IsCompleted => _task.IsCompleted;
+        /// <summary>
+        /// In deterministic mode work never counts as finished when awaited, so the awaiting code always resumes at
+        /// the hand-back, however fast the thread pool was; otherwise finished work continues at once.
+        /// </summary>
+        public bool IsCompleted => !_pool.Deterministic && _task.IsCompleted;
 
         public T GetResult() => _task.GetAwaiter().GetResult();
 

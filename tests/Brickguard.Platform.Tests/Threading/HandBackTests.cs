@@ -85,6 +85,17 @@ public class HandBackTests
         Assert.Contains(game.Errors, e => e.Contains("arc failed"));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public async Task FinishedWork_ContinuesAtOnceOnlyOutsideDeterministicMode(bool deterministic, bool continuesAtOnce)
+    {
+        var engine = new Engine(new EngineOptions { DeterministicHandBack = deterministic });
+        var work = engine.Workers.Run(() => 7);
+        await work.Task;
+        Assert.Equal(continuesAtOnce, work.GetAwaiter().IsCompleted);
+    }
+
     // Starts the work the way a component would: from main-thread code running under the loop's context.
     private static void RunInsideFrame(TestGame game, Action start)
     {

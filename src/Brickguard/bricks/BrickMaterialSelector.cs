@@ -1,0 +1,19 @@
+using Brickguard.Game;
+using Brickguard.Platform;
+using Brickguard.Platform.Rendering;
+
+namespace Brickguard.Bricks;
+
+/// <summary>Gives the renderer on its object the level's brick material, once, when it starts.</summary>
+public sealed class BrickMaterialSelector : Component
+{
+    protected override void OnStarted()
+    {
+        var material = GameManager.Instance?.SelectedBrickMaterial;
+        var renderer = GetComponent<MeshRenderer>();
+        if (material != null && renderer != null)
+        {
+            renderer.Material = material;
+        }
+    }
+}
