@@ -38,7 +38,7 @@ internal static class BonusDialBuilder
             zone.FillAmount = width / 360f;
         }
 
-        Decor(d, "Ring", Centre, Vector2.Zero, new Vector2(2f * InnerRadius), face, ImageShape.Ellipse);
+        Decor(d, "Ring", Centre, Vector2.Zero, new Vector2(2f * InnerRadius), face, ImageShape.Ellipse).Apply(RadialHalf);
         for (int i = 0; i < zones; i++)
         {
             float mid = BonusDial.BoundaryAngle(i, dial.halfAngle, zones) + width * 0.5f;

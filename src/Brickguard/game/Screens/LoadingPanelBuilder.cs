@@ -12,19 +12,18 @@ internal static class LoadingPanelBuilder
     public static (SceneObject Panel, Loading Loading) Build(Transform parent)
     {
         var panel = UIBuilder.CreatePanel(parent, "LoadingPanel", Navy);
-        panel.GetComponent<UIImage>()!.Pattern = UIPatterns.Gloss;
         var t = panel.Transform;
 
-        Text(t, "Title", "BRICKGUARD", Centre, new Vector2(0f, -180f), new Vector2(1000f, 170f), 132f, Gold);
-        BrickStack(t, new Vector2(0f, -420f));
+        Text(t, "Title", "BRICKGUARD", Centre, new Vector2(0f, -90f), new Vector2(1000f, 170f), 132f, Gold);
+        BrickStack(t, new Vector2(0f, -330f));
 
-        Decor(t, "BarBack", Centre, new Vector2(0f, 40f), new Vector2(720f, 72f), NavyDeep, ImageShape.Rounded).CornerRoundness = 0.5f;
-        var bar = Decor(t, "Bar", Centre, new Vector2(0f, 40f), new Vector2(696f, 48f), Gold, ImageShape.Rounded);
+        Decor(t, "BarBack", Centre, new Vector2(0f, 130f), new Vector2(720f, 72f), NavyDeep, ImageShape.Rounded).CornerRoundness = 0.5f;
+        var bar = Decor(t, "Bar", Centre, new Vector2(0f, 130f), new Vector2(696f, 48f), Gold, ImageShape.Rounded);
         bar.CornerRoundness = 0.5f;
         bar.FillMethod = FillMethod.Horizontal;
         bar.Pattern = UIPatterns.Stripes;
         bar.FillAmount = 0f;
-        Text(t, "Status", "Loading...", Centre, new Vector2(0f, 150f), new Vector2(800f, 80f), 50f, WithAlpha(Cream, 0.85f));
+        Text(t, "Status", "Loading...", Centre, new Vector2(0f, 240f), new Vector2(800f, 80f), 50f, WithAlpha(Cream, 0.85f));
 
         var loading = panel.AddComponent<Loading>();
         loading.lightImg = new ImageFill(bar);

@@ -20,17 +20,16 @@ internal static class MainPanelBuilder
         var panel = UIBuilder.CreatePanel(parent, "MainPanel", WithAlpha(NavyDeep, 0.14f));
         var t = panel.Transform;
 
-        var banner = Decor(t, "Banner", TopCentre, Vector2.Zero, new Vector2(1080f, 440f), WithAlpha(Navy, 0.95f), pivot: TopCentre);
-        banner.Pattern = UIPatterns.Gloss;
+        Decor(t, "Banner", TopCentre, Vector2.Zero, new Vector2(1080f, 440f), Navy, pivot: TopCentre);
         Decor(t, "BannerEdge", TopCentre, new Vector2(0f, 440f), new Vector2(1080f, 12f), Gold, pivot: TopCentre);
         Text(t, "Title", "BRICKGUARD", TopCentre, new Vector2(0f, 190f), new Vector2(1000f, 170f), 138f, Gold);
         Text(t, "Tagline", "Stack the bricks. Guard the queen.", TopCentre, new Vector2(0f, 318f), new Vector2(1000f, 70f), 46f, WithAlpha(Cream, 0.9f));
         BrickRow(t, new Vector2(0f, 392f));
 
-        var cashPill = Decor(t, "CashPill", new Vector2(1f, 0f), new Vector2(-210f, 530f), new Vector2(340f, 106f), WithAlpha(NavyDeep, 0.72f), ImageShape.Rounded);
+        var cashPill = Decor(t, "CashPill", new Vector2(1f, 0f), new Vector2(-186f, 530f), new Vector2(292f, 106f), WithAlpha(NavyDeep, 0.72f), ImageShape.Rounded);
         cashPill.CornerRoundness = 0.5f;
         Coin(cashPill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), 74f);
-        var cash = Text(cashPill.Transform, "Cash", "0", Centre, new Vector2(36f, 0f), new Vector2(220f, 100f), 60f, Cream, TextAlign.End);
+        var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
 
         Text(t, "Hint", "Drag to run, let go to throw", BottomCentre, new Vector2(0f, -760f), new Vector2(1000f, 70f), 46f, Cream);
 
