@@ -43,7 +43,7 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("A desktop window is already open in this process.");
         }
 
-        Engine = engine;
+        Engine = null!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Hidden)
@@ -72,21 +72,41 @@ public sealed class DesktopHost : IDisposable
         if (_options.Audio && RaylibAudioOutput.TryOpen(out var audio))
         {
             _audio = audio;
-            AudioSystem.Of(engine).Output = audio!;
         }
         else
         {
             engine.Log.Info(_options.Audio ? "No audio device: the game runs silent." : "Sound is off for this run.");
         }
 
+        Attach(engine);
+        _lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    public Engine Engine { get; private set; }
+
+    /// <summary>
+    /// Shows another engine's world in this window from the next frame on (the window, its GPU resources and
+    /// the sound device stay). Used when one process draws several worlds in turn, as the window tests do.
+    /// </summary>
+    public void Attach(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!ReferenceEquals(engine, Engine) && Engine != null && _audio != null)
+        {
+            AudioSystem.Of(Engine).Output = new SilentAudioOutput();
+        }
+
+        Engine = engine;
+        if (_audio != null)
+        {
+            AudioSystem.Of(engine).Output = _audio;
+        }
+
         // The UI system must exist from the first frame so script taps are routed (and unknown ones reported).
         UISystem.Of(engine);
         DebugDraw.Of(engine).Visible = _options.DebugOverlay;
         engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _lastTimestamp = Stopwatch.GetTimestamp();
     }
-
-    public Engine Engine { get; }
 
     /// <summary>The system font file in use, or null when labels use the built-in font.</summary>
     public string? FontPath => _ui.FontPath;

@@ -100,6 +100,9 @@ public sealed class Engine
 
     internal ScheduledCalls ScheduledCalls { get; }
 
+    /// <summary>Grows whenever any object's world pose or layer changes; lets services skip re-scanning a scene that stood still.</summary>
+    internal long SceneChangeStamp;
+
     public int ActiveRoutineCount => Routines.ActiveCount;
 
     // Systems and per-engine state --------------------------------------------------------------------------

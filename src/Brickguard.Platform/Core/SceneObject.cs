@@ -56,6 +56,10 @@ public sealed class SceneObject
         {
             LayerMask.CheckLayer(value);
             _layer = value;
+            if (Engine != null)
+            {
+                Engine.SceneChangeStamp++;
+            }
         }
     }
 

@@ -283,6 +283,11 @@ public sealed class Transform
         _worldDirty = true;
         _inverseDirty = true;
         Version++;
+        if (SceneObject.Engine is { } engine)
+        {
+            engine.SceneChangeStamp++;
+        }
+
         var children = _children;
         for (int i = 0; i < children.Count; i++)
         {

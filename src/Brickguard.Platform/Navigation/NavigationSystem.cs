@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Platform.Navigation;
 
@@ -15,6 +16,9 @@ public sealed class NavigationSystem : EngineSystem
     private float _placementRange = 1f;
     private float _placementHeight = 2f;
     private float _targetSearchRange = 25f;
+
+    /// <summary>The meshes, paths and agents appear in the debug overlay.</summary>
+    protected internal override void OnAttached() => DebugDraw.Of(Engine).AddProvider(new NavigationDebugShapes(this));
 
     /// <summary>Before the physics world (which has order 100) in every hook.</summary>
     public override int Order => 50;

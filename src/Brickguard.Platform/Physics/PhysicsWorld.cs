@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Rendering;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly int[] _layerMasks = new int[LayerMask.LayerCount];
     private readonly TriggerTracker _triggers;
     private uint _nextColliderId;
+    private long _syncedStamp = -1;
 
     public PhysicsWorld()
     {
@@ -34,6 +36,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rayPre = RayAccepts;
         _rayPost = RayResultAccepts;
     }
+
+    /// <summary>Colliders appear in the debug overlay.</summary>
+    protected internal override void OnAttached() => DebugDraw.Of(Engine).AddProvider(new PhysicsDebugShapes(this));
 
     /// <summary>Runs after the navigation system in each physics step, so agents' moves are simulated at once.</summary>
     public override int Order => 100;
@@ -180,6 +185,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     public void SyncTransforms()
     {
+        // Nothing moved, changed layer or needs a body since the last look: the simulation is up to date.
+        long stamp = Engine?.SceneChangeStamp ?? -1;
+        if (_homeless.Count == 0 && stamp >= 0 && stamp == _syncedStamp)
+        {
+            return;
+        }
+
         FlushHomeless();
         foreach (var link in _bodies)
         {
@@ -214,6 +226,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         FlushHomeless();
+        _syncedStamp = stamp;
     }
 
     /// <summary>A collider's object moved (or was re-parented or rescaled) since the simulation last looked.</summary>

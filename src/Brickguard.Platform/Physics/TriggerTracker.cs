@@ -12,7 +12,7 @@ namespace Brickguard.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private static readonly PairOrder Order = new();
+    private static readonly Comparison<TriggerPair> ByKey = (x, y) => x.Key.CompareTo(y.Key);
     private readonly PhysicsWorld _physics;
     private TriggerPair[] _previous = new TriggerPair[32];
     private TriggerPair[] _current = new TriggerPair[32];
@@ -56,7 +56,7 @@ internal sealed class TriggerTracker
             }
         }
 
-        Array.Sort(_current, 0, _currentCount, Order);
+        _current.AsSpan(0, _currentCount).Sort(ByKey);
         Diff();
         (_previous, _current) = (_current, _previous);
         _previousCount = _currentCount;
@@ -226,11 +226,6 @@ internal sealed class TriggerTracker
     private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, SceneObject? BodyObjectA, SceneObject? BodyObjectB);
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, TriggerPair Pair);
-
-    private sealed class PairOrder : IComparer<TriggerPair>
-    {
-        public int Compare(TriggerPair x, TriggerPair y) => x.Key.CompareTo(y.Key);
-    }
 
     /// <summary>Collects the tree's candidates into a growable buffer (grows rarely, then never allocates).</summary>
     private struct CandidateSink : ISink<IDynamicTreeProxy>

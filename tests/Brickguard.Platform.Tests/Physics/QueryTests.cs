@@ -95,6 +95,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_SeeALayerChangedByCode_AtOnce()
+    {
+        var f = new PhysicsFixture();
+        var box = f.StaticBox("Box", new Vector3(0, 0, 5), Vector3.One, layer: 8);
+        var results = new Collider[1];
+        Assert.Equal(1, f.World.OverlapSphere(new Vector3(0, 0, 5), 0.2f, results, LayerMask.Of(8)));
+
+        box.SceneObject.Layer = 9;
+
+        Assert.Equal(0, f.World.OverlapSphere(new Vector3(0, 0, 5), 0.2f, results, LayerMask.Of(8)));
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, LayerMask.Of(9), out _));
+    }
+
+    [Fact]
     public void Raycast_HitsARotatedBoxOnItsTurnedFace()
     {
         var f = new PhysicsFixture();

@@ -1,0 +1,23 @@
+using Brickguard.Content.Bodies;
+using Brickguard.Game;
+using Brickguard.Platform;
+using Brickguard.Platform.UI;
+
+namespace Brickguard.Content.Scenes;
+
+/// <summary>Creates the player and the queen of the main scene from their body templates.</summary>
+public static class CharacterSlots
+{
+    private static readonly Lazy<SceneObject> QueenTemplate = new(() => QueenBody.Build("Queen"));
+
+    /// <summary>The player, reading <paramref name="joystick"/> (a template per call: it refers to this scene's stick).</summary>
+    public static SceneObject CreatePlayer(Scene scene, Joystick joystick) =>
+        scene.Engine.Instantiate(Templates.PlayerTemplate.Build(joystick, "Player"));
+
+    public static SceneObject CreateQueen(Scene scene)
+    {
+        var queen = scene.Engine.Instantiate(QueenTemplate.Value);
+        queen.Layer = GameLayers.Queen;
+        return queen;
+    }
+}

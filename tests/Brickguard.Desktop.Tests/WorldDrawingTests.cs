@@ -1,0 +1,168 @@
+using System.Numerics;
+using Brickguard.Desktop.Tests.TestKit;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.Rendering;
+
+namespace Brickguard.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class WorldDrawingTests(WindowSession session)
+{
+    public static TheoryData<PrimitiveShape, float> Shapes => new()
+    {
+        { PrimitiveShape.Box, 2.5f },
+        { PrimitiveShape.Sphere, -2.5f },
+        { PrimitiveShape.Cylinder, 2.5f },
+        { PrimitiveShape.Capsule, -2.5f },
+        { PrimitiveShape.Cone, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EachPrimitive_IsSeenFromOutside_WherePlusXIsOnTheRight(PrimitiveShape shape, float x)
+    {
+        // With the sun straight behind the camera and no ambient light, only the faces turned to the camera are
+        // bright: a mesh culled the wrong way round would show its dark inside.
+        using var scene = new WindowScene(session);
+        scene.SunBehindCamera();
+        var position = new Vector3(x, 0f, 8f);
+        scene.Mesh(shape, position, Color.Red, scale: 1.5f);
+
+        var frame = scene.Draw();
+
+        var (px, py) = scene.PixelOf(position);
+        var pixel = frame.Pixel(px, py);
+        Assert.True(pixel.R > 150 && pixel.G < 60 && pixel.B < 60, $"{shape} at ({px}, {py}) looks ({pixel.R}, {pixel.G}, {pixel.B}).");
+        if (x > 0f)
+        {
+            Assert.True(px > WindowScene.Width / 2, "A mesh at +x must appear right of the centre.");
+        }
+        else if (x < 0f)
+        {
+            Assert.True(px < WindowScene.Width / 2, "A mesh at -x must appear left of the centre.");
+        }
+
+        Pixels.AssertNear(Color.Black, frame.Pixel(5, 5), where: "background");
+    }
+
+    [Fact]
+    public void Background_IsTheMainCamerasColour()
+    {
+        using var scene = new WindowScene(session);
+        scene.Camera.BackgroundColor = new Color(0.2f, 0.6f, 0.9f);
+
+        var frame = scene.Draw();
+
+        Pixels.AssertNear(new Color(0.2f, 0.6f, 0.9f), frame.Pixel(270, 480), tolerance: 2);
+    }
+
+    [Fact]
+    public void Fog_HidesFarSurfacesInItsColour_AndLeavesNearOnesClear()
+    {
+        using var scene = new WindowScene(session);
+        var fog = new Color(1f, 0f, 1f);
+        scene.World.Fog.Enabled = true;
+        scene.World.Fog.Color = fog;
+        scene.World.Fog.Start = 10f;
+        scene.World.Fog.End = 40f;
+        var near = new Vector3(-1.5f, 0f, 6f);
+        var far = new Vector3(6f, 0f, 60f);
+        scene.Mesh(PrimitiveShape.Box, near, Color.White, emission: 1f);
+        scene.Mesh(PrimitiveShape.Box, far, Color.White, scale: 6f, emission: 1f);
+
+        var frame = scene.Draw();
+
+        Pixels.AssertNear(Color.White, Pixel(frame, scene, near), where: "near box");
+        Pixels.AssertNear(fog, Pixel(frame, scene, far), where: "far box");
+    }
+
+    [Fact]
+    public void ManyEqualMeshes_AreDrawnInOneInstancedCall_EachInItsOwnColour()
+    {
+        using var scene = new WindowScene(session);
+        var colours = new[] { Color.Red, Color.Green, Color.Blue, Color.Yellow, new Color(0f, 1f, 1f), new Color(1f, 0f, 1f) };
+        var positions = new List<Vector3>();
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var p = new Vector3((i % 2 == 0 ? -1.2f : 1.2f), 2f - (i / 2) * 2f, 10f);
+            positions.Add(p);
+            scene.Mesh(PrimitiveShape.Box, p, colours[i], emission: 1f);
+        }
+
+        var frame = scene.Draw();
+
+        Assert.Equal(1, scene.Host.LastFrameStats.DrawCalls);
+        Assert.Equal(colours.Length, scene.Host.LastFrameStats.Instances);
+        for (int i = 0; i < colours.Length; i++)
+        {
+            Pixels.AssertNear(colours[i], Pixel(frame, scene, positions[i]), where: $"box {i}");
+        }
+    }
+
+    [Fact]
+    public void Outline_DrawsARimOfItsColourJustOutsideTheMesh_OnlyWhileSwitchedOn()
+    {
+        using var scene = new WindowScene(session);
+        var box = scene.Mesh(PrimitiveShape.Box, new Vector3(0f, 0f, 6f), Color.White, emission: 1f);
+        var outline = box.SceneObject.AddComponent<OutlineHighlight>();
+        outline.Color = Color.Green;
+        outline.Width = 0.2f;
+        var justOutside = new Vector3(0.6f, 0f, 5.5f);
+
+        var on = scene.Draw();
+        outline.Enabled = false;
+        var off = scene.Draw();
+
+        Pixels.AssertNear(Color.Green, Pixel(on, scene, justOutside), where: "rim");
+        Pixels.AssertNear(Color.White, Pixel(on, scene, new Vector3(0f, 0f, 5.5f)), where: "box face");
+        Pixels.AssertNear(Color.Black, Pixel(off, scene, justOutside), where: "rim switched off");
+    }
+
+    [Fact]
+    public void Trail_LeavesItsGradientBehindAMovingObject()
+    {
+        using var scene = new WindowScene(session);
+        var mover = scene.Engine.CreateObject("Thrown Brick");
+        var trail = mover.AddComponent<Trail>();
+        trail.Gradient = ColorGradient.TwoColor(Color.Yellow, Color.Yellow, 1f, 1f);
+        trail.Lifetime = 2f;
+        trail.StartWidth = 0.6f;
+        trail.EndWidth = 0.6f;
+        for (int i = 0; i <= 30; i++)
+        {
+            mover.Transform.Position = new Vector3(-3f + i * 0.2f, 0f, 10f);
+            scene.Host.RunFrame(1f / 60f);
+        }
+
+        var frame = scene.Host.CaptureFrame();
+
+        Pixels.AssertNear(Color.Yellow, Pixel(frame, scene, new Vector3(0f, 0f, 10f)), where: "trail");
+        Pixels.AssertNear(Color.Black, Pixel(frame, scene, new Vector3(0f, 1f, 10f)), where: "beside the trail");
+    }
+
+    [Fact]
+    public void BlobShadow_DarkensTheGroundUnderACaster()
+    {
+        using var scene = new WindowScene(session);
+        scene.Camera.Transform.Position = new Vector3(0f, 8f, -8f);
+        scene.Camera.Transform.LookAt(Vector3.Zero);
+        var sun = scene.Engine.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        sun.AddComponent<DirectionalLight>();
+        scene.Mesh(PrimitiveShape.Plane, Vector3.Zero, Color.White, emission: 1f);
+        var caster = scene.Mesh(PrimitiveShape.Sphere, new Vector3(0f, 2.5f, 0f), Color.Red, scale: 0.5f);
+        caster.CastsShadow = true;
+
+        var frame = scene.Draw();
+
+        int under = Pixels.Brightness(Pixel(frame, scene, new Vector3(0.2f, 0f, -0.1f)));
+        int away = Pixels.Brightness(Pixel(frame, scene, new Vector3(3f, 0f, 0f)));
+        Assert.True(under < away - 60, $"Ground under the caster ({under}) should be darker than away from it ({away}).");
+    }
+
+    private static (byte R, byte G, byte B, byte A) Pixel(Platform.Desktop.Hosting.CapturedFrame frame, WindowScene scene, Vector3 world)
+    {
+        var (x, y) = scene.PixelOf(world);
+        return frame.Pixel(x, y);
+    }
+}
