@@ -1,3 +1,4 @@
+using Brickguard.Content.Demos;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Platform;
@@ -73,7 +74,11 @@ public static class AppRunner
         var host = new HeadlessHost(engineOptions, options.Fps);
         var engine = host.Engine;
         engine.Script = script;
-        InstallWorld(engine, options, dataDir);
+        if (!TryInstallWorld(engine, options, dataDir, error))
+        {
+            return Failure;
+        }
+
         RunHeadless(host, options, script);
         return Finish(engine, options, output, error);
     }
@@ -82,13 +87,39 @@ public static class AppRunner
     private static void InstallWorld(Engine engine, AppOptions options, string dataDir)
     {
         AnalyticsService.Of(engine).Writer = JsonLinesAnalyticsWriter.InDataDirectory(dataDir, () => DateTimeOffset.UtcNow);
+        if (GameDemos.Has(options.Demo))
+        {
+            GameDemos.Install(engine, options.Demo!);
+            return;
+        }
+
         if (options.Demo != null)
         {
             DemoScenes.Install(engine, options.Demo);
             return;
         }
 
-        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash });
+        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir });
+    }
+
+    /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
+    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, TextWriter error)
+    {
+        try
+        {
+            InstallWorld(engine, options, dataDir);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            foreach (var problem in e.Problems)
+            {
+                error.WriteLine(problem.ToString());
+            }
+
+            error.WriteLine("brickguard: the game's level files are damaged (see above); nothing was changed. Reinstall the game or run --check-levels.");
+            return false;
+        }
     }
 
     /// <summary>The desktop window: refuses cleanly without a display (opening a window there would crash natively).</summary>
@@ -102,7 +133,11 @@ public static class AppRunner
 
         var engine = new Engine(engineOptions);
         engine.Script = script;
-        InstallWorld(engine, options, dataDir);
+        if (!TryInstallWorld(engine, options, dataDir, error))
+        {
+            return Failure;
+        }
+
         var desktop = new DesktopOptions
         {
             Frames = options.Frames,

@@ -1,4 +1,5 @@
 using Brickguard.Platform;
+using Brickguard.Platform.Analytics;
 
 namespace Brickguard.Game;
 
@@ -13,15 +14,38 @@ internal static class Analytics
     public const string LevelCompletedName = "level completed";
     public const string LevelFailedName = "level failed";
 
-    public static void MainMenuLoaded() => Report(MainMenuLoadedName, null);
+    public static void MainMenuLoaded()
+    {
+        Report(MainMenuLoadedName, null);
+        Service?.ReportMainMenuLoaded();
+    }
 
-    public static void GameplayStarted() => Report(GameplayStartedName, null);
+    public static void GameplayStarted()
+    {
+        Report(GameplayStartedName, null);
+        Service?.ReportGameplayStarted();
+    }
 
-    public static void LevelStarted(string levelNumber) => Report(LevelStartedName, levelNumber);
+    public static void LevelStarted(string levelNumber)
+    {
+        Report(LevelStartedName, levelNumber);
+        Service?.ReportLevelStarted(levelNumber);
+    }
 
-    public static void LevelCompleted() => Report(LevelCompletedName, null);
+    public static void LevelCompleted()
+    {
+        Report(LevelCompletedName, null);
+        Service?.ReportLevelCompleted();
+    }
 
-    public static void LevelFailed() => Report(LevelFailedName, null);
+    public static void LevelFailed()
+    {
+        Report(LevelFailedName, null);
+        Service?.ReportLevelFailed();
+    }
+
+    /// <summary>The publisher's service of the running game, which stores the reports.</summary>
+    private static IAnalyticsService? Service => Engine.Current is { } engine ? AnalyticsService.Of(engine) : null;
 
     /// <summary>The reports made so far in this run, as "name" or "name: argument".</summary>
     public static IReadOnlyList<string> Reports => Made.Value ?? (IReadOnlyList<string>)Array.Empty<string>();

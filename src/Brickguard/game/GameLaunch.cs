@@ -1,3 +1,6 @@
+using Brickguard.Content.Building;
+using Brickguard.Content.Levels;
+using Brickguard.Content.Scenes;
 using Brickguard.Platform;
 
 namespace Brickguard.Game;
@@ -10,18 +13,31 @@ public sealed record GameLaunchOptions
 
     /// <summary>Start with the start-up scene that switches to the main scene.</summary>
     public bool Splash { get; init; }
+
+    /// <summary>Where the level and environment files are; the shipped content when null.</summary>
+    public string? ContentFolder { get; init; }
 }
 
 /// <summary>Registers the game's scenes with an engine and loads the first one.</summary>
 public static class GameLaunch
 {
-    public const string MainSceneName = "Gameplay";
+    public const string MainSceneName = EnvironmentManager.MainSceneName;
+    public const string StartupSceneName = "Startup";
 
+    /// <summary>Reads the content (throws <see cref="ContentException"/> naming every problem) and starts the game.</summary>
     public static void Install(Engine engine, GameLaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        engine.Scenes.Register(new SceneDefinition(MainSceneName, _ => { }));
-        engine.Scenes.LoadNow(MainSceneName);
+        var library = ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder);
+        foreach (var environment in library.Environments)
+        {
+            engine.Scenes.Register(EnvironmentBuilder.Define(environment));
+        }
+
+        engine.Scenes.Register(GameplayScene.Define(new GameplayScene.Options(library, options)));
+        engine.Scenes.Register(StartupScene.Define(MainSceneName));
+        GameReport.Install(engine);
+        engine.Scenes.LoadNow(options.Splash ? StartupSceneName : MainSceneName);
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brickguard.Platform;
 
 namespace Brickguard.Game;
@@ -45,6 +44,7 @@ public static class GameReport
         report["panels"] = gm?.UIManager?.ShownPanels() ?? Array.Empty<string>();
         report["player"] = Character(gm?.PlayerTransform, "bricks", gm?.NumberOfBricks ?? 0);
         report["queen"] = Character(gm?.QueenTransform, null, 0);
+        report["enemies"] = engine.AllObjects().Count(o => o.ActiveInHierarchy && o.Layer == GameLayers.Enemy && o.Transform.Parent?.SceneObject.Layer != GameLayers.Enemy);
         report["analytics"] = Analytics.Reports.ToArray();
         report["scenes"] = engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray();
         var extras = Extras.Get(engine);

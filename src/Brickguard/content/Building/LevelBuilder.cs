@@ -141,6 +141,7 @@ public static class LevelBuilder
         TriggerBox(EndName, finish, end.Center, end.Size);
         var helicopter = Marker(HelicopterName, finish, end.Helicopter);
         helicopter.Transform.LocalRotation = Rotations.Euler(0, end.HelicopterYaw, 0);
+        Bodies.HelicopterBody.AddTo(helicopter);
         Marker(PlayerSeatName, helicopter, end.PlayerSeat);
         Marker(QueenSeatName, helicopter, end.QueenSeat);
         var camera = Marker(EndingCameraName, finish, end.Camera.Position);

@@ -1,0 +1,23 @@
+using Brickguard.Platform;
+
+namespace Brickguard.Content.Demos;
+
+/// <summary>Demo scenes built from the game's own content (the engine's demos live with the desktop backend).</summary>
+public static class GameDemos
+{
+    public static IReadOnlyList<string> Names { get; } = [AnimationDemo.Name];
+
+    public static bool Has(string? name) => name != null && Names.Contains(name);
+
+    public static void Install(Engine engine, string name)
+    {
+        switch (name)
+        {
+            case AnimationDemo.Name:
+                AnimationDemo.Install(engine);
+                break;
+            default:
+                throw new ArgumentException($"There is no game demo '{name}' (known: {string.Join(", ", Names)}).", nameof(name));
+        }
+    }
+}

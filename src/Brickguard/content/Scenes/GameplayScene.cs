@@ -1,0 +1,87 @@
+using System.Numerics;
+using Brickguard.Content.Building;
+using Brickguard.Content.Levels;
+using Brickguard.Game;
+using Brickguard.Platform;
+using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.Rendering;
+using Brickguard.Platform.UI;
+
+namespace Brickguard.Content.Scenes;
+
+/// <summary>
+/// The main scene, "Gameplay": the event hub, the game manager and its managers, the screens, the camera rig,
+/// the player and the queen, and the light. Everything else (levels, scenery) comes and goes around it.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = EnvironmentManager.MainSceneName;
+
+    public sealed record Options(ContentLibrary Library, GameLaunchOptions Launch);
+
+    public static SceneDefinition Define(Options options) => new(Name, scene => Build(scene, options));
+
+    private static void Build(Scene scene, Options options)
+    {
+        var engine = scene.Engine;
+        scene.CreateObject("Gameplay Events").AddComponent<GameplayEvents>();
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(DirectionalLight.DefaultDirection);
+        sun.AddComponent<DirectionalLight>();
+
+        var mainCamera = scene.CreateObject("Main Camera");
+        mainCamera.Tag = Camera.MainCameraTag;
+        var camera = mainCamera.AddComponent<Camera>();
+
+        var screens = BasicScreens.Build(engine, scene);
+
+        var managers = scene.CreateObject("Managers");
+        var levelManager = managers.AddComponent<LevelManager>();
+        levelManager.levels = Catalogue.LevelRecords(options.Library);
+        levelManager.maxLevelId = levelManager.levels.Length;
+        levelManager.applySkyAndFog = (sky, fog) =>
+        {
+            camera.BackgroundColor = sky;
+            RenderWorld.Of(engine).Fog.Color = fog;
+        };
+        var environments = managers.AddComponent<EnvironmentManager>();
+        environments.environments = Catalogue.EnvironmentTable(options.Library);
+
+        var player = CharacterSlots.CreatePlayer(scene);
+        var queen = CharacterSlots.CreateQueen(scene);
+
+        var rig = scene.CreateObject("Player Camera");
+        var follow = rig.AddComponent<VirtualCamera>();
+        follow.Follow = player.Transform;
+        follow.LookAt = player.Transform;
+        follow.FollowOffset = new Vector3(0f, 12f, -9.5f);
+        follow.LookAtOffset = new Vector3(0f, 0f, 4f);
+        follow.FieldOfView = 60f;
+
+        var gm = scene.CreateObject("Game Manager").AddComponent<GameManager>();
+        gm.player = player.Transform;
+        gm.queen = queen.Transform;
+        gm.uiManager = screens.UIManager;
+        gm.loading = screens.Loading;
+        gm.levelManager = levelManager;
+        gm.environmentManager = environments;
+        gm.playerCamera = follow;
+        gm.joyStick = screens.Joystick;
+        gm.redBrick = Palette.Brick("Red", Palette.BrickRed);
+        gm.yellowBrick = Palette.Brick("Yellow", Palette.BrickYellow);
+        gm.purpleBrick = Palette.Brick("Purple", Palette.BrickPurple);
+        gm.agentRed = Palette.Agent("Red", Palette.AgentRed);
+        gm.agentYellow = Palette.Agent("Yellow", Palette.AgentYellow);
+        gm.agentPurple = Palette.Agent("Purple", Palette.AgentPurple);
+        gm.redBrickTrail = Palette.Trail(Palette.BrickRed);
+        gm.yellowBrickTrail = Palette.Trail(Palette.BrickYellow);
+        gm.purpleBrickTrail = Palette.Trail(Palette.BrickPurple);
+        if (options.Launch.LevelId is { } testLevel)
+        {
+            gm.isTesting = true;
+            gm.levelId = testLevel;
+        }
+    }
+}
