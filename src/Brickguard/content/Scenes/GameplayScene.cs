@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brickguard.Character;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
+using Brickguard.Opponents;
 using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Maths;
@@ -37,6 +39,7 @@ public static class GameplayScene
 
         var screens = BasicScreens.Build(engine, scene);
 
+        LevelEndDecorator.Register(); // before the level templates are built
         var managers = scene.CreateObject("Managers");
         var levelManager = managers.AddComponent<LevelManager>();
         levelManager.levels = Catalogue.LevelRecords(options.Library);
@@ -49,7 +52,7 @@ public static class GameplayScene
         var environments = managers.AddComponent<EnvironmentManager>();
         environments.environments = Catalogue.EnvironmentTable(options.Library);
 
-        var player = CharacterSlots.CreatePlayer(scene);
+        var player = CharacterSlots.CreatePlayer(scene, screens.Joystick);
         var queen = CharacterSlots.CreateQueen(scene);
 
         var rig = scene.CreateObject("Player Camera");
@@ -59,6 +62,7 @@ public static class GameplayScene
         follow.FollowOffset = new Vector3(0f, 12f, -9.5f);
         follow.LookAtOffset = new Vector3(0f, 0f, 4f);
         follow.FieldOfView = 60f;
+        rig.AddComponent<PlayerCamera>().playerCamera = follow;
 
         var gm = scene.CreateObject("Game Manager").AddComponent<GameManager>();
         gm.player = player.Transform;
