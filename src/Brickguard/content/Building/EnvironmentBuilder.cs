@@ -22,11 +22,13 @@ public static class EnvironmentBuilder
     public static void Build(Scene scene, EnvironmentDecor decor)
     {
         var root = scene.CreateObject("Environment");
-        var ground = Box(root, "Ground", new Vector3(0, -0.5f - decor.GroundSize.Y / 2f - 0.6f, decor.GroundSize.Z / 2f - 40f), decor.GroundSize,
-            new Material("Ground", decor.GroundColor) { Texture = "grass" });
-        ground.GetComponent<MeshRenderer>()!.CastsShadow = false;
-        ground.Layer = GameLayers.Ground;
-        ground.AddComponent<BoxCollider>(); // solid: stepping off the course lands on the grass, not in the void
+        foreach (var g in decor.Grounds)
+        {
+            var ground = Box(root, "Ground", g.Center, g.Size, new Material("Ground", g.Color) { Texture = "grass" });
+            ground.GetComponent<MeshRenderer>()!.CastsShadow = false;
+            ground.Layer = GameLayers.Ground;
+            ground.AddComponent<BoxCollider>(); // solid: stepping off the course lands on the ground, not in the void
+        }
 
         foreach (var b in decor.Blocks)
         {

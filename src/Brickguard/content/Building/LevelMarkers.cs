@@ -34,7 +34,7 @@ public interface ILevelDecorator
 /// <summary>The decorators applied to every level template, in order.</summary>
 public static class LevelDecorators
 {
-    private static readonly List<ILevelDecorator> Registered = new();
+    private static readonly List<ILevelDecorator> Registered = [new EndAndHazardsDecorator()];
 
     public static IReadOnlyList<ILevelDecorator> All
     {

@@ -10,9 +10,9 @@ public static class CharacterSlots
 {
     private static readonly Lazy<SceneObject> QueenTemplate = new(() => QueenBody.Build("Queen"));
 
-    /// <summary>The player character, reading <paramref name="joystick"/>.</summary>
+    /// <summary>The player, reading <paramref name="joystick"/> (a template per call: it refers to this scene's stick).</summary>
     public static SceneObject CreatePlayer(Scene scene, Joystick joystick) =>
-        scene.Engine.Instantiate(Templates.PlayerTemplate.Build(joystick));
+        scene.Engine.Instantiate(Templates.PlayerTemplate.Build(joystick, "Player"));
 
     public static SceneObject CreateQueen(Scene scene)
     {

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Brickguard.Character;
 using Brickguard.Content.Building;
+using Brickguard.Character;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
-using Brickguard.Opponents;
 using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Maths;
@@ -39,7 +38,6 @@ public static class GameplayScene
 
         var screens = BasicScreens.Build(engine, scene);
 
-        LevelEndDecorator.Register(); // before the level templates are built
         var managers = scene.CreateObject("Managers");
         var levelManager = managers.AddComponent<LevelManager>();
         levelManager.levels = Catalogue.LevelRecords(options.Library);

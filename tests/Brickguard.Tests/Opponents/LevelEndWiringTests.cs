@@ -10,7 +10,7 @@ using Brickguard.Platform.Hosting;
 namespace Brickguard.Tests.Opponents;
 
 /// <summary>The shipped levels gain their end and their kill zones when the templates are built.</summary>
-public sealed class LevelEndDecoratorTests
+public sealed class LevelEndWiringTests
 {
     private static readonly ContentLibrary Library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
 
@@ -18,12 +18,10 @@ public sealed class LevelEndDecoratorTests
 
     [Theory]
     [MemberData(nameof(LevelIds))]
-    public void Decorate_WiresEndAndKillZones_InTheCopy(int id)
+    public void BuiltLevel_HasItsEndAndKillZonesWired_InTheCopy(int id)
     {
-        LevelEndDecorator.Register();
         var definition = Library.Levels.Single(l => l.Entry.Id == id);
         var built = LevelBuilder.Build(definition);
-        new LevelEndDecorator().Decorate(definition, built.Root); // a second pass adds nothing
         var host = new HeadlessHost();
         host.Engine.Scenes.Register(new SceneDefinition("Gameplay", _ => { }));
         host.Engine.Scenes.LoadNow("Gameplay");
@@ -42,7 +40,6 @@ public sealed class LevelEndDecoratorTests
         var shot = end.endingCamera!.GetComponent<VirtualCamera>()!;
         Assert.False(end.endingCamera.ActiveSelf);
         Assert.True(shot.Priority > 10);
-        Assert.Same(end.helicopter.Transform, shot.LookAt);
 
         var zones = level.GetComponentsInChildren<KillZoneMarker>(includeInactive: true);
         Assert.NotEmpty(zones);

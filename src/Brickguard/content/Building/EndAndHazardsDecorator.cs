@@ -1,0 +1,54 @@
+using Brickguard.Content.Levels;
+using Brickguard.Opponents;
+using Brickguard.Platform;
+using Brickguard.Platform.Cameras;
+
+namespace Brickguard.Content.Building;
+
+/// <summary>Brings the level's finish and kill zones to life: the ending trigger with its helicopter, seats and camera, and the kill-zone triggers.</summary>
+public sealed class EndAndHazardsDecorator : ILevelDecorator
+{
+    /// <summary>Above the follow camera, so the ending shot takes over while it is shown.</summary>
+    public const int EndingCameraPriority = 50;
+
+    public void Decorate(LevelDefinition level, SceneObject levelRoot)
+    {
+        var end = Find(levelRoot, LevelBuilder.EndName)!;
+        var helicopter = Find(levelRoot, LevelBuilder.HelicopterName);
+        var camera = Find(levelRoot, LevelBuilder.EndingCameraName);
+        if (camera != null)
+        {
+            var shot = camera.AddComponent<VirtualCamera>();
+            shot.Priority = EndingCameraPriority;
+            shot.FieldOfView = 55f;
+            shot.Follow = null;
+            shot.LookAt = null;
+        }
+
+        EndingTrigger.Attach(end, helicopter, camera,
+            helicopter == null ? null : Find(helicopter, LevelBuilder.PlayerSeatName),
+            helicopter == null ? null : Find(helicopter, LevelBuilder.QueenSeatName));
+        foreach (var kill in FindAll(levelRoot, LevelBuilder.KillZoneName))
+        {
+            KillZoneTrigger.Attach(kill);
+        }
+    }
+
+    internal static SceneObject? Find(SceneObject root, string name) => FindAll(root, name).FirstOrDefault();
+
+    internal static IEnumerable<SceneObject> FindAll(SceneObject root, string name)
+    {
+        if (root.Name == name)
+        {
+            yield return root;
+        }
+
+        foreach (var child in root.Transform.Children)
+        {
+            foreach (var found in FindAll(child.SceneObject, name))
+            {
+                yield return found;
+            }
+        }
+    }
+}
