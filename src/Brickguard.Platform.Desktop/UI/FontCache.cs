@@ -45,7 +45,15 @@ internal sealed unsafe class FontCache : IDisposable
         if (_fonts.Count >= MaxSizes)
         {
             // Many sizes in use (a window being resized): keep the nearest loaded one.
-            int nearest = _fonts.Keys.MinBy(k => Math.Abs(k - size));
+            int nearest = -1;
+            foreach (int loaded in _fonts.Keys)
+            {
+                if (nearest < 0 || Math.Abs(loaded - size) < Math.Abs(nearest - size))
+                {
+                    nearest = loaded;
+                }
+            }
+
             loadedSize = nearest;
             return _fonts[nearest];
         }
