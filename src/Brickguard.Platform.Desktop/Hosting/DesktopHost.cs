@@ -19,7 +19,7 @@ public sealed class DesktopHost : IDisposable
 {
     private static int _openWindows;
     private readonly DesktopOptions _options;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input = new(new RaylibInputDevice());
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
     private readonly DebugOverlay _overlay = new();
