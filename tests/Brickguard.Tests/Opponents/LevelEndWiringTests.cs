@@ -31,10 +31,10 @@ public sealed class LevelEndWiringTests
         var end = Assert.Single(level.GetComponentsInChildren<EndingTrigger>(includeInactive: true));
         Assert.Equal(LevelBuilder.EndName, end.SceneObject.Name);
         Assert.Equal(LevelBuilder.HelicopterName, end.helicopter!.Name);
-        Assert.Equal(LevelBuilder.PlayerSeatName, end.playerPos!.Name);
-        Assert.Equal(LevelBuilder.QueenSeatName, end.queenPos!.Name);
+        Assert.Equal("Seat.Player", end.playerPos!.Name); // the helicopter body's own seats fit its cabin
+        Assert.Equal("Seat.Queen", end.queenPos!.Name);
         Assert.True(end.helicopter.Transform.IsChildOf(level.Transform), "references point into the copy");
-        Assert.Same(end.helicopter.Transform, end.playerPos.Transform.Parent);
+        Assert.True(end.playerPos.Transform.IsChildOf(end.helicopter.Transform), "the seat rides with the helicopter");
         Assert.NotNull(end.helicopter.GetComponent<AnimationStateMachine>());
 
         var shot = end.endingCamera!.GetComponent<VirtualCamera>()!;

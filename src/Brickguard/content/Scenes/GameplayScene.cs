@@ -3,6 +3,7 @@ using Brickguard.Content.Building;
 using Brickguard.Character;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
+using Brickguard.Game.Screens;
 using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Maths;
@@ -36,7 +37,12 @@ public static class GameplayScene
         mainCamera.Tag = Camera.MainCameraTag;
         var camera = mainCamera.AddComponent<Camera>();
 
-        var screens = BasicScreens.Build(engine, scene);
+        // The joystick's canvas lies under the screens': a press on a button never reaches the stick.
+        var controls = UIBuilder.CreateCanvas(engine, "Controls");
+        var joystick = UIBuilder.CreateJoystick(controls.Transform, "Joystick");
+        var uiManager = scene.CreateObject("UI").AddComponent<UIManager>();
+        var screens = GameScreens.Build(scene, null);
+        screens.ConnectTo(uiManager);
 
         var managers = scene.CreateObject("Managers");
         var levelManager = managers.AddComponent<LevelManager>();
@@ -50,7 +56,7 @@ public static class GameplayScene
         var environments = managers.AddComponent<EnvironmentManager>();
         environments.environments = Catalogue.EnvironmentTable(options.Library);
 
-        var player = CharacterSlots.CreatePlayer(scene, screens.Joystick);
+        var player = CharacterSlots.CreatePlayer(scene, joystick);
         var queen = CharacterSlots.CreateQueen(scene);
 
         var rig = scene.CreateObject("Player Camera");
@@ -65,12 +71,12 @@ public static class GameplayScene
         var gm = scene.CreateObject("Game Manager").AddComponent<GameManager>();
         gm.player = player.Transform;
         gm.queen = queen.Transform;
-        gm.uiManager = screens.UIManager;
+        gm.uiManager = uiManager;
         gm.loading = screens.Loading;
         gm.levelManager = levelManager;
         gm.environmentManager = environments;
         gm.playerCamera = follow;
-        gm.joyStick = screens.Joystick;
+        gm.joyStick = joystick;
         gm.redBrick = Palette.Brick("Red", Palette.BrickRed);
         gm.yellowBrick = Palette.Brick("Yellow", Palette.BrickYellow);
         gm.purpleBrick = Palette.Brick("Purple", Palette.BrickPurple);
