@@ -218,7 +218,7 @@ public sealed class DesktopHost : IDisposable
         _ui.Draw(Engine);
         if (DebugDraw.Of(Engine).Visible)
         {
-            _overlay.Draw(Engine, _scene.Stats, _ui.FontPath);
+            _overlay.Draw(Engine, _scene.Stats);
         }
     }
 

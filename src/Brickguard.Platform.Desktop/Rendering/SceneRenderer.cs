@@ -120,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOutlines(world);
         Rlgl.DisableDepthMask();
         DrawShadows(world, uniforms.LightDirection);
-        DrawTransparent(world, camera.Transform.Position);
+        DrawTransparent(camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _trails.Draw(world, camera.Transform.Position);
@@ -296,14 +296,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(RenderWorld world, Vector3 eye)
+    private void DrawTransparent(Vector3 eye)
     {
         if (_transparent.Count == 0)
         {
             return;
         }
 
-        _ = world;
         _farthestFirst.Eye = eye;
         _transparent.Sort(_farthestFirst);
         for (int i = 0; i < _transparent.Count; i++)
