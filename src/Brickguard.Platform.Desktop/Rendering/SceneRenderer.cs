@@ -55,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats => _stats;
 
-    private readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission);
+    private readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission, float TextureWorldSize);
 
     /// <summary>Equal meshes of one frame. Batches are reused frame to frame (keys change as textures scroll).</summary>
     private sealed class Batch
@@ -178,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission);
+            var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission, material.TextureWorldSize);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
@@ -204,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var texture = _textures.Get(key.Texture);
             if (batch.Count >= InstancingThreshold)
             {
-                _instanced.SetSurface(key.Offset, key.Emission, 0f);
+                _instanced.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
                 _instanced.SetTexture(texture, new Raylib_cs.Color(255, 255, 255, 255));
                 fixed (Matrix4x4* transforms = batch.Transforms)
                 {
@@ -216,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            _lit.SetSurface(key.Offset, key.Emission, 0f);
+            _lit.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
             for (int i = 0; i < batch.Count; i++)
             {
                 var m = batch.Transforms[i];
@@ -309,7 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = _transparent[i];
             var material = r.Material ?? Material.Default;
-            _lit.SetSurface(material.GetTextureOffset(Material.BaseMap), material.Emission, 0f);
+            _lit.SetSurface(material.GetTextureOffset(Material.BaseMap), material.Emission, 0f, material.TextureWorldSize);
             _lit.SetTexture(_textures.Get(material.Texture), material.Color.ToRaylib());
             Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, ModelMatrix(r).ToRaylib());
             _stats.DrawCalls++;

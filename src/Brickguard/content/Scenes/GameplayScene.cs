@@ -7,6 +7,7 @@ using Brickguard.Game.Screens;
 using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.UI;
 
@@ -32,6 +33,12 @@ public static class GameplayScene
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(DirectionalLight.DefaultDirection);
         sun.AddComponent<DirectionalLight>();
+
+        // Blob shadows fall on whatever solid surface lies under a character (a roof, a ramp), not just at height 0.
+        var physics = engine.GetSystem<PhysicsWorld>();
+        var shadowSurfaces = LayerMask.Of(GameLayers.Ground, GameLayers.Buildings);
+        RenderWorld.Of(engine).GroundProbe = point =>
+            physics.Raycast(point + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, 60f, shadowSurfaces, out var hit, TriggerQuery.Ignore) ? hit.Point.Y : null;
 
         var mainCamera = scene.CreateObject("Main Camera");
         mainCamera.Tag = Camera.MainCameraTag;
