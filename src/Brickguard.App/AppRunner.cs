@@ -3,12 +3,15 @@ using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Platform;
 using Brickguard.Platform.Analytics;
+using Brickguard.Platform.Audio;
 using Brickguard.Platform.Desktop.Demo;
 using Brickguard.Platform.Desktop.Hosting;
+using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Logging;
 using Brickguard.Platform.Settings;
+using Brickguard.Platform.UI;
 
 namespace Brickguard.App;
 
@@ -87,6 +90,12 @@ public static class AppRunner
     private static void InstallWorld(Engine engine, AppOptions options, string dataDir)
     {
         AnalyticsService.Of(engine).Writer = JsonLinesAnalyticsWriter.InDataDirectory(dataDir, () => DateTimeOffset.UtcNow);
+
+        // Up from the first frame: script taps are routed (unknown names reported) and the report always lists
+        // the sounds and haptic pulses, even when there were none.
+        UISystem.Of(engine);
+        AudioSystem.Of(engine);
+        Haptics.Of(engine);
         if (GameDemos.Has(options.Demo))
         {
             GameDemos.Install(engine, options.Demo!);

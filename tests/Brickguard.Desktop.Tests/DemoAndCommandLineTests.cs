@@ -59,6 +59,31 @@ public class DemoAndCommandLineTests(WindowSession session)
         }
     }
 
+    [Fact]
+    public void ScriptTaps_PressTheWindowsButtonsByName_AndTheReportShowsWhatFollowed()
+    {
+        string dir = Directory.CreateTempSubdirectory("brickguard-script-").FullName;
+        try
+        {
+            string script = Path.Combine(dir, "taps.txt");
+            File.WriteAllText(script, "0.3 tap Play\n0.6 tap Play\n0.8 tap Nowhere\n");
+            string report = Path.Combine(dir, "report.json");
+            var run = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = session.Display.Name },
+                "--demo", "--script", script, "--seconds", "1.2", "--report", report, "--data-dir", dir);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var sounds = json.RootElement.GetProperty("sounds").EnumerateArray().Select(e => e.GetString()!).ToArray();
+            var errors = json.RootElement.GetProperty("errors").EnumerateArray().Select(e => e.GetString()!).ToArray();
+            Assert.Equal(["click", "click"], sounds);
+            Assert.Contains(errors, e => e.Contains("'Nowhere'"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null, "no display")]
     [InlineData(":197", "does not answer")]

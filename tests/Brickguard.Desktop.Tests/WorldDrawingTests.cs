@@ -160,6 +160,45 @@ public class WorldDrawingTests(WindowSession session)
         Assert.True(under < away - 60, $"Ground under the caster ({under}) should be darker than away from it ({away}).");
     }
 
+    [Fact]
+    public void TextureOffsetOfTheBaseMap_ScrollsTheProceduralTexture()
+    {
+        // "stripes" alternates bright and dim every quarter of a repeat along x: shifting by a quarter swaps them.
+        using var scene = new WindowScene(session);
+        var wall = scene.Mesh(PrimitiveShape.Box, new Vector3(0f, 0f, 4f), Color.White, scale: 3f, emission: 1f);
+        wall.Material!.Texture = ProceduralTextures.Stripes;
+        var spot = new Vector3(-0.55f, 0f, 2.5f);
+
+        int before = Pixels.Brightness(Pixel(scene.Draw(), scene, spot));
+        wall.OwnMaterial.SetTextureOffset(Material.BaseMap, new Vector2(0.25f, 0f));
+        int after = Pixels.Brightness(Pixel(scene.Draw(), scene, spot));
+
+        Assert.True(Math.Abs(before - after) > 90, $"The stripe under the spot did not change ({before} then {after}).");
+    }
+
+    [Fact]
+    public void DebugOverlay_DrawsTheShapesComponentsAskFor_OnlyWhileShown()
+    {
+        using var scene = new WindowScene(session);
+        var marker = scene.Engine.CreateObject("Pick-up Sphere");
+        marker.Transform.Position = new Vector3(0f, 0f, 6f);
+        marker.AddComponent<DebugSphereMarker>();
+        var centre = new Vector3(0f, 0f, 5.5f);
+
+        var hidden = scene.Draw();
+        DebugDraw.Of(scene.Engine).Visible = true;
+        var shown = scene.Draw();
+        DebugDraw.Of(scene.Engine).Visible = false;
+
+        Pixels.AssertNear(Color.Black, Pixel(hidden, scene, centre), where: "overlay hidden");
+        Assert.True(Pixel(shown, scene, centre).R > 60, "The debug sphere should tint the picture red.");
+    }
+
+    private sealed class DebugSphereMarker : Platform.Component, IDebugShapes
+    {
+        public void AddDebugShapes(DebugDraw draw) => draw.Sphere(Transform.Position, 1f, Color.Red.WithAlpha(0.5f));
+    }
+
     private static (byte R, byte G, byte B, byte A) Pixel(Platform.Desktop.Hosting.CapturedFrame frame, WindowScene scene, Vector3 world)
     {
         var (x, y) = scene.PixelOf(world);

@@ -12,9 +12,8 @@ internal sealed class DebugOverlay
 {
     private readonly byte[] _bytes = new byte[200];
 
-    public unsafe void Draw(Engine engine, RenderStats stats, string? fontPath)
+    public void Draw(Engine engine, RenderStats stats)
     {
-        _ = fontPath;
         var ui = engine.FindSystem<UISystem>();
         if (ui != null)
         {

@@ -19,7 +19,7 @@ public sealed class DesktopHost : IDisposable
 {
     private static int _openWindows;
     private readonly DesktopOptions _options;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input = new(new RaylibInputDevice());
     private readonly SceneRenderer _scene;
     private readonly UIRenderer _ui;
     private readonly DebugOverlay _overlay = new();
@@ -218,7 +218,7 @@ public sealed class DesktopHost : IDisposable
         _ui.Draw(Engine);
         if (DebugDraw.Of(Engine).Visible)
         {
-            _overlay.Draw(Engine, _scene.Stats, _ui.FontPath);
+            _overlay.Draw(Engine, _scene.Stats);
         }
     }
 

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Brickguard.Platform.Input;
-using Raylib_cs;
 
 namespace Brickguard.Platform.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's pointer (the first touch if the platform reports touches, else the mouse) and keyboard into
 /// the engine's input state, once per frame before the frame runs. Only changes are fed, so an input script can
-/// drive the same state while the real mouse rests.
+/// drive the same state while the real mouse rests. Losing the window's focus releases everything held (keys
+/// released elsewhere would otherwise stay down).
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput(IInputDevice device)
 {
     private readonly bool[] _down = new bool[KeyMap.Pairs.Length];
     private Vector2 _lastPointer = new(float.NaN);
@@ -18,11 +18,11 @@ internal sealed class DesktopInput
 
     public void Feed(InputState input)
     {
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
-        input.ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        var size = device.WindowSize;
+        size = new Vector2(MathF.Max(1f, size.X), MathF.Max(1f, size.Y));
+        input.ScreenSize = size;
 
-        bool focused = Raylib.IsWindowFocused();
+        bool focused = device.Focused;
         if (!focused && _focused)
         {
             input.ReleaseAll();
@@ -31,33 +31,21 @@ internal sealed class DesktopInput
         }
 
         _focused = focused;
-        FeedPointer(input, width, height);
+        FeedPointer(input, size);
         FeedKeys(input);
     }
 
-    private void FeedPointer(InputState input, int width, int height)
+    private void FeedPointer(InputState input, Vector2 size)
     {
-        Vector2 position;
-        bool down;
-        if (Raylib.GetTouchPointCount() > 0)
-        {
-            position = Raylib.GetTouchPosition(0);
-            down = true;
-        }
-        else
-        {
-            position = Raylib.GetMousePosition();
-            down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        }
-
-        var normalised = new Vector2(
-            Math.Clamp(position.X / Math.Max(1, width), 0f, 1f),
-            Math.Clamp(position.Y / Math.Max(1, height), 0f, 1f));
+        bool touch = device.TouchCount > 0;
+        var position = touch ? device.TouchPosition : device.MousePosition;
+        bool down = touch || device.MouseDown;
+        var normalised = Vector2.Clamp(position / size, Vector2.Zero, Vector2.One);
         if (down && !_pointerDown)
         {
             input.FeedPointerDown(normalised);
         }
-        else if (normalised != _lastPointer)
+        else if (normalised != _lastPointer && !float.IsNaN(_lastPointer.X))
         {
             input.FeedPointerMove(normalised);
         }
@@ -76,7 +64,7 @@ internal sealed class DesktopInput
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
         {
-            bool down = Raylib.IsKeyDown(pairs[i].Raylib);
+            bool down = device.IsKeyDown(pairs[i].Raylib);
             if (down != _down[i])
             {
                 input.FeedKey(pairs[i].Key, down);
@@ -84,15 +72,14 @@ internal sealed class DesktopInput
             }
         }
 
-        // Keys pressed and released again between two frames only show up in the press queue.
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        // A key pressed and released again between two frames only shows up in the press queue.
+        for (int code = device.NextPressedKey(); code != 0; code = device.NextPressedKey())
         {
-            var key = KeyMap.ToEngine(code);
-            int index = Array.FindIndex(pairs, p => p.Key == key);
-            if (key != Key.None && index >= 0 && !_down[index])
+            int index = KeyMap.IndexOf(code);
+            if (index >= 0 && !_down[index])
             {
-                input.FeedKey(key, true);
-                input.FeedKey(key, false);
+                input.FeedKey(pairs[index].Key, true);
+                input.FeedKey(pairs[index].Key, false);
             }
         }
     }

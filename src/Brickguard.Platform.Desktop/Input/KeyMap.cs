@@ -43,16 +43,19 @@ internal static class KeyMap
         return pairs.ToArray();
     }
 
-    public static Key ToEngine(int raylibKey)
+    /// <summary>Index in <see cref="Pairs"/> of a raylib key code, or -1 for keys the engine does not know.</summary>
+    public static int IndexOf(int raylibKey)
     {
-        foreach (var (key, rl) in Pairs)
+        for (int i = 0; i < Pairs.Length; i++)
         {
-            if ((int)rl == raylibKey)
+            if ((int)Pairs[i].Raylib == raylibKey)
             {
-                return key;
+                return i;
             }
         }
 
-        return Key.None;
+        return -1;
     }
+
+    public static Key ToEngine(int raylibKey) => IndexOf(raylibKey) is var i and >= 0 ? Pairs[i].Key : Key.None;
 }

@@ -40,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly WorldShader _instanced = new(instanced: true);
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _usedBatches = new();
+    private readonly Stack<Batch> _spareBatches = new();
     private readonly List<MeshRenderer> _transparent = new();
     private readonly List<MeshRenderer> _outlineScratch = new();
     private readonly FarthestFirst _farthestFirst = new();
@@ -54,13 +55,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats => _stats;
 
-    private readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission);
+    private readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission, float TextureWorldSize);
 
-    private sealed class Batch(BatchKey key)
+    /// <summary>Equal meshes of one frame. Batches are reused frame to frame (keys change as textures scroll).</summary>
+    private sealed class Batch
     {
-        public readonly BatchKey Key = key;
+        public BatchKey Key;
         public Matrix4x4[] Transforms = new Matrix4x4[64];
-        public MeshRenderer? First;
         public int Count;
 
         public void Add(in Matrix4x4 transform)
@@ -119,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOutlines(world);
         Rlgl.DisableDepthMask();
         DrawShadows(world, uniforms.LightDirection);
-        DrawTransparent(world, camera.Transform.Position);
+        DrawTransparent(camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _trails.Draw(world, camera.Transform.Position);
@@ -159,10 +160,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _usedBatches)
         {
             b.Count = 0;
-            b.First = null;
+            _spareBatches.Push(b);
         }
 
         _usedBatches.Clear();
+        _batches.Clear();
         _transparent.Clear();
         var renderers = world.Renderers;
         _stats.Renderers = renderers.Count;
@@ -176,17 +178,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission);
+            var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission, material.TextureWorldSize);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(key);
+                batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
+                batch.Key = key;
                 _batches[key] = batch;
-            }
-
-            if (batch.Count == 0)
-            {
                 _usedBatches.Add(batch);
-                batch.First = r;
             }
 
             // Instance colour rides in the bottom row, which is otherwise (0, 0, 0, 1).
@@ -206,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var texture = _textures.Get(key.Texture);
             if (batch.Count >= InstancingThreshold)
             {
-                _instanced.SetSurface(key.Offset, key.Emission, 0f);
+                _instanced.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
                 _instanced.SetTexture(texture, new Raylib_cs.Color(255, 255, 255, 255));
                 fixed (Matrix4x4* transforms = batch.Transforms)
                 {
@@ -218,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            _lit.SetSurface(key.Offset, key.Emission, 0f);
+            _lit.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
             for (int i = 0; i < batch.Count; i++)
             {
                 var m = batch.Transforms[i];
@@ -241,14 +239,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.SetCullFace(CullBack);
-        foreach (var outline in world.Outlines)
+        var outlines = world.Outlines;
+        for (int o = 0; o < outlines.Count; o++)
         {
+            var outline = outlines[o];
             _outlineScratch.Clear();
             outline.CollectRenderers(_outlineScratch);
             _lit.SetSurface(Vector2.Zero, 1f, MathF.Max(0f, outline.Width));
             _lit.SetTexture(_textures.White, outline.Color.ToRaylib());
-            foreach (var r in _outlineScratch)
+            for (int i = 0; i < _outlineScratch.Count; i++)
             {
+                var r = _outlineScratch[i];
                 Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, ModelMatrix(r).ToRaylib());
                 _stats.DrawCalls++;
             }
@@ -295,20 +296,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTransparent(RenderWorld world, Vector3 eye)
+    private void DrawTransparent(Vector3 eye)
     {
         if (_transparent.Count == 0)
         {
             return;
         }
 
-        _ = world;
         _farthestFirst.Eye = eye;
         _transparent.Sort(_farthestFirst);
-        foreach (var r in _transparent)
+        for (int i = 0; i < _transparent.Count; i++)
         {
+            var r = _transparent[i];
             var material = r.Material ?? Material.Default;
-            _lit.SetSurface(material.GetTextureOffset(Material.BaseMap), material.Emission, 0f);
+            _lit.SetSurface(material.GetTextureOffset(Material.BaseMap), material.Emission, 0f, material.TextureWorldSize);
             _lit.SetTexture(_textures.Get(material.Texture), material.Color.ToRaylib());
             Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, ModelMatrix(r).ToRaylib());
             _stats.DrawCalls++;

@@ -14,6 +14,7 @@ internal static class Shaders
         in vec3 vertexNormal;
         uniform mat4 matViewProjection;
         uniform vec2 texOffset;
+        uniform float texWorldSize;
         uniform float outlineWidth;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -27,7 +28,16 @@ internal static class Shaders
             world.xyz += normal * outlineWidth;
             fragPosition = world.xyz;
             fragNormal = normal;
-            fragTexCoord = vertexTexCoord + texOffset;
+            vec2 uv = vertexTexCoord;
+            if (texWorldSize > 0.0)
+            {
+                // Lay the texture in world units on the plane the face lies in.
+                vec3 a = abs(normal);
+                vec3 p = world.xyz / texWorldSize;
+                uv = a.y >= max(a.x, a.z) ? p.xz : (a.x >= a.z ? vec2(p.z, -p.y) : vec2(p.x, -p.y));
+            }
+
+            fragTexCoord = uv + texOffset;
             fragTint = tint;
             gl_Position = matViewProjection * world;
         }

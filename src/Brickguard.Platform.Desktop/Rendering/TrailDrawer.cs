@@ -12,8 +12,10 @@ internal sealed class TrailDrawer
 {
     public void Draw(RenderWorld world, Vector3 eye)
     {
-        foreach (var trail in world.Trails)
+        var trails = world.Trails;
+        for (int t = 0; t < trails.Count; t++)
         {
+            var trail = trails[t];
             int count = trail.PointCount;
             if (count == 0)
             {

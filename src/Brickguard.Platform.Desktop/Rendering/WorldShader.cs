@@ -8,6 +8,7 @@ internal sealed unsafe class WorldShader : IDisposable
 {
     private readonly int _viewProjection;
     private readonly int _texOffset;
+    private readonly int _texWorldSize;
     private readonly int _outlineWidth;
     private readonly int _lightDirection;
     private readonly int _lightColor;
@@ -39,6 +40,7 @@ internal sealed unsafe class WorldShader : IDisposable
 
         _viewProjection = Raylib.GetShaderLocation(Shader, "matViewProjection");
         _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
+        _texWorldSize = Raylib.GetShaderLocation(Shader, "texWorldSize");
         _outlineWidth = Raylib.GetShaderLocation(Shader, "outlineWidth");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -69,9 +71,10 @@ internal sealed unsafe class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogOn, u.FogOn, ShaderUniformDataType.Float);
     }
 
-    public void SetSurface(Vector2 texOffset, float emission, float outlineWidth)
+    public void SetSurface(Vector2 texOffset, float emission, float outlineWidth, float texWorldSize = 0f)
     {
         Raylib.SetShaderValue(Shader, _texOffset, texOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _texWorldSize, texWorldSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _outlineWidth, outlineWidth, ShaderUniformDataType.Float);
     }

@@ -5,7 +5,7 @@ namespace Brickguard.Platform.Desktop.UI;
 
 /// <summary>
 /// The UI font, loaded from the system TTF at each pixel size in use (sizes are rounded to steps so a resize does
-/// not load dozens), falling back to raylib's built-in font when no TTF loads. Also keeps the NUL-terminated
+/// not load dozens) with the Latin-1 range and a few symbols, falling back to raylib's built-in font when no TTF loads. Also keeps the NUL-terminated
 /// UTF-8 bytes of label texts so drawing a label that did not change allocates nothing.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
@@ -13,6 +13,7 @@ internal sealed unsafe class FontCache : IDisposable
     private const int MaxSizes = 12;
     private const int MaxTexts = 1024;
     private readonly Dictionary<int, Font> _fonts = new();
+    private readonly int[] _codepoints = Codepoints();
     private readonly Dictionary<string, byte[]> _texts = new(StringComparer.Ordinal);
 
     public FontCache(string? path)
@@ -45,12 +46,20 @@ internal sealed unsafe class FontCache : IDisposable
         if (_fonts.Count >= MaxSizes)
         {
             // Many sizes in use (a window being resized): keep the nearest loaded one.
-            int nearest = _fonts.Keys.MinBy(k => Math.Abs(k - size));
+            int nearest = -1;
+            foreach (int loaded in _fonts.Keys)
+            {
+                if (nearest < 0 || Math.Abs(loaded - size) < Math.Abs(nearest - size))
+                {
+                    nearest = loaded;
+                }
+            }
+
             loadedSize = nearest;
             return _fonts[nearest];
         }
 
-        font = Raylib.LoadFontEx(Path, size, null, 0);
+        font = Raylib.LoadFontEx(Path, size, _codepoints, _codepoints.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             // The file did not load: raylib hands back its own pixel font.
@@ -62,6 +71,24 @@ internal sealed unsafe class FontCache : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[size] = font;
         return font;
+    }
+
+    /// <summary>Printable ASCII and Latin-1, plus the dashes, ellipsis, arrows and marks a caption may use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715]);
+        return list.ToArray();
     }
 
     /// <summary>The NUL-terminated UTF-8 form of <paramref name="text"/> (cached).</summary>

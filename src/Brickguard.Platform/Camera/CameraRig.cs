@@ -58,7 +58,7 @@ public sealed class CameraRig : EngineSystem
         }
 
         live.Advance(Engine.Time.FrameDelta);
-        var main = RenderWorld.Of(Engine).MainCamera;
+        var main = Engine.FindSystem<RenderWorld>()?.MainCamera;
         if (main == null || main.SceneObject == live.SceneObject)
         {
             if (main != null)

@@ -35,6 +35,10 @@ public sealed class Engine
 {
     private static readonly AsyncLocal<Engine?> CurrentEngine = new();
     private readonly List<EngineSystem> _systems = new();
+
+    // The hooks walk this copy, so a system created inside a hook (a service first used by a click handler)
+    // does not break the walk; it joins from the next hook on.
+    private EngineSystem[] _systemOrder = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
     private readonly List<Action<IDictionary<string, object?>>> _reportContributors = new();
@@ -135,6 +139,7 @@ public sealed class Engine
         system.Engine = this;
         int index = _systems.FindIndex(s => s.Order > system.Order);
         _systems.Insert(index < 0 ? _systems.Count : index, system);
+        _systemOrder = _systems.ToArray();
         system.OnAttached();
     }
 
@@ -305,7 +310,7 @@ public sealed class Engine
 
             Script?.FeedDue(Time.Seconds, Input);
             Input.BeginFrame();
-            foreach (var s in _systems)
+            foreach (var s in _systemOrder)
             {
                 s.BeginFrame();
             }
@@ -321,24 +326,24 @@ public sealed class Engine
             Tweens.Advance(delta, Log);
             Dispatcher.Pump();
             Workers.HandBack();
-            foreach (var s in _systems)
+            foreach (var s in _systemOrder)
             {
                 s.AfterFrameTicks();
             }
 
-            foreach (var s in _systems)
+            foreach (var s in _systemOrder)
             {
                 s.Animate(delta);
             }
 
             RunTicks(Lifecycle.LateList, Phase.Late);
-            foreach (var s in _systems)
+            foreach (var s in _systemOrder)
             {
                 s.AfterLateTicks();
             }
 
             Lifecycle.ProcessDestruction();
-            foreach (var s in _systems)
+            foreach (var s in _systemOrder)
             {
                 s.EndFrame();
             }
@@ -365,7 +370,7 @@ public sealed class Engine
             {
                 Lifecycle.RunStartPass();
                 RunTicks(Lifecycle.PhysicsList, Phase.Physics);
-                foreach (var s in _systems)
+                foreach (var s in _systemOrder)
                 {
                     s.PhysicsStep(Time.FixedStep);
                 }
@@ -384,7 +389,7 @@ public sealed class Engine
             _physicsAccumulator %= step;
         }
 
-        foreach (var s in _systems)
+        foreach (var s in _systemOrder)
         {
             s.AfterPhysics();
         }
@@ -459,7 +464,7 @@ public sealed class Engine
     internal void NotifyObjectDestroyed(SceneObject obj)
     {
         Tweens.Cancel(obj);
-        foreach (var s in _systems)
+        foreach (var s in _systemOrder)
         {
             s.ObjectDestroyed(obj);
         }

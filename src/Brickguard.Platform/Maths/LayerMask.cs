@@ -8,7 +8,8 @@ public readonly record struct LayerMask(int Value)
     public static readonly LayerMask Everything = new(-1);
     public static readonly LayerMask Nothing = new(0);
 
-    public static LayerMask Of(params int[] layers)
+    /// <summary>The mask of the given layers (the span form allocates nothing; cache masks used every step all the same).</summary>
+    public static LayerMask Of(params ReadOnlySpan<int> layers)
     {
         int v = 0;
         foreach (int layer in layers)

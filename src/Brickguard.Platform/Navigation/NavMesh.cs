@@ -50,11 +50,11 @@ public sealed partial class NavMesh
         var max = new Vector3(float.MinValue);
         for (int p = 0; p < count; p++)
         {
-            var spec = polygons[p];
-            PolyStart[p] = spec.Start;
-            PolyArea[p] = (byte)spec.Area;
-            PolyOwner[p] = spec.Owner;
-            var v = new ReadOnlySpan<Vector3>(vertices, spec.Start, spec.Count);
+            var source = polygons[p];
+            PolyStart[p] = source.Start;
+            PolyArea[p] = (byte)source.Area;
+            PolyOwner[p] = source.Owner;
+            var v = new ReadOnlySpan<Vector3>(vertices, source.Start, source.Count);
             var center = Vector3.Zero;
             var pMin = new Vector3(float.MaxValue);
             var pMax = new Vector3(float.MinValue);

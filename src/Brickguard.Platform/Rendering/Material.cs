@@ -33,6 +33,13 @@ public sealed class Material
     /// <summary>Partly see-through: drawn after the opaque surfaces, farthest first.</summary>
     public bool IsTransparent => Color.A < 0.999f;
 
+    /// <summary>
+    /// World units one repeat of the texture covers, laid on each face by its direction (tops take x–z, sides
+    /// their upright plane), so that large stretched boxes keep a steady texture size. 0 stretches the texture
+    /// once over each face.
+    /// </summary>
+    public float TextureWorldSize { get; set; }
+
     public void SetTextureOffset(string textureName, Vector2 offset)
     {
         ArgumentException.ThrowIfNullOrEmpty(textureName);
@@ -43,7 +50,7 @@ public sealed class Material
 
     public Material Clone(string? name = null)
     {
-        var copy = new Material(name ?? Name, Color) { Texture = Texture, Emission = Emission };
+        var copy = new Material(name ?? Name, Color) { Texture = Texture, Emission = Emission, TextureWorldSize = TextureWorldSize };
         foreach (var (k, v) in _offsets)
         {
             copy._offsets[k] = v;

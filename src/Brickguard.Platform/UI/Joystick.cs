@@ -83,6 +83,9 @@ public class Joystick : UIElement
         ShowBackground(false);
     }
 
+    /// <summary>Shown again (after being hidden mid-press, say): the ring waits for the next press.</summary>
+    protected internal override void OnEnabled() => ShowBackground(false);
+
     /// <summary>Hidden mid-press: the press is forgotten without a release event, and the input is zero.</summary>
     protected internal override void OnDisabled()
     {

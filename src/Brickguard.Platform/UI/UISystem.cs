@@ -92,7 +92,7 @@ public sealed class UISystem : EngineSystem
             var scale3 = obj.Transform.LocalScale;
             var scale = new Vector2(scale3.X, scale3.Y);
             var layout = obj.GetComponent<UIRect>();
-            rect = layout == null ? Place(parentRect, parentUnit, scale) : Place(layout, parentRect, parentUnit, scale);
+            rect = layout == null ? Place(parentRect, scale) : Place(layout, parentRect, parentUnit, scale);
             unit = parentUnit * scale;
             var q = obj.Transform.LocalRotation;
             rotation = parentRotation + 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
@@ -127,9 +127,8 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>An object without a layout fills its parent, scaled about the parent's centre.</summary>
-    private static ScreenRect Place(ScreenRect parent, Vector2 parentUnit, Vector2 scale)
+    private static ScreenRect Place(ScreenRect parent, Vector2 scale)
     {
-        _ = parentUnit;
         float w = parent.Width * scale.X;
         float h = parent.Height * scale.Y;
         var c = parent.Center;

@@ -24,17 +24,19 @@ public sealed partial class VirtualDisplay : IDisposable
         string xvfb = FindOnPath("Xvfb")
             ?? throw new InvalidOperationException("The window tests need an X server: install Xvfb (Debian: apt-get install -y xvfb xauth fonts-dejavu-core) or set DISPLAY.");
 
-        // -displayfd makes Xvfb pick a free display and print its number once it accepts connections.
-        var start = new ProcessStartInfo(xvfb)
+        // -displayfd makes Xvfb pick a free display and print its number once it accepts connections. A small
+        // shell minds it: when this process's end of the shell's input closes (Dispose, or this process dying),
+        // the shell stops the server, so no server outlives the test run.
+        var start = new ProcessStartInfo("/bin/sh")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & x=$!; read -r _; kill $x 2>/dev/null; wait $x");
+        start.ArgumentList.Add(xvfb);
 
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         _server.ErrorDataReceived += (_, _) => { };
@@ -42,7 +44,7 @@ public sealed partial class VirtualDisplay : IDisposable
         var line = _server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
         {
-            _server.Kill();
+            _server.StandardInput.Close();
             throw new InvalidOperationException("Xvfb started but never reported its display.");
         }
 
@@ -68,8 +70,11 @@ public sealed partial class VirtualDisplay : IDisposable
     {
         if (_server is { HasExited: false })
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            _server.StandardInput.Close();
+            if (!_server.WaitForExit(5000))
+            {
+                _server.Kill(entireProcessTree: true);
+            }
         }
 
         _server?.Dispose();

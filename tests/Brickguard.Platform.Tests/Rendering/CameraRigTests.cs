@@ -122,6 +122,22 @@ public class CameraRigTests
     }
 
     [Fact]
+    public void PlacementWithoutAnyCamera_StillFollows()
+    {
+        var game = new TestGame();
+        var target = game.Create("Player").Transform;
+        var placement = game.Create("Follow Camera").AddComponent<VirtualCamera>();
+        placement.Follow = target;
+        placement.FollowDamping = Vector3.Zero;
+        target.Position = new Vector3(1f, 2f, 3f);
+
+        game.Frames(2);
+
+        AssertClose(new Vector3(1f, 11f, -6f), placement.Transform.Position);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void MainCamera_IsTheTaggedOne_EvenWhenAnotherCameraCameFirst()
     {
         var game = new TestGame();

@@ -120,6 +120,7 @@ public class JoystickTests
         Assert.Equal(0, releases);
         Assert.False(joystick.IsHeld);
         Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.False(joystick.Background!.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -128,6 +128,27 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void ClickHandler_ThatFirstUsesAService_DoesNotBreakTheFrame()
+    {
+        // A click sound and a pulse are the usual first users of those services, from inside the UI's routing.
+        var (f, _, button, _) = JoystickAndButton(joystickOnTop: false);
+        button.Clicked += () =>
+        {
+            var click = button.SceneObject.AddComponent<Platform.Audio.SoundSource>();
+            click.Clip = Platform.Audio.ClipSynth.Click();
+            click.Play();
+            Platform.Haptics.Haptics.Of(f.Engine).LightImpact();
+        };
+
+        f.Click(new Vector2(270f, 840f));
+        f.Game.Frame();
+
+        Assert.Single(Platform.Audio.AudioSystem.Of(f.Engine).Played);
+        Assert.Single(Platform.Haptics.Haptics.Of(f.Engine).Requests);
+        f.Game.AssertNoErrors();
+    }
+
+    [Fact]
     public void HigherSortOrderCanvas_GetsThePressFirst()
     {
         var f = new UIFixture();

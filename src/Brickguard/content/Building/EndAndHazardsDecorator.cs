@@ -22,12 +22,14 @@ public sealed class EndAndHazardsDecorator : ILevelDecorator
             shot.Priority = EndingCameraPriority;
             shot.FieldOfView = 55f;
             shot.Follow = null;
-            shot.LookAt = null;
+            shot.LookAt = helicopter?.Transform; // keeps the helicopter in frame as it lifts off
+            shot.LookAtOffset = new System.Numerics.Vector3(0f, 1.2f, 0f);
         }
 
+        // The helicopter's own seats fit its cabin; the level's seat markers are the fallback.
         EndingTrigger.Attach(end, helicopter, camera,
-            helicopter == null ? null : Find(helicopter, LevelBuilder.PlayerSeatName),
-            helicopter == null ? null : Find(helicopter, LevelBuilder.QueenSeatName));
+            helicopter == null ? null : Find(helicopter, "Seat.Player") ?? Find(helicopter, LevelBuilder.PlayerSeatName),
+            helicopter == null ? null : Find(helicopter, "Seat.Queen") ?? Find(helicopter, LevelBuilder.QueenSeatName));
         foreach (var kill in FindAll(levelRoot, LevelBuilder.KillZoneName))
         {
             KillZoneTrigger.Attach(kill);

@@ -22,20 +22,22 @@ public static class EnvironmentBuilder
     public static void Build(Scene scene, EnvironmentDecor decor)
     {
         var root = scene.CreateObject("Environment");
-        var ground = Box(root, "Ground", new Vector3(0, -0.5f - decor.GroundSize.Y / 2f - 0.6f, decor.GroundSize.Z / 2f - 40f), decor.GroundSize,
-            new Material("Ground", decor.GroundColor) { Texture = "grass" });
-        ground.GetComponent<MeshRenderer>()!.CastsShadow = false;
-        ground.Layer = GameLayers.Ground;
-        ground.AddComponent<BoxCollider>(); // solid: stepping off the course lands on the grass, not in the void
+        foreach (var g in decor.Grounds)
+        {
+            var ground = Box(root, "Ground", g.Center, g.Size, new Material("Ground", g.Color) { Texture = "grass", TextureWorldSize = 6f });
+            ground.GetComponent<MeshRenderer>()!.CastsShadow = false;
+            ground.Layer = GameLayers.Ground;
+            ground.AddComponent<BoxCollider>(); // solid: stepping off the course lands on the ground, not in the void
+        }
 
         foreach (var b in decor.Blocks)
         {
-            Box(root, "Block", b.Center, b.Size, new Material("Block", b.Color) { Texture = "windows" });
+            Box(root, "Block", b.Center, b.Size, new Material("Block", b.Color) { Texture = "windows", TextureWorldSize = 3.5f });
         }
 
         foreach (var w in decor.Water)
         {
-            var water = Box(root, "Water", w.Center, w.Size, new Material("Water", w.Color) { Texture = "water" });
+            var water = Box(root, "Water", w.Center, w.Size, new Material("Water", w.Color) { Texture = "water", TextureWorldSize = 6f });
             water.Layer = GameLayers.Water;
             var collider = water.AddComponent<BoxCollider>();
             collider.IsTrigger = true; // the player sinks through it into the kill zone below

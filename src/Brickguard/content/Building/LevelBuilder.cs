@@ -168,10 +168,19 @@ public static class LevelBuilder
         box.Transform.LocalScale = size;
         var renderer = box.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Box;
-        renderer.Material = new Material(name, color) { Texture = texture };
+        renderer.Material = new Material(name, color) { Texture = texture, TextureWorldSize = TileSize(texture) };
         box.AddComponent<BoxCollider>();
         return box;
     }
+
+    /// <summary>World units one repeat of a texture covers on level geometry; a helipad's marking spans its pad once.</summary>
+    internal static float TileSize(string? texture) => texture switch
+    {
+        null or "helipad" => 0f,
+        "asphalt" or "concrete" => 4f,
+        "windows" => 3f,
+        _ => 2f,
+    };
 
     private static SceneObject TriggerBox(string name, SceneObject parent, Vector3 center, Vector3 size)
     {

@@ -215,7 +215,7 @@ public sealed class ContentLibrary
         }
 
         var root = doc.RootElement;
-        f.NoStrangers(root, "", "groundColor", "groundSize", "blocks", "water", "trees", "lamps");
+        f.NoStrangers(root, "", "grounds", "blocks", "water", "trees", "lamps");
         DecorBlock Block((JsonElement Element, string Path) b)
         {
             f.NoStrangers(b.Element, b.Path, "center", "size", "color");
@@ -235,8 +235,7 @@ public sealed class ContentLibrary
         }
 
         return new EnvironmentDecor(
-            f.Colour(root, "", "groundColor", Color.FromBytes(0x7C, 0xB3, 0x42)),
-            f.Vector(root, "", "groundSize", new Vector3(200, 1, 400)),
+            f.Array(root, "", "grounds").Select(Block).ToList(),
             f.Array(root, "", "blocks").Select(Block).ToList(),
             f.Array(root, "", "water").Select(Block).ToList(),
             f.Array(root, "", "trees").Select(Spot).ToList(),

@@ -80,9 +80,9 @@ public sealed record EnvironmentDefinition(int Id, string SceneName, Environment
 
 public sealed record DecorBlock(Vector3 Center, Vector3 Size, Color Color);
 
+/// <summary>The scenery: solid ground slabs (gaps in them are water or drops), blocks, water, trees and lamps.</summary>
 public sealed record EnvironmentDecor(
-    Color GroundColor,
-    Vector3 GroundSize,
+    IReadOnlyList<DecorBlock> Grounds,
     IReadOnlyList<DecorBlock> Blocks,
     IReadOnlyList<DecorBlock> Water,
     IReadOnlyList<Vector2> Trees,

@@ -3,9 +3,11 @@ using Brickguard.Content.Building;
 using Brickguard.Character;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
+using Brickguard.Game.Screens;
 using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.UI;
 
@@ -32,11 +34,22 @@ public static class GameplayScene
         sun.Transform.Rotation = Rotations.LookRotation(DirectionalLight.DefaultDirection);
         sun.AddComponent<DirectionalLight>();
 
+        // Blob shadows fall on whatever solid surface lies under a character (a roof, a ramp), not just at height 0.
+        var physics = engine.GetSystem<PhysicsWorld>();
+        var shadowSurfaces = LayerMask.Of(GameLayers.Ground, GameLayers.Buildings);
+        RenderWorld.Of(engine).GroundProbe = point =>
+            physics.Raycast(point + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, 60f, shadowSurfaces, out var hit, TriggerQuery.Ignore) ? hit.Point.Y : null;
+
         var mainCamera = scene.CreateObject("Main Camera");
         mainCamera.Tag = Camera.MainCameraTag;
         var camera = mainCamera.AddComponent<Camera>();
 
-        var screens = BasicScreens.Build(engine, scene);
+        // The joystick's canvas lies under the screens': a press on a button never reaches the stick.
+        var controls = UIBuilder.CreateCanvas(engine, "Controls");
+        var joystick = UIBuilder.CreateJoystick(controls.Transform, "Joystick");
+        var uiManager = scene.CreateObject("UI").AddComponent<UIManager>();
+        var screens = GameScreens.Build(scene, null);
+        screens.ConnectTo(uiManager);
 
         var managers = scene.CreateObject("Managers");
         var levelManager = managers.AddComponent<LevelManager>();
@@ -50,7 +63,7 @@ public static class GameplayScene
         var environments = managers.AddComponent<EnvironmentManager>();
         environments.environments = Catalogue.EnvironmentTable(options.Library);
 
-        var player = CharacterSlots.CreatePlayer(scene, screens.Joystick);
+        var player = CharacterSlots.CreatePlayer(scene, joystick);
         var queen = CharacterSlots.CreateQueen(scene);
 
         var rig = scene.CreateObject("Player Camera");
@@ -65,12 +78,12 @@ public static class GameplayScene
         var gm = scene.CreateObject("Game Manager").AddComponent<GameManager>();
         gm.player = player.Transform;
         gm.queen = queen.Transform;
-        gm.uiManager = screens.UIManager;
+        gm.uiManager = uiManager;
         gm.loading = screens.Loading;
         gm.levelManager = levelManager;
         gm.environmentManager = environments;
         gm.playerCamera = follow;
-        gm.joyStick = screens.Joystick;
+        gm.joyStick = joystick;
         gm.redBrick = Palette.Brick("Red", Palette.BrickRed);
         gm.yellowBrick = Palette.Brick("Yellow", Palette.BrickYellow);
         gm.purpleBrick = Palette.Brick("Purple", Palette.BrickPurple);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Game;
+using Brickguard.Game.Screens;
 using Brickguard.Platform;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.UI;

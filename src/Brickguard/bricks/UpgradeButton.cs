@@ -1,0 +1,81 @@
+using System.Globalization;
+using Brickguard.Game;
+using Brickguard.Platform;
+using Brickguard.Platform.UI;
+
+namespace Brickguard.Bricks;
+
+/// <summary>
+/// A main-menu button that buys one level of a stored upgrade with stored cash. It shows the upgrade's current
+/// level ("Level-N") and the price of the next one, and can be pressed only while the cash covers the price and
+/// the level is at most <see cref="maxLevel"/>. Everything is read from the stored values each time the button
+/// is shown and after each purchase.
+/// </summary>
+public abstract class UpgradeButton : Component
+{
+    /// <summary>Shows the upgrade's current level.</summary>
+    public UILabel? levelText;
+
+    /// <summary>Shows the price of the next level.</summary>
+    public UILabel? upgradeCost;
+
+    /// <summary>Highest current level at which the button can still be pressed; the last purchase leads one past it.</summary>
+    public int maxLevel = 28;
+
+    private UIButton? _button;
+
+    /// <summary>The upgrade's current level in the store.</summary>
+    protected abstract int CurrentLevel { get; }
+
+    /// <summary>The price of the next level in the store.</summary>
+    protected abstract int Price { get; }
+
+    /// <summary>The store's purchase of one level (takes the cash, raises the value, level and price).</summary>
+    protected abstract void Purchase();
+
+    /// <summary>Whether the button lets the player press it now.</summary>
+    public bool IsPressable => _button?.Pressable ?? false;
+
+    protected override void OnEnabled()
+    {
+        _button = GetComponent<UIButton>();
+        if (GameManager.StorageCash == 0)
+        {
+            // Nothing to spend: the button hides itself (the main panel brings it back when it is shown again).
+            SceneObject.SetActive(false);
+        }
+
+        CheckInteractAbility();
+        UpdateTexts();
+    }
+
+    public void CheckInteractAbility()
+    {
+        if (_button != null)
+        {
+            _button.Pressable = GameManager.StorageCash >= Price && CurrentLevel <= maxLevel;
+        }
+    }
+
+    public void UpdateTexts()
+    {
+        if (levelText != null)
+        {
+            levelText.Text = "Level-" + CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (upgradeCost != null)
+        {
+            upgradeCost.Text = Price.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The press: click sound, the purchase, then the pressable state and labels for the new values.</summary>
+    protected void Buy()
+    {
+        GameplayEvents.Instance?.ButtonClickSound();
+        Purchase();
+        CheckInteractAbility();
+        UpdateTexts();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Brickguard.Bricks;
+using Brickguard.Platform;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.UI;
+using static Brickguard.Game.Screens.ScreenStyle;
+
+namespace Brickguard.Game.Screens;
+
+/// <summary>
+/// The bonus dial: coloured zones over the upper half of a disc with their values written on them, a ring
+/// cut out of the middle, the swinging needle and its hub.
+/// </summary>
+internal static class BonusDialBuilder
+{
+    private const float Radius = 380f;
+    private const float InnerRadius = 215f;
+    private const float LabelRadius = 300f;
+
+    /// <param name="centre">Offset of the dial's centre from the parent's top centre.</param>
+    /// <param name="face">Colour behind the dial, which the cut-out ring shows.</param>
+    public static BonusDial Build(Transform parent, Vector2 centre, Color face, BonusMultiplier bonus)
+    {
+        var dialObj = UIBuilder.CreateRect(parent, "BonusDial", TopCentre, centre, new Vector2(2f * Radius), Centre);
+        var d = dialObj.Transform;
+        var dial = dialObj.AddComponent<BonusDial>();
+
+        int zones = dial.zoneValues.Length;
+        float width = 2f * dial.halfAngle / zones;
+        Decor(d, "Rim", Centre, Vector2.Zero, new Vector2(2f * Radius + 28f), WithAlpha(Color.White, 0.9f), ImageShape.Ellipse).Apply(RadialHalf);
+        for (int i = 0; i < zones; i++)
+        {
+            float value = dial.zoneValues[i];
+            var zone = Decor(d, $"Zone{i + 1}", Centre, Vector2.Zero, new Vector2(2f * Radius), ZoneColor(value), ImageShape.Ellipse);
+            zone.FillMethod = FillMethod.Radial;
+            zone.FillStartAngle = BonusDial.BoundaryAngle(i, dial.halfAngle, zones);
+            zone.FillAmount = width / 360f;
+        }
+
+        Decor(d, "Ring", Centre, Vector2.Zero, new Vector2(2f * InnerRadius), face, ImageShape.Ellipse).Apply(RadialHalf);
+        for (int i = 0; i < zones; i++)
+        {
+            float mid = BonusDial.BoundaryAngle(i, dial.halfAngle, zones) + width * 0.5f;
+            float a = mid * MathF.PI / 180f;
+            var at = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * LabelRadius;
+            string caption = "+" + dial.zoneValues[i].ToString(CultureInfo.CurrentCulture);
+            Text(d, $"ZoneValue{i + 1}", caption, Centre, at, new Vector2(120f, 70f), 52f, Color.White);
+        }
+
+        var needleObj = UIBuilder.CreateRect(d, "Needle", Centre, Vector2.Zero, new Vector2(2f * (Radius - 18f)), Centre);
+        var pointer = needleObj.AddComponent<UIImage>();
+        pointer.Color = Cream;
+        pointer.Shape = ImageShape.Ellipse;
+        pointer.FillMethod = FillMethod.Radial;
+        pointer.BlocksPointer = false;
+        var swing = needleObj.AddComponent<UIAnimation>();
+        var needle = needleObj.AddComponent<Needle>();
+        needle.bonusMultiplier = bonus;
+
+        var hub = Decor(d, "Hub", Centre, Vector2.Zero, new Vector2(96f), Cream, ImageShape.Ellipse);
+        Decor(hub.Transform, "Cap", Centre, Vector2.Zero, new Vector2(52f), Coral, ImageShape.Ellipse);
+
+        dial.needle = needle;
+        dial.swing = swing;
+        dial.pointer = pointer;
+        dial.Configure();
+        bonus.animator = swing;
+        return dial;
+    }
+
+    /// <summary>The upper half of a disc.</summary>
+    private static void RadialHalf(UIImage image)
+    {
+        image.FillMethod = FillMethod.Radial;
+        image.FillStartAngle = -90f;
+        image.FillAmount = 0.5f;
+    }
+
+    private static UIImage Apply(this UIImage image, Action<UIImage> change)
+    {
+        change(image);
+        return image;
+    }
+}

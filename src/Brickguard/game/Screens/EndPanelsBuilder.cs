@@ -1,0 +1,88 @@
+using System.Numerics;
+using Brickguard.Bricks;
+using Brickguard.Platform;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.UI;
+using static Brickguard.Game.Screens.ScreenStyle;
+
+namespace Brickguard.Game.Screens;
+
+/// <summary>The two end-of-level panels: level complete with the bonus, and level failed with the retry.</summary>
+internal static class EndPanelsBuilder
+{
+    public static (SceneObject Panel, LevelCompletePanel Screen, BonusMultiplier Bonus, BonusDial Dial) BuildComplete(Transform parent)
+    {
+        var panel = UIBuilder.CreatePanel(parent, "LevelCompletePanel", WithAlpha(NavyDeep, 0.72f));
+        var t = panel.Transform;
+
+        Text(t, "Headline", "Well done!", TopCentre, new Vector2(0f, 350f), new Vector2(1000f, 160f), 128f, Gold);
+        Text(t, "UpNext", "Up next", TopCentre, new Vector2(0f, 462f), new Vector2(600f, 60f), 44f, WithAlpha(Cream, 0.8f));
+        var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 540f), new Vector2(800f, 100f), 84f, Color.White);
+
+        var card = Decor(t, "Card", TopCentre, new Vector2(0f, 940f), new Vector2(900f, 560f), Navy, ImageShape.Rounded);
+        card.CornerRoundness = 0.12f;
+        card.BlocksPointer = true;
+        var bonus = panel.AddComponent<BonusMultiplier>();
+        var dial = BonusDialBuilder.Build(t, new Vector2(0f, 1050f), Navy, bonus);
+
+        Text(t, "EarnedCaption", "Earned", TopCentre, new Vector2(-120f, 1150f), new Vector2(240f, 70f), 46f, WithAlpha(Cream, 0.8f), TextAlign.End);
+        Coin(t, "EarnedCoin", TopCentre, new Vector2(40f, 1150f), 56f);
+        var earned = Text(t, "Earned", "0", TopCentre, new Vector2(170f, 1150f), new Vector2(200f, 70f), 52f, Cream, TextAlign.Start);
+
+        var claim = Button(t, "Claim", TopCentre, new Vector2(0f, 1390f), new Vector2(720f, 210f), Green, GreenPressed);
+        var c = claim.Transform;
+        Text(c, "Label", "Claim", Centre, new Vector2(-130f, -4f), new Vector2(360f, 200f), 92f);
+        Coin(c, "Coin", Centre, new Vector2(90f, 0f), 80f);
+        var amount = Text(c, "Amount", "", Centre, new Vector2(240f, -4f), new Vector2(200f, 200f), 84f, Color.White, TextAlign.Start);
+
+        var noThanks = Button(t, "NoThanks", TopCentre, new Vector2(0f, 1620f), new Vector2(460f, 120f), WithAlpha(Color.White, 0.16f), WithAlpha(Color.White, 0.3f));
+        Text(noThanks.Transform, "Label", "No thanks", Centre, new Vector2(0f, -2f), new Vector2(460f, 120f), 54f, WithAlpha(Cream, 0.92f));
+        noThanks.SceneObject.SetActive(false);
+
+        bonus.happyWithoutClaimButton = noThanks;
+        bonus.multiplierText = amount;
+        bonus.withoutMultiplierText = earned;
+
+        var screen = panel.AddComponent<LevelCompletePanel>();
+        screen.bonusMultiplier = bonus;
+        screen.levelTxt = caption;
+        claim.AddClickListener(screen.Claim);
+        noThanks.AddClickListener(screen.NoThanks);
+        return (panel, screen, bonus, dial);
+    }
+
+    public static (SceneObject Panel, LevelFailedPanel Screen) BuildFailed(Transform parent)
+    {
+        var panel = UIBuilder.CreatePanel(parent, "LevelFailedPanel", new Color(0.16f, 0.03f, 0.06f, 0.72f));
+        var t = panel.Transform;
+
+        Text(t, "Headline", "Oh no!", TopCentre, new Vector2(0f, 520f), new Vector2(1000f, 170f), 138f, Coral);
+        var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 680f), new Vector2(800f, 110f), 88f, Color.White);
+        TumblingBricks(t, new Vector2(0f, 960f));
+        Text(t, "Hint", "Keep the queen safe", TopCentre, new Vector2(0f, 1160f), new Vector2(1000f, 70f), 48f, WithAlpha(Cream, 0.85f));
+
+        var retry = Button(t, "Retry", TopCentre, new Vector2(0f, 1390f), new Vector2(720f, 210f), Orange, OrangePressed);
+        Text(retry.Transform, "Label", "Retry", Centre, new Vector2(0f, -4f), new Vector2(720f, 210f), 100f);
+
+        var screen = panel.AddComponent<LevelFailedPanel>();
+        screen.levelTxt = caption;
+        retry.AddClickListener(screen.Retry);
+        return (panel, screen);
+    }
+
+    /// <summary>A few bricks knocked askew: the wall came down.</summary>
+    private static void TumblingBricks(Transform parent, Vector2 centre)
+    {
+        (Vector2 At, float Turn, Color Color)[] bricks =
+        [
+            (new Vector2(-150f, 40f), 18f, BrickRed),
+            (new Vector2(0f, -20f), -12f, BrickYellow),
+            (new Vector2(150f, 50f), 28f, BrickPurple),
+        ];
+        for (int i = 0; i < bricks.Length; i++)
+        {
+            var brick = Decor(parent, $"Brick{i + 1}", TopCentre, centre + bricks[i].At, new Vector2(150f, 74f), bricks[i].Color);
+            brick.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, bricks[i].Turn * MathF.PI / 180f);
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Brickguard.Bricks;
+using Brickguard.Platform;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.UI;
+using static Brickguard.Game.Screens.ScreenStyle;
+
+namespace Brickguard.Game.Screens;
+
+/// <summary>
+/// The main panel: the title banner across the top (it also covers the level indicator while the menu is up),
+/// the stored cash under it, and everything the thumb needs at the bottom: the big Play button and the two
+/// upgrade buttons side by side below it.
+/// </summary>
+internal static class MainPanelBuilder
+{
+    public static (SceneObject Panel, MainPanel Main, PowerButton Power, RangeButton Range) Build(Transform parent)
+    {
+        // A faint veil over the world: catches presses so the joystick below stays still while the menu is up.
+        var panel = UIBuilder.CreatePanel(parent, "MainPanel", WithAlpha(NavyDeep, 0.14f));
+        var t = panel.Transform;
+
+        Decor(t, "Banner", TopCentre, Vector2.Zero, new Vector2(1080f, 440f), Navy, pivot: TopCentre);
+        Decor(t, "BannerEdge", TopCentre, new Vector2(0f, 440f), new Vector2(1080f, 12f), Gold, pivot: TopCentre);
+        Text(t, "Title", "BRICKGUARD", TopCentre, new Vector2(0f, 190f), new Vector2(1000f, 170f), 138f, Gold);
+        Text(t, "Tagline", "Stack the bricks. Guard the queen.", TopCentre, new Vector2(0f, 318f), new Vector2(1000f, 70f), 46f, WithAlpha(Cream, 0.9f));
+        BrickRow(t, new Vector2(0f, 392f));
+
+        var cashPill = Decor(t, "CashPill", new Vector2(1f, 0f), new Vector2(-186f, 530f), new Vector2(292f, 106f), WithAlpha(NavyDeep, 0.72f), ImageShape.Rounded);
+        cashPill.CornerRoundness = 0.5f;
+        Coin(cashPill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), 74f);
+        var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
+
+        Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
+
+        var play = Button(t, "Play", BottomCentre, new Vector2(0f, -510f), new Vector2(700f, 210f), Green, GreenPressed);
+        Text(play.Transform, "Label", "Play", Centre, new Vector2(0f, -4f), new Vector2(700f, 210f), 108f);
+        play.AddClickListener(() => GameManager.Instance?.PlayGame());
+
+        var power = UpgradeCard<PowerButton>(t, "Power", "POWER", new Vector2(-236f, -235f));
+        power.SceneObject.GetComponent<UIButton>()!.AddClickListener(power.AddPower);
+        var range = UpgradeCard<RangeButton>(t, "Range", "RANGE", new Vector2(236f, -235f));
+        range.SceneObject.GetComponent<UIButton>()!.AddClickListener(range.AddRange);
+
+        var main = panel.AddComponent<MainPanel>();
+        main.cashText = cash;
+        main.upgradeButtons = [power, range];
+        return (panel, main, power, range);
+    }
+
+    /// <summary>An upgrade button: its name on top, the level in the middle, the price with a coin at the bottom.</summary>
+    private static T UpgradeCard<T>(Transform parent, string name, string title, Vector2 offset)
+        where T : UpgradeButton, new()
+    {
+        var button = Button(parent, name, BottomCentre, offset, new Vector2(440f, 280f), Blue, BluePressed);
+        var b = button.Transform;
+        Text(b, "Title", title, TopCentre, new Vector2(0f, 56f), new Vector2(420f, 80f), 62f, Color.White);
+        var level = Text(b, "Level", "Level-1", TopCentre, new Vector2(0f, 132f), new Vector2(420f, 60f), 46f, WithAlpha(Cream, 0.92f));
+        var price = Decor(b, "PriceTag", BottomCentre, new Vector2(0f, -58f), new Vector2(300f, 84f), WithAlpha(NavyDeep, 0.45f), ImageShape.Rounded);
+        price.CornerRoundness = 0.5f;
+        Coin(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(48f, 0f), 58f);
+        var cost = Text(price.Transform, "Cost", "25", Centre, new Vector2(30f, 0f), new Vector2(200f, 80f), 54f, Gold);
+        var upgrade = button.SceneObject.AddComponent<T>();
+        upgrade.levelText = level;
+        upgrade.upgradeCost = cost;
+        return upgrade;
+    }
+
+    /// <summary>Three little bricks in the level colours under the title.</summary>
+    private static void BrickRow(Transform parent, Vector2 offset)
+    {
+        Color[] colors = [BrickRed, BrickYellow, BrickPurple];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var brick = Decor(parent, $"Brick{i + 1}", TopCentre, offset + new Vector2((i - 1) * 96f, 0f), new Vector2(80f, 40f), colors[i], ImageShape.Rounded);
+            brick.CornerRoundness = 0.2f;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Brickguard.Platform;
+using Brickguard.Platform.Desktop.Input;
+using Brickguard.Platform.Input;
+using Raylib_cs;
+
+namespace Brickguard.Desktop.Tests;
+
+/// <summary>How device readings become input events (no window: the device is a stand-in).</summary>
+public class DesktopInputTests
+{
+    private sealed class Device : IInputDevice
+    {
+        public readonly HashSet<KeyboardKey> Held = new();
+        public readonly Queue<int> Pressed = new();
+
+        public Vector2 WindowSize { get; set; } = new(540f, 960f);
+
+        public bool Focused { get; set; } = true;
+
+        public int TouchCount { get; set; }
+
+        public Vector2 TouchPosition { get; set; }
+
+        public Vector2 MousePosition { get; set; }
+
+        public bool MouseDown { get; set; }
+
+        public bool IsKeyDown(KeyboardKey key) => Held.Contains(key);
+
+        public int NextPressedKey() => Pressed.Count > 0 ? Pressed.Dequeue() : 0;
+    }
+
+    private static (Device Device, DesktopInput Feeder, Engine Engine) Setup()
+    {
+        var device = new Device();
+        return (device, new DesktopInput(device), new Engine());
+    }
+
+    private static void Frame(DesktopInput feeder, Engine engine)
+    {
+        feeder.Feed(engine.Input);
+        engine.RunFrame(1f / 60f);
+    }
+
+    [Fact]
+    public void Mouse_IsThePointer_InNormalisedCoordinates_PressMoveRelease()
+    {
+        var (device, feeder, engine) = Setup();
+        device.MousePosition = new Vector2(135f, 720f);
+        Frame(feeder, engine);
+        device.MouseDown = true;
+        Frame(feeder, engine);
+        Assert.True(engine.Input.PointerPressedThisFrame);
+        Assert.Equal(new Vector2(0.25f, 0.75f), engine.Input.PointerPosition);
+
+        device.MousePosition = new Vector2(540f, 0f);
+        Frame(feeder, engine);
+        Assert.Equal(new Vector2(1f, 0f), engine.Input.PointerPosition);
+        device.MouseDown = false;
+        Frame(feeder, engine);
+
+        Assert.True(engine.Input.PointerReleasedThisFrame);
+        Assert.False(engine.Input.PointerDown);
+        Assert.Equal(new Vector2(540f, 960f), engine.Input.ScreenSize);
+    }
+
+    [Fact]
+    public void RestingMouse_FeedsNothing_SoAScriptedPointerKeepsItsPlace()
+    {
+        var (device, feeder, engine) = Setup();
+        device.MousePosition = new Vector2(10f, 10f);
+        engine.Input.FeedPointerDown(new Vector2(0.5f, 0.75f));
+        Frame(feeder, engine);
+        Frame(feeder, engine);
+
+        Assert.True(engine.Input.PointerDown);
+        Assert.Equal(new Vector2(0.5f, 0.75f), engine.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Touch_TakesPrecedenceOverTheMouse()
+    {
+        var (device, feeder, engine) = Setup();
+        Frame(feeder, engine);
+        device.TouchCount = 1;
+        device.TouchPosition = new Vector2(270f, 480f);
+        device.MousePosition = new Vector2(0f, 0f);
+        Frame(feeder, engine);
+
+        Assert.True(engine.Input.PointerDown);
+        Assert.Equal(new Vector2(0.5f, 0.5f), engine.Input.PointerPosition);
+    }
+
+    [Fact]
+    public void Keys_HeldAndTappedBetweenFrames_BothReachTheNamedAxesAndButtons()
+    {
+        var (device, feeder, engine) = Setup();
+        device.Held.Add(KeyboardKey.D);
+        device.Pressed.Enqueue((int)KeyboardKey.D);
+        device.Pressed.Enqueue((int)KeyboardKey.Space);
+        Frame(feeder, engine);
+
+        Assert.Equal(1f, engine.Input.GetAxis("Horizontal"));
+        Assert.True(engine.Input.GetButtonDown("Jump"));
+        Assert.False(engine.Input.IsKeyDown(Platform.Input.Key.Space));
+    }
+
+    [Fact]
+    public void LosingFocus_ReleasesWhatWasHeld()
+    {
+        var (device, feeder, engine) = Setup();
+        device.Held.Add(KeyboardKey.Up);
+        device.MouseDown = true;
+        Frame(feeder, engine);
+        Assert.Equal(1f, engine.Input.GetAxis("Vertical"));
+
+        device.Focused = false;
+        Frame(feeder, engine);
+        device.Held.Clear();
+        device.MouseDown = false;
+        Frame(feeder, engine);
+
+        Assert.Equal(0f, engine.Input.GetAxis("Vertical"));
+        Assert.False(engine.Input.PointerDown);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Brickguard.Content.Building;
+using Brickguard.Content.Levels;
+using Brickguard.Opponents;
+using Brickguard.Platform;
+using Brickguard.Platform.Animation;
+using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Hosting;
+
+namespace Brickguard.Tests.Opponents;
+
+/// <summary>The shipped levels gain their end and their kill zones when the templates are built.</summary>
+public sealed class LevelEndWiringTests
+{
+    private static readonly ContentLibrary Library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
+
+    public static TheoryData<int> LevelIds => new() { 1, 2, 3 };
+
+    [Theory]
+    [MemberData(nameof(LevelIds))]
+    public void BuiltLevel_HasItsEndAndKillZonesWired_InTheCopy(int id)
+    {
+        var definition = Library.Levels.Single(l => l.Entry.Id == id);
+        var built = LevelBuilder.Build(definition);
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Register(new SceneDefinition("Gameplay", _ => { }));
+        host.Engine.Scenes.LoadNow("Gameplay");
+        var level = host.Engine.Instantiate(built.Root, Vector3.Zero, Quaternion.Identity);
+        host.RunFrame();
+
+        var end = Assert.Single(level.GetComponentsInChildren<EndingTrigger>(includeInactive: true));
+        Assert.Equal(LevelBuilder.EndName, end.SceneObject.Name);
+        Assert.Equal(LevelBuilder.HelicopterName, end.helicopter!.Name);
+        Assert.Equal("Seat.Player", end.playerPos!.Name); // the helicopter body's own seats fit its cabin
+        Assert.Equal("Seat.Queen", end.queenPos!.Name);
+        Assert.True(end.helicopter.Transform.IsChildOf(level.Transform), "references point into the copy");
+        Assert.True(end.playerPos.Transform.IsChildOf(end.helicopter.Transform), "the seat rides with the helicopter");
+        Assert.NotNull(end.helicopter.GetComponent<AnimationStateMachine>());
+
+        var shot = end.endingCamera!.GetComponent<VirtualCamera>()!;
+        Assert.False(end.endingCamera.ActiveSelf);
+        Assert.True(shot.Priority > 10);
+
+        var zones = level.GetComponentsInChildren<KillZoneMarker>(includeInactive: true);
+        Assert.NotEmpty(zones);
+        Assert.All(zones, z => Assert.Single(z.SceneObject.GetComponents<KillZoneTrigger>()));
+    }
+}
