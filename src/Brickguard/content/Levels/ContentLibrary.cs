@@ -85,15 +85,7 @@ public sealed class ContentLibrary
     private static List<(CatalogueEntry Entry, string Path)> ReadCatalogue(string levelsDir, List<ContentProblem> problems)
     {
         var result = new List<(CatalogueEntry, string)>();
-        string display = Display(levelsDir, CatalogueFile);
-        string? text = ReadText(levelsDir, CatalogueFile, display, problems);
-        if (text == null)
-        {
-            return result;
-        }
-
-        var f = new JsonFields(display, problems);
-        using var doc = Parse(text, f);
+        using var doc = OpenObject(levelsDir, CatalogueFile, problems, out var f);
         if (doc == null)
         {
             return result;
@@ -150,15 +142,7 @@ public sealed class ContentLibrary
     private static List<EnvironmentDefinition> ReadEnvironments(string envDir, List<ContentProblem> problems)
     {
         var result = new List<EnvironmentDefinition>();
-        string display = Display(envDir, EnvironmentTableFile);
-        string? text = ReadText(envDir, EnvironmentTableFile, display, problems);
-        if (text == null)
-        {
-            return result;
-        }
-
-        var f = new JsonFields(display, problems);
-        using var doc = Parse(text, f);
+        using var doc = OpenObject(envDir, EnvironmentTableFile, problems, out var f);
         if (doc == null)
         {
             return result;
@@ -240,6 +224,15 @@ public sealed class ContentLibrary
             f.Array(root, "", "water").Select(Block).ToList(),
             f.Array(root, "", "trees").Select(Spot).ToList(),
             f.Array(root, "", "lamps").Select(Spot).ToList());
+    }
+
+    /// <summary>Reads and parses a file that must hold a JSON object; null (with the problem noted) otherwise.</summary>
+    private static JsonDocument? OpenObject(string dir, string file, List<ContentProblem> problems, out JsonFields fields)
+    {
+        string display = Display(dir, file);
+        fields = new JsonFields(display, problems);
+        string? text = ReadText(dir, file, display, problems);
+        return text == null ? null : Parse(text, fields);
     }
 
     private static JsonDocument? Parse(string text, JsonFields f)
