@@ -3,6 +3,7 @@ using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Platform;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 
 namespace Brickguard.Tests.Content;
@@ -83,6 +84,32 @@ public class LevelBuilderTests
         float high = ramp.corners.Max(c => c.Y);
         Assert.InRange(low, -0.15f, 0.15f);
         Assert.InRange(high, 2.85f, 3.15f);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ActiveLevel_GivesTheNavigationMesh_ACompletePathFromStartToFinish(int id)
+    {
+        var (host, level, def) = Instantiate(id);
+        var navigation = host.Engine.GetSystem<NavigationSystem>();
+        var path = new NavMeshPath();
+        navigation.CalculatePath(def.Data.PlayerStart.Position, def.Data.End.Center with { Y = 0f }, NavAreas.All, path);
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+
+        // Roofs are reached by the hop, never walked up to; the drop links lead down from them.
+        var wall = def.Data.Walls[0];
+        var roof = wall.Center with { Y = wall.Center.Y + wall.Size.Y / 2f };
+        navigation.CalculatePath(roof, def.Data.End.Center with { Y = 0f }, NavAreas.All, path);
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        navigation.CalculatePath(def.Data.PlayerStart.Position, roof, NavAreas.All, path);
+        Assert.NotEqual(NavPathStatus.Complete, path.Status);
+
+        level.Destroy();
+        host.RunFrame();
+        navigation.CalculatePath(def.Data.PlayerStart.Position, def.Data.End.Center with { Y = 0f }, NavAreas.All, path);
+        Assert.Equal(NavPathStatus.Invalid, path.Status); // the mesh left with its level
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Platform;
+using Brickguard.Platform.Navigation;
 
 namespace Brickguard.Content.Building;
 
@@ -42,4 +43,43 @@ public sealed class LevelNavigation : Component
     }
 
     public void AddLink(Vector3 from, Vector3 to, int area) => links.Add(new NavLinkStr { from = from, to = to, area = area });
+
+    private NavMesh? _mesh;
+
+    /// <summary>The mesh this level handed to the navigation system while it is active.</summary>
+    public NavMesh? Mesh => _mesh;
+
+    protected override void OnEnabled()
+    {
+        var toWorld = Transform.LocalToWorldMatrix;
+        var builder = new NavMeshBuilder();
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var polygon in polygons)
+        {
+            int n = Math.Min(polygon.corners.Length, corners.Length);
+            for (int i = 0; i < n; i++)
+            {
+                corners[i] = Vector3.Transform(polygon.corners[i], toWorld);
+            }
+
+            builder.AddPolygon(corners[..n], polygon.area, polygon.owner);
+        }
+
+        foreach (var link in links)
+        {
+            builder.AddLink(Vector3.Transform(link.from, toWorld), Vector3.Transform(link.to, toWorld), bidirectional: false, link.area);
+        }
+
+        _mesh = builder.Build();
+        Engine.GetSystem<NavigationSystem>().AddMesh(_mesh, removeWith: SceneObject);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_mesh != null)
+        {
+            Engine.FindSystem<NavigationSystem>()?.RemoveMesh(_mesh);
+            _mesh = null;
+        }
+    }
 }
