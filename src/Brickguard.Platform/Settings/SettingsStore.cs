@@ -170,17 +170,38 @@ public sealed class SettingsStore
 
         var root = new JsonObject { ["version"] = FormatVersion, ["values"] = values };
         string json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        string directory = System.IO.Path.GetDirectoryName(_path)!;
-        Directory.CreateDirectory(directory);
         string temp = _path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
+        try
         {
-            writer.Write(json);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
-        }
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(json);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
 
-        File.Move(temp, _path, overwrite: true);
+            File.Move(temp, _path, overwrite: true);
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _log?.Info($"Settings are saved to '{_path}' again.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game goes on with the values in memory; the next write tries again. Said once per failing spell.
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                _log?.Error($"Settings could not be saved to '{_path}' ({e.Message}); progress is kept in memory and saved at the next change that succeeds.");
+            }
+        }
     }
+
+    /// <summary>True while writes fail (a full disk, a folder that cannot be written).</summary>
+    public bool IsSaveFailing => _saveFailing;
+
+    private bool _saveFailing;
 }

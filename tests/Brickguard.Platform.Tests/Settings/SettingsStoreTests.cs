@@ -75,6 +75,29 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void FailingWrite_KeepsTheValueInMemory_SaysSoOnce_AndSavesAtTheNextGoodWrite()
+    {
+        var log = new Log();
+        var store = SettingsStore.Open(_dir, log);
+        store.SetInt("Storage Cash", 10);
+        string blocker = store.FilePath + ".tmp";
+        Directory.CreateDirectory(blocker); // the temporary file cannot be created while a folder holds its name
+
+        store.SetInt("Storage Cash", 60);
+        store.SetInt("CurrentLevelId", 3);
+        Assert.Equal(60, store.GetInt("Storage Cash"));
+        Assert.True(store.IsSaveFailing);
+        Assert.Single(log.Errors);
+        Assert.Equal(10, SettingsStore.Open(_dir, new Log()).GetInt("Storage Cash")); // the file still holds the last good save
+
+        Directory.Delete(blocker);
+        store.SetInt("CurrentLevelId", 4);
+        Assert.False(store.IsSaveFailing);
+        var reopened = SettingsStore.Open(_dir, new Log());
+        Assert.Equal((60, 4), (reopened.GetInt("Storage Cash"), reopened.GetInt("CurrentLevelId")));
+    }
+
+    [Fact]
     public void NonFiniteFloat_IsRefused()
     {
         var store = SettingsStore.InMemory();
