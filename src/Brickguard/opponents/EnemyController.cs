@@ -122,7 +122,7 @@ public sealed class EnemyController : Component
 
             var gm = GameManager.Instance;
             var queen = gm?.QueenTransform;
-            _targetTransform = queen != null && queen.SceneObject.GetComponent<IQueen>() != null ? queen : gm?.PlayerTransform;
+            _targetTransform = queen != null && queen.SceneObject.GetComponent<Queen>() != null ? queen : gm?.PlayerTransform;
             if (_targetTransform != null && agent != null)
             {
                 agent.SetDestination(_targetTransform.Position);
@@ -197,8 +197,8 @@ public sealed class EnemyController : Component
 
         var gm = GameManager.Instance;
         bool reachedEnd = gm != null && gm.ReachedToDestination;
-        QueenStandIn? queen = null;
-        var player = target.SceneObject.GetComponent<IQueen>() == null ? target.SceneObject.GetComponent<PlayerController>() : null;
+        var queen = target.SceneObject.GetComponent<Queen>();
+        var player = queen == null ? target.SceneObject.GetComponent<PlayerController>() : null;
         if (queen != null || player != null)
         {
             bool targetUp = queen != null ? queen.CanPush : player!.CanPush;
@@ -477,12 +477,5 @@ public sealed class EnemyController : Component
         {
             agent.IsStopped = true;
         }
-    }
-
-    private sealed class QueenStandIn
-    {
-        public bool CanPush => true;
-
-        public void Fall(Transform enemy) => _ = enemy;
     }
 }
