@@ -34,7 +34,7 @@ public interface ILevelDecorator
 /// <summary>The decorators applied to every level template, in order.</summary>
 public static class LevelDecorators
 {
-    private static readonly List<ILevelDecorator> Registered = [new EndAndHazardsDecorator(), new BrickDecorator()];
+    private static readonly List<ILevelDecorator> Registered = [new EndAndHazardsDecorator(), new BrickDecorator(), new EnemyDecorator()];
 
     public static IReadOnlyList<ILevelDecorator> All
     {

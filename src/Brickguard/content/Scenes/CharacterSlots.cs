@@ -1,14 +1,12 @@
-using Brickguard.Content.Bodies;
-using Brickguard.Game;
 using Brickguard.Platform;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Content.Scenes;
 
-/// <summary>Creates the player and the queen of the main scene from their body templates.</summary>
+/// <summary>Creates the player and the queen of the main scene from their templates.</summary>
 public static class CharacterSlots
 {
-    private static readonly Lazy<SceneObject> QueenTemplate = new(() => QueenBody.Build("Queen"));
+    private static readonly Lazy<SceneObject> QueenTemplate = new(() => Templates.QueenTemplate.Build("Queen"));
 
     /// <summary>The player, reading <paramref name="joystick"/> (a template per call: it refers to this scene's stick).</summary>
     public static SceneObject CreatePlayer(Scene scene, Joystick joystick) =>
@@ -16,8 +14,9 @@ public static class CharacterSlots
 
     public static SceneObject CreateQueen(Scene scene)
     {
+        // Hidden until a level places her at its queen start.
         var queen = scene.Engine.Instantiate(QueenTemplate.Value);
-        queen.Layer = GameLayers.Queen;
+        queen.SetActive(false);
         return queen;
     }
 }

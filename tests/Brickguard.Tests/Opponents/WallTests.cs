@@ -1,0 +1,200 @@
+using System.Numerics;
+using Brickguard.Opponents;
+using Brickguard.Platform;
+
+namespace Brickguard.Tests.Opponents;
+
+/// <summary>Walls: lane ids, spawning through zones, pausing, and the clean-up on a level load.</summary>
+public sealed class WallTests
+{
+    private static readonly Vector3 ZoneCenter = new(0f, 1.5f, -10f);
+    private static readonly Vector3 ZoneSize = new(6f, 3f, 6f);
+
+    private static (EnemyFixture Yard, ZoneTrigger Zone) WallInZone(int maxSpawnEnemies = 3)
+    {
+        var yard = new EnemyFixture(maxSpawnEnemies: maxSpawnEnemies);
+        var zone = yard.AddZone(ZoneCenter, ZoneSize, [yard.Wall!], []);
+        yard.Yard.Host.RunFrame();
+        return (yard, zone);
+    }
+
+    // Lanes -------------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void GetRoofTopId_CyclesThroughTheLaneIds()
+    {
+        var yard = new EnemyFixture();
+        var wall = yard.Wall!;
+        wall.maxId = 7;
+        var ids = Enumerable.Range(0, 10).Select(_ => wall.GetRoofTopId()).ToArray();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 1, 2, 3], ids);
+    }
+
+    [Fact]
+    public void Lanes_AreFoundByIdOrNotAtAll()
+    {
+        var yard = new EnemyFixture();
+        var wall = yard.Wall!;
+        var first = wall.roofTopPoints[0];
+        wall.roofTopPoints = [first, first with { id = 2 }, first with { id = 2, roofTopTrigger = null }];
+        Assert.Equal(0, wall.FindRoofTopIndexById(1));
+        Assert.Equal(1, wall.FindRoofTopIndexById(2)); // the first record with the id wins
+        Assert.Null(wall.FindRoofTopIndexById(5));
+        Assert.Same(first.roofTopTrigger!.SceneObject, wall.GetStartTrigger(2));
+        Assert.Null(wall.GetStartTrigger(5));
+        Assert.Null(wall.GetEndSpot(5));
+    }
+
+    [Fact]
+    public void Start_HandsItsLanesToTheWall()
+    {
+        var yard = new EnemyFixture();
+        Assert.Same(yard.Wall, yard.Wall!.roofTopPoints[0].roofTopTrigger!.wall);
+        Assert.Same(yard.Wall, yard.Wall.roofTopPoints[0].roofTopEndSpot!.wall);
+        Assert.Empty(yard.Wall.spawnedEnemyList);
+    }
+
+    // Spawning ------------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void Zone_EnteredByThePlayer_SpawnsOneEnemyPerDelayUpToTheMaximum()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 3);
+        Assert.False(yard.Wall!.EnemiesSpawned);
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        Assert.True(yard.Wall.EnemiesSpawned);
+        Assert.Single(yard.Wall.spawnedEnemyList);
+
+        yard.Yard.Host.RunSeconds(0.25f);
+        Assert.Equal(2, yard.Wall.spawnedEnemyList.Count);
+        yard.Yard.Host.RunSeconds(2f);
+        Assert.Equal(3, yard.Wall.spawnedEnemyList.Count);
+        Assert.Equal(3, yard.Wall.SpawnedEnemiesCount);
+        Assert.All(yard.Wall.spawnedEnemyList, e => Assert.Same(yard.Wall, e.GetComponent<EnemyController>()!.wall));
+        yard.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Zone_EnteredTwice_DoesNotSpawnTwice()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 2);
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        yard.Yard.Host.RunSeconds(1f);
+        yard.MovePlayer(new Vector3(0f, 0f, 5f));
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        yard.Yard.Host.RunSeconds(1f);
+        Assert.Equal(2, yard.Wall!.SpawnedEnemiesCount);
+        Assert.Equal(2, yard.Engine.FindComponents<EnemyController>().Count);
+    }
+
+    [Fact]
+    public void Zone_LeftWhileSpawning_HoldsCreationsAndEnemiesUntilEnteredAgain()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 5);
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        yard.MovePlayer(new Vector3(0f, 0f, 5f)); // out again within the first delay
+        int made = yard.Wall!.SpawnedEnemiesCount;
+        Assert.True(yard.Wall.isPaused);
+        yard.Yard.Host.RunSeconds(2f);
+        Assert.Equal(made, yard.Wall.SpawnedEnemiesCount);
+        Assert.All(yard.Wall.spawnedEnemyList, e =>
+        {
+            var enemy = e.GetComponent<EnemyController>()!;
+            Assert.False(enemy.updateCanWork);
+            Assert.Equal(0f, enemy.CurrentAnimatorSpeed);
+        });
+
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        Assert.False(yard.Wall.isPaused);
+        Assert.All(yard.Wall.spawnedEnemyList, e => Assert.Equal(1f, e.GetComponent<EnemyController>()!.CurrentAnimatorSpeed));
+        yard.Yard.Host.RunSeconds(2f);
+        Assert.Equal(5, yard.Wall.SpawnedEnemiesCount);
+    }
+
+    [Fact]
+    public void SpawnPositions_AreUsedInOrderFromTheFirstAndRedrawnAfterTheLast()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 8);
+        int first = yard.Wall!.NextSpawnIndex;
+        Assert.InRange(first, 0, 2);
+        // Where each enemy appears, read in the frame it is created (before it walks off).
+        var used = new List<int>();
+        yard.Yard.PlayerObject.Transform.Position = ZoneCenter with { Y = 0f };
+        for (int frame = 0; frame < 240 && used.Count < 8; frame++)
+        {
+            yard.Yard.Host.RunFrame();
+            foreach (var e in yard.Wall.spawnedEnemyList.Skip(used.Count))
+            {
+                used.Add(Array.FindIndex(EnemyFixture.SpawnPoints, p => Vector2.Distance(new(p.X, p.Z), new(e.Transform.Position.X, e.Transform.Position.Z)) < 0.01f));
+            }
+        }
+
+        Assert.Equal(8, used.Count);
+        Assert.DoesNotContain(-1, used);
+        Assert.Equal(first, used[0]);
+        for (int i = 1; i < used.Count; i++)
+        {
+            if (used[i - 1] < 2)
+            {
+                Assert.Equal(used[i - 1] + 1, used[i]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Wall_Inactive_NeverStartsSpawning()
+    {
+        var (yard, _) = WallInZone();
+        yard.WallObject.SetActive(false);
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        yard.Yard.Host.RunSeconds(1f);
+        Assert.False(yard.Wall!.EnemiesSpawned);
+        Assert.Empty(yard.Engine.FindComponents<EnemyController>());
+    }
+
+    [Fact]
+    public void OverlappingZones_LeavingEither_PausesTheWall_EnteringEither_ResumesIt()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 10);
+        yard.AddZone(new Vector3(0f, 1.5f, -5f), ZoneSize, [yard.Wall!], []); // overlaps the first over z -8..-7
+        yard.Yard.Host.RunFrame();
+        yard.MovePlayer(new Vector3(0f, 0f, -7.5f)); // inside both
+        Assert.False(yard.Wall!.isPaused);
+        yard.MovePlayer(new Vector3(0f, 0f, -4f)); // left the first, still inside the second
+        Assert.True(yard.Wall.isPaused);
+        yard.MovePlayer(new Vector3(0f, 0f, -7.5f)); // into the first again
+        Assert.False(yard.Wall.isPaused);
+        yard.MovePlayer(new Vector3(0f, 0f, -11f)); // left the second, still inside the first
+        Assert.True(yard.Wall.isPaused);
+    }
+
+    // Clean-up ------------------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void DestroyAgents_EmptiesTheList_StandingAndDownAlike()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 3);
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        yard.Yard.Host.RunSeconds(1f);
+        var enemies = yard.Wall!.spawnedEnemyList.ToList();
+        Assert.Equal(3, enemies.Count);
+        enemies[0].GetComponent<EnemyController>()!.Fall(5f, Vector3.Zero); // one of them down
+
+        yard.Yard.Events.DestroyAgents();
+        yard.Yard.Host.RunFrame();
+        Assert.Empty(yard.Wall.spawnedEnemyList);
+        Assert.All(enemies, e => Assert.False(e.IsLive));
+        yard.AssertNoErrors();
+    }
+
+    [Fact]
+    public void DestroyAgents_WhileTheWallIsDisabled_IsNotHeard()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 1);
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        yard.Wall!.Enabled = false;
+        yard.Yard.Events.DestroyAgents();
+        yard.Yard.Host.RunFrame();
+        Assert.Single(yard.Wall.spawnedEnemyList);
+    }
+}
