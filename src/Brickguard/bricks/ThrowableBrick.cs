@@ -1,4 +1,5 @@
 using Brickguard.Game;
+using Brickguard.Opponents;
 using Brickguard.Platform;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
@@ -55,7 +56,7 @@ public sealed class ThrowableBrick : Component, IDebugShapes
                     continue;
                 }
 
-                var enemy = other.SceneObject.GetComponent<IKnockDown>();
+                var enemy = other.SceneObject.GetComponent<EnemyController>();
                 if (enemy != null)
                 {
                     Hit(enemy);
@@ -69,7 +70,7 @@ public sealed class ThrowableBrick : Component, IDebugShapes
         }
     }
 
-    private void Hit(IKnockDown enemy)
+    private void Hit(EnemyController enemy)
     {
         var gm = GameManager.Instance;
         var player = gm?.PlayerTransform;
@@ -102,8 +103,3 @@ public sealed class ThrowableBrick : Component, IDebugShapes
     public void AddDebugShapes(DebugDraw draw) => draw.Sphere(Transform.Position, radius, ReachColor);
 }
 
-/// <summary>Whatever a thrown brick can knock down: pushed away from <c>relPos</c> with <c>forceMagnitude</c>.</summary>
-public interface IKnockDown
-{
-    void Fall(float forceMagnitude, System.Numerics.Vector3 relPos);
-}

@@ -3,29 +3,26 @@ using Brickguard.Bricks;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
 using Brickguard.Platform;
-using Brickguard.Platform.Physics;
+using Brickguard.Opponents;
+using Brickguard.Platform.Navigation;
 
 namespace Brickguard.Tests.Bricks;
 
 /// <summary>
-/// The brick yard (50 frames a second, one physics step a frame) with the throw rig the player template brings:
-/// the effect at chest height with its formation, and the force field. Enemies stand wherever a test puts them.
+/// The brick yard (50 frames a second, one physics step a frame) with the throw rig the player template brings (the
+/// effect at chest height with its formation, and the force field) and a navigation mesh over the whole yard, so
+/// that enemies copied from the game's template stand wherever a test puts them.
 /// </summary>
 public sealed class ThrowFixture
 {
-    /// <summary>Records every knock-down it is given.</summary>
-    public sealed class FakeEnemy : Component, IKnockDown
-    {
-        public List<(float Force, Vector3 From)> Falls { get; } = new();
-
-        public void Fall(float forceMagnitude, Vector3 relPos) => Falls.Add((forceMagnitude, relPos));
-    }
-
     public ThrowFixture(int capacity = 10)
     {
         Bricks = new BrickFixture();
         Bricks.Stack.maxItemsLimit = capacity;
         Effect = Bricks.Yard.PlayerObject.GetComponentInChildren<BricksEffect>()!;
+        var builder = new NavMeshBuilder();
+        builder.AddRectangle(-20f, -20f, 20f, 20f, 0f);
+        Engine.GetSystem<NavigationSystem>().AddMesh(builder.Build());
         Assert.NotNull(Effect);
     }
 
@@ -58,18 +55,29 @@ public sealed class ThrowFixture
         return origin;
     }
 
-    /// <summary>A standing enemy double with a solid capsule-sized box on the enemy layer.</summary>
-    public FakeEnemy AddEnemy(Vector3 position, bool trigger = false, int layer = GameLayers.Enemy)
+    /// <summary>
+    /// A hand-placed enemy from the game's template, standing (solid, on the navigation mesh) and waiting for its
+    /// zone at <paramref name="position"/>. Returned before its first frame; it sets itself up in that frame.
+    /// </summary>
+    public EnemyController AddEnemy(Vector3 position)
     {
-        var obj = Engine.CreateObject("Enemy");
-        obj.Layer = layer;
-        obj.Transform.Position = position;
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.6f, 1.7f, 0.6f);
-        box.Center = new Vector3(0f, 0.85f, 0f);
-        box.IsTrigger = trigger;
-        return obj.AddComponent<FakeEnemy>();
+        var copy = Engine.Instantiate(EnemyPrefab.Value, position, Quaternion.Identity);
+        return copy.GetComponent<EnemyController>()!;
     }
+
+    /// <summary>Places the enemies and runs the frame in which they set themselves up.</summary>
+    public List<EnemyController> AddEnemies(params Vector3[] positions)
+    {
+        var enemies = positions.Select(AddEnemy).ToList();
+        Frame();
+        return enemies;
+    }
+
+    private static readonly Lazy<SceneObject> EnemyPrefab = new(() => EnemyTemplate.Build("Enemy", noWallEnemy: true, parent: null));
+
+    /// <summary>Down: its agent is off and it plays the fall.</summary>
+    public static bool IsDown(EnemyController enemy) =>
+        enemy.agent is { Enabled: false } && enemy.animator!.GetInt(EnemyController.AnimationId) == EnemyController.FallAnimationId;
 
     /// <summary>A lone thrown brick from the real template, standing still at <paramref name="position"/>.</summary>
     public ThrowableBrick PlaceUnit(Vector3 position) =>

@@ -1,5 +1,6 @@
 using Brickguard.Bricks;
 using Brickguard.Game;
+using Brickguard.Opponents;
 using Brickguard.Platform;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
@@ -80,6 +81,7 @@ public static class ThrownBrickTemplate
         var sphere = field.AddComponent<SphereCollider>();
         sphere.Radius = ForceFieldRadius;
         sphere.IsTrigger = true;
+        var knockDown = field.AddComponent<ForceField>();
         field.SetActive(false);
 
         var effectObject = SceneObject.CreateTemplate(EffectName, player.Transform);
@@ -99,6 +101,7 @@ public static class ThrownBrickTemplate
         effect.playerController = controller;
         effect._unitPrefab = Unit;
         effect._unitSpeed = UnitSpeed;
+        knockDown.brickEffect = effect;
         return effect;
     }
 }
