@@ -127,6 +127,10 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
             return;
         }
 
+        // On the mesh her agent carries her: a body left to gather speed under gravity would drag her a little
+        // further into the street every step before the agent puts her back on it.
+        ZeroBodyVelocity();
+
         var target = _targetTransform.Position;
         agent.CalculatePath(target, _path);
         agent.SetPath(_path);

@@ -31,6 +31,22 @@ public sealed class QueenFollowTests
         court.AssertNoErrors();
     }
 
+    // Her agent carries her over the mesh; her body must not sink her into the ground on a long walk.
+    [Fact]
+    public void WalkingQueen_StaysOnTheSurface()
+    {
+        var court = new QueenFixture(new Vector3(0f, 0f, -18f), new Vector3(0f, 0f, 18f));
+        float lowest = 0f;
+        for (int frame = 0; frame < 360; frame++)
+        {
+            court.Host.RunFrame();
+            lowest = MathF.Min(lowest, court.QueenObject.Transform.Position.Y);
+        }
+
+        Assert.True(court.QueenObject.Transform.Position.Z > 14f, "she walked the length of the court");
+        Assert.True(lowest > -0.01f, $"she sank to y = {lowest}");
+    }
+
     [Fact]
     public void Queen_KeepsFollowing_WhenTheLeaderWalksOn()
     {

@@ -101,7 +101,8 @@ public sealed class QueenKnockdownTests
         court.AssertNoErrors();
     }
 
-    // A knock-down pending when the level loader takes her down must not act on the next level.
+    // A knock-down pending when the level loader takes her down must not act on her while she is away, nor on the
+    // next level.
     [Fact]
     public void PendingRecovery_IsDropped_WhenSheIsTakenDownForTheNextLevel()
     {
@@ -110,13 +111,16 @@ public sealed class QueenKnockdownTests
         court.Host.RunSeconds(1);
 
         court.QueenObject.SetActive(false);
+        court.Host.RunSeconds(Queen.RecoveryDelay + 1);
+        Assert.True(court.Manager.IsPlayable, "a recovery ran on the queen while she was taken down");
+
         court.QueenObject.Transform.Position = Vector3.Zero;
         court.QueenObject.SetActive(true);
         Assert.True(court.Queen.CanPush, "back up for the new level");
-
         court.Host.RunSeconds(Queen.RecoveryDelay + 1);
         Assert.True(court.QueenObject.ActiveSelf);
         Assert.True(court.Manager.IsPlayable);
         Assert.True(court.Agent.IsOnNavMesh);
+        court.AssertNoErrors();
     }
 }
