@@ -91,7 +91,12 @@ public sealed class BricksEffect : Component
         set => _unitSpeed = value;
     }
 
+    /// <summary>Throws played since the effect was created.</summary>
+    public int ThrowCount { get; private set; }
+
     // Lifecycle -----------------------------------------------------------------------------------------------
+
+    protected override void OnCreated() => ThrowReport.Install(Engine);
 
     protected override void OnStarted() => EnsureUnitHolder();
 
@@ -144,6 +149,7 @@ public sealed class BricksEffect : Component
             return;
         }
 
+        ThrowCount++;
         PlayEffect(stack.CurrentItems);
         CancelScheduled(nameof(StopEmerge));
         Schedule(nameof(StopEmerge), stopTime);
