@@ -161,6 +161,13 @@ public sealed class EnemyController : Component
             animator.Speed = MathUtil.Lerp(animator.Speed, _currentAnimatorSpeed, 2f * dt);
         }
 
+        // While the agent stands the enemy on the mesh, the body must not build up speed of its own: gravity would
+        // pile up a fall speed that drags the enemy into the ground between the agent's placements.
+        if (rb != null && agent != null && agent.IsOnNavMesh && agent.UpdatePosition && rb.Velocity != Vector3.Zero)
+        {
+            rb.Velocity = Vector3.Zero;
+        }
+
         if (!updateCanWork)
         {
             return;

@@ -93,6 +93,26 @@ internal sealed class EnemyFixture
         return enemy;
     }
 
+    /// <summary>The game's queen at <paramref name="position"/>, made the game manager's queen; she follows the player.</summary>
+    public Queen AddQueen(Vector3 position)
+    {
+        var queen = Engine.Instantiate(QueenTemplate.Build(), position, Quaternion.Identity);
+        Manager.queen = queen.Transform;
+        Yard.Host.RunFrame();
+        return queen.GetComponent<Queen>()!;
+    }
+
+    /// <summary>A wall enemy created by the fixture's wall at <paramref name="position"/> and sent to its lane.</summary>
+    public EnemyController WallEnemy(Vector3 position)
+    {
+        var copy = Engine.Instantiate(EnemyPrefab, position, Quaternion.Identity);
+        var enemy = copy.GetComponent<EnemyController>()!;
+        enemy.SetWall(Wall!);
+        enemy.InIt();
+        Wall!.AddToList(copy);
+        return enemy;
+    }
+
     /// <summary>A zone trigger volume over <paramref name="center"/> that controls the given walls and enemies.</summary>
     public ZoneTrigger AddZone(Vector3 center, Vector3 size, Wall[] walls, EnemyController[] enemies, bool pauseNonWallEnemies = true)
     {
