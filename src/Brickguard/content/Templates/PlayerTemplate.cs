@@ -14,7 +14,8 @@ namespace Brickguard.Content.Templates;
 /// <summary>
 /// The player character as a template: the builder's body with its state machine, an upright capsule body on the
 /// player layer, the input from the floating joystick (and the keyboard on the desktop), the controller with the
-/// settings of a portrait runner, the brick holder on its back for the stack, and hands that hold the stack.
+/// settings of a portrait runner, the brick holder on its back for the stack, hands that hold the stack, and the
+/// throw with its force field.
 /// </summary>
 public static class PlayerTemplate
 {
@@ -64,6 +65,7 @@ public static class PlayerTemplate
         Configure(player, body, root.GetComponent<AnimatorController>()!, machine);
         player.storageManager = stack;
         player.ikControl = ik;
+        ThrownBrickTemplate.AddTo(root, player);
         return root;
     }
 
