@@ -11,14 +11,17 @@ using Brickguard.Platform.Physics;
 namespace Brickguard.Benchmarks;
 
 /// <summary>
-/// One frame of 100 enemies chasing a target that circles over a 100 × 100 yard: every enemy works out a fresh path
+/// One frame of 100 enemies (and of none, for comparison) chasing a target that circles over a 100 × 100 yard: every enemy works out a fresh path
 /// in every physics step, its agent moves it, the bodies meet. The steady state should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class EnemyBenchmarks
 {
-    private const int EnemyCount = 100;
+    /// <summary>0 gives the yard's own cost (the target, the mesh, the loop) to read the enemies' share against.</summary>
+    [Params(0, 100)]
+    public int EnemyCount { get; set; }
+
     private HeadlessHost _host = null!;
     private Transform _target = null!;
     private float _angle;
@@ -70,7 +73,7 @@ public class EnemyBenchmarks
         }
     }
 
-    [Benchmark(Description = "frame: 100 enemies chasing a moving target, a fresh path each step")]
+    [Benchmark(Description = "frame: enemies chasing a moving target, a fresh path each step")]
     public void HundredEnemiesChasing() => Step();
 
     private void Step()
