@@ -170,6 +170,8 @@ public sealed class EnemyController : Component
 
         if (!updateCanWork)
         {
+            // A wall enemy on its way to its lane is walked there by its agent alone: its pose still follows.
+            UpdateVelocity();
             return;
         }
 

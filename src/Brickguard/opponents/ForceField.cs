@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Bricks;
 using Brickguard.Character;
 using Brickguard.Game;
 using Brickguard.Platform;
@@ -15,7 +16,7 @@ public sealed class ForceField : Component
     /// <summary>The force every enemy entering the field is given.</summary>
     public const float FieldForce = 5f;
 
-    public Component? brickEffect;
+    public BricksEffect? brickEffect;
     public float minRange = 5f;
     public float maxRange = 20f;
     public float minForce = 2f;

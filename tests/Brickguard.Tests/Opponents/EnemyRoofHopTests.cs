@@ -24,6 +24,8 @@ public sealed class EnemyRoofHopTests
         Assert.Equal(1, enemy.RoofTopId);
         Assert.Same(yard.Wall!.GetStartTrigger(1)!.Transform, enemy.Target);
         Assert.False(enemy.updateCanWork); // the agent walks there on its own
+        yard.Yard.Host.RunFrames(10);
+        Assert.Equal(2f, enemy.animator!.GetFloat(EnemyController.Velocity)); // and it runs in its pose, not slides
 
         Assert.True(yard.Yard.Host.RunUntil(() => enemy.roofRoutineRunning, 600), "the enemy never reached its lane");
         Assert.False(enemy.agent!.Enabled);
