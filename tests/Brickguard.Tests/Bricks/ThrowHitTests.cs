@@ -195,4 +195,21 @@ public class ThrowHitTests
         Assert.True(Horizontal(behind.rb!.Velocity).Z < -1f, $"knocked along {behind.rb.Velocity}, not away from the player");
         f.AssertNoErrors();
     }
+
+    [Fact]
+    public void ForceField_TouchingAKillZoneBesideThePlayer_IsNotThePlayerEnteringIt()
+    {
+        var f = new ThrowFixture();
+        f.Bricks.Collect(2);
+        var zone = f.Bricks.Yard.SolidBox("Canal", PlayerAt(f) + new Vector3(-3f, 0.5f, 0f), new Vector3(2f, 1f, 4f), GameLayers.LevelTriggers, trigger: true);
+        zone.AddComponent<KillZoneTrigger>();
+        f.Frames(2);
+
+        f.Bricks.Release();
+        f.Frames(3);
+
+        Assert.True(f.ForceField.ActiveSelf);
+        Assert.True(f.Manager.IsPlayable); // the field overlaps the canal, the player does not
+        f.AssertNoErrors();
+    }
 }
