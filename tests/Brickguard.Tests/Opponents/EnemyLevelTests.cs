@@ -89,11 +89,11 @@ public sealed class EnemyLevelTests
     }
 
     [Fact]
-    public void Level1_WallEnemies_HopOntoTheRoofAndComeOffItAtTheDrop()
+    public void Level1_WallEnemies_HopOntoTheRoof_ThenComeDownToTheStreetAfterTheQueen()
     {
         var (host, level, _, _) = Instantiate(1, new Vector3(0f, 0f, 34f));
         var walls = level.GetComponentsInChildren<Wall>();
-        var seen = new Dictionary<EnemyController, (bool OnRoof, bool Dropped)>();
+        var seen = new Dictionary<EnemyController, (bool OnRoof, bool OnStreet)>();
         foreach (var wall in walls)
         {
             wall.StartSpawning();
@@ -106,8 +106,10 @@ public sealed class EnemyLevelTests
             {
                 seen.TryGetValue(enemy, out var state);
                 bool onRoof = state.OnRoof || (enemy.ReachedRoof && !enemy.roofRoutineRunning && enemy.Transform.Position.Y > 4.9f && enemy.agent!.NavMeshOwner?.Name == "Wall");
-                bool dropped = state.Dropped || (enemy.Shape?.IsTrigger == true && enemy.ReachedRoof && !enemy.roofRoutineRunning);
-                seen[enemy] = (onRoof, dropped);
+                // The roofs' links lead down to the street: a walkable way, not a trap.
+                bool onStreet = state.OnStreet || (onRoof && enemy.Shape?.IsTrigger == false && enemy.Transform.Position.Y < 0.5f
+                    && enemy.agent!.IsOnNavMesh && enemy.agent.NavMeshOwner?.Name != "Wall");
+                seen[enemy] = (onRoof, onStreet);
             }
         }
 
@@ -115,8 +117,8 @@ public sealed class EnemyLevelTests
         Assert.Equal(10, made); // 6 from the west wall, 4 from the east
         Assert.Equal(made, seen.Count);
         Assert.All(seen.Values, s => Assert.True(s.OnRoof, "an enemy never stood on its roof"));
-        Assert.All(seen.Values, s => Assert.True(s.Dropped, "an enemy never came off its roof"));
-        Assert.All(walls, w => Assert.Empty(w.spawnedEnemyList)); // every one that dropped is gone
+        Assert.All(seen.Values, s => Assert.True(s.OnStreet, "an enemy never came down to the street"));
+        Assert.Equal(made, walls.Sum(w => w.spawnedEnemyList.Count)); // none fell through the world
         Assert.Empty(host.Log.Errors);
     }
 }

@@ -178,7 +178,7 @@ public static class LevelFileReader
     private static NavLinkData Link(JsonFields f, JsonElement e, string path)
     {
         f.NoStrangers(e, path, "from", "to", "area");
-        return new NavLinkData(f.Vector(e, path, "from"), f.Vector(e, path, "to"), f.Integer(e, path, "area", 3, 0, 31));
+        return new NavLinkData(f.Vector(e, path, "from"), f.Vector(e, path, "to"), f.Integer(e, path, "area", 0, 0, 31));
     }
 
     private static EndData End(JsonFields f, JsonElement e, string path)
