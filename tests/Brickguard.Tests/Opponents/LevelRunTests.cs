@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Brickguard.App;
+using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Opponents;
 
@@ -9,46 +9,13 @@ namespace Brickguard.Tests.Opponents;
 /// </summary>
 public sealed class LevelRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-level-run-" + Guid.NewGuid().ToString("N"));
+    private readonly ScriptedRun _run = new("level-run");
 
-    public LevelRunTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _run.Dispose();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, true);
-        }
-    }
+    private JsonElement Play(string script) => _run.Play(ScriptedRun.ScriptPath(script));
 
-    /// <summary>The repository's tests/scripts folder, found upwards from the test binaries.</summary>
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"tests/scripts/{name} not found above {AppContext.BaseDirectory}");
-    }
-
-    private JsonElement Play(string script)
-    {
-        string reportPath = Path.Combine(_dir, "report.json");
-        var parsed = AppCommandLine.Parse(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", ScriptPath(script), "--report", reportPath]);
-        Assert.NotNull(parsed.Options);
-        var error = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(parsed.Options!, TextWriter.Null, error));
-        var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone();
-        Assert.True(report.GetProperty("errors").GetArrayLength() == 0, report.GetProperty("errors").ToString() + error);
-        return report;
-    }
-
-    private static string[] Strings(JsonElement array) => array.EnumerateArray().Select(e => e.GetString()!).ToArray();
+    private static string[] Strings(JsonElement array) => ScriptedRun.Strings(array);
 
     [Fact]
     public void CompleteLevel1Script_ReachesTheLevelCompletePanel()

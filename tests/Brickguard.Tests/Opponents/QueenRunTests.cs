@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Brickguard.App;
+using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Opponents;
 
@@ -14,45 +14,13 @@ public sealed class QueenRunTests : IDisposable
     /// <summary>Farther than this behind the player and she is not keeping up (she settles at about 3 while he runs).</summary>
     private const float KeepingUp = 5f;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-queen-run-" + Guid.NewGuid().ToString("N"));
+    private readonly ScriptedRun _run = new("queen-run");
 
-    public QueenRunTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() => _run.Dispose();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir))
-        {
-            Directory.Delete(_dir, true);
-        }
-    }
+    private static string ScriptPath(string name) => ScriptedRun.ScriptPath(name);
 
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "scripts", name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new FileNotFoundException($"tests/scripts/{name} not found above {AppContext.BaseDirectory}");
-    }
-
-    private JsonElement Play(string scriptPath, params string[] extra)
-    {
-        string reportPath = Path.Combine(_dir, "report.json");
-        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath, "--report", reportPath };
-        args.AddRange(extra);
-        var parsed = AppCommandLine.Parse(args.ToArray());
-        Assert.NotNull(parsed.Options);
-        var error = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(parsed.Options!, TextWriter.Null, error));
-        var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone();
-        Assert.True(report.GetProperty("errors").GetArrayLength() == 0, report.GetProperty("errors").ToString() + error);
-        return report;
-    }
+    private JsonElement Play(string scriptPath, params string[] extra) => _run.Play(scriptPath, "data", extra);
 
     private static Vector3 Position(JsonElement character)
     {
@@ -111,7 +79,7 @@ public sealed class QueenRunTests : IDisposable
     [Fact]
     public void Queen_AfterTheHelicopter_FollowsAgainInTheNextLevel()
     {
-        string script = Path.Combine(_dir, "two-levels.script");
+        string script = Path.Combine(_run.Folder, "two-levels.script");
         File.WriteAllText(script, File.ReadAllText(ScriptPath("complete-level-1.script")) + """
 
             29.0  tap Claim

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Brickguard.App;
+
+namespace Brickguard.Tests.TestKit;
+
+/// <summary>
+/// Plays the whole game headless through the executable's own runner with an input script, in a throwaway folder,
+/// and hands back the exit report. A run must exit 0 and log no error.
+/// </summary>
+public sealed class ScriptedRun : IDisposable
+{
+    public ScriptedRun(string label)
+    {
+        Folder = Path.Combine(Path.GetTempPath(), $"brickguard-{label}-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Folder { get; }
+
+    /// <summary>A kept script of the repository's tests/scripts folder, found upwards from the test binaries.</summary>
+    public static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "tests", "scripts", name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException($"tests/scripts/{name} not found above {AppContext.BaseDirectory}");
+    }
+
+    /// <summary>Runs <paramref name="scriptPath"/> with its data in the sub-folder <paramref name="dataName"/> (kept between runs that share it).</summary>
+    public JsonElement Play(string scriptPath, string dataName = "data", params string[] extra)
+    {
+        string reportPath = Path.Combine(Folder, $"report-{dataName}.json");
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(Folder, dataName), "--script", scriptPath, "--report", reportPath };
+        args.AddRange(extra);
+        var parsed = AppCommandLine.Parse(args.ToArray());
+        Assert.NotNull(parsed.Options);
+        var error = new StringWriter();
+        Assert.Equal(0, AppRunner.Run(parsed.Options!, TextWriter.Null, error));
+        var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone();
+        Assert.True(report.GetProperty("errors").GetArrayLength() == 0, report.GetProperty("errors").ToString() + error);
+        return report;
+    }
+
+    public static string[] Strings(JsonElement array) => array.EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Folder))
+        {
+            Directory.Delete(Folder, true);
+        }
+    }
+}
