@@ -94,7 +94,7 @@ public sealed class GameRunTests : IDisposable
             File.Copy(file, target);
         }
 
-        string catalogue = Path.Combine(content, "levels", "catalogue.json");
+        string catalogue = Path.Combine(content, "Levels", "catalogue.json");
         File.WriteAllText(catalogue, File.ReadAllText(catalogue).Replace("\"environmentId\": 2", "\"environmentId\": \"two\""));
         string data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
@@ -103,7 +103,7 @@ public sealed class GameRunTests : IDisposable
 
         var (code, _, errors) = Run("", "--seconds", "1", "--content", content);
         Assert.Equal(1, code);
-        Assert.Contains("levels/catalogue.json: levels[2].environmentId: expected a whole number", errors);
+        Assert.Contains("Levels/catalogue.json: levels[2].environmentId: expected a whole number", errors);
         Assert.Contains("420", File.ReadAllText(settings));
     }
 

@@ -73,21 +73,21 @@ public sealed class ContentValidationTests : IDisposable
     public static TheoryData<string, string, string, string> Damages() => new()
     {
         // file to damage, JSON path to set, new raw value, text the problem must contain
-        { "levels/catalogue.json", "levels.1.id", "5", "levels/catalogue.json: levels[1].id: expected 2" },
-        { "levels/catalogue.json", "levels.0.file", "\"../../secrets.json\"", "levels[0].file: \"../../secrets.json\" must be a plain file name" },
-        { "levels/catalogue.json", "levels.0.environmentId", "9", "levels[0].environmentId: environment 9 is not in environments/environments.json" },
-        { "levels/catalogue.json", "levels.0.brickColor", "\"Green\"", "levels[0].brickColor: expected one of Red, Yellow, Purple" },
-        { "levels/catalogue.json", "levels.0.skyBoxColor", "\"blue\"", "levels[0].skyBoxColor: expected a colour" },
-        { "levels/catalogue.json", "levels.0.file", "\"missing.json\"", "levels/missing.json: file not found" },
-        { "levels/level-01-first-street.json", "zones.0.walls.0", "\"nowhere\"", "zones[0].walls[0]: no wall has the key \"nowhere\"" },
-        { "levels/level-01-first-street.json", "walls.0.maxId", "4", "walls[0].lanes: no lane with id 4" },
-        { "levels/level-01-first-street.json", "surfaces.0.size", "[12, 0, 5]", "surfaces[0].size: every side must be larger than 0" },
-        { "levels/level-01-first-street.json", "playerStart.position", "\"here\"", "playerStart.position: expected [x, y, z]" },
-        { "levels/level-01-first-street.json", "surfaces.0.area", "40", "surfaces[0].area: 40 is outside 0..31" },
-        { "levels/level-01-first-street.json", "killZones.0.kind", "\"Lava\"", "killZones[0].kind: expected one of Water, Drop" },
-        { "levels/level-01-first-street.json", "bricks", "[]", "bricks: is not a known field" },
-        { "environments/environments.json", "environments.1.sceneName", "\"Gameplay\"", "\"Gameplay\" is the main scene's name" },
-        { "environments/environments.json", "environments.1.id", "1", "environment id 1 is listed twice" },
+        { "Levels/catalogue.json", "levels.1.id", "5", "Levels/catalogue.json: levels[1].id: expected 2" },
+        { "Levels/catalogue.json", "levels.0.file", "\"../../secrets.json\"", "levels[0].file: \"../../secrets.json\" must be a plain file name" },
+        { "Levels/catalogue.json", "levels.0.environmentId", "9", "levels[0].environmentId: environment 9 is not in Environments/environments.json" },
+        { "Levels/catalogue.json", "levels.0.brickColor", "\"Green\"", "levels[0].brickColor: expected one of Red, Yellow, Purple" },
+        { "Levels/catalogue.json", "levels.0.skyBoxColor", "\"blue\"", "levels[0].skyBoxColor: expected a colour" },
+        { "Levels/catalogue.json", "levels.0.file", "\"missing.json\"", "Levels/missing.json: file not found" },
+        { "Levels/level-01-first-street.json", "zones.0.walls.0", "\"nowhere\"", "zones[0].walls[0]: no wall has the key \"nowhere\"" },
+        { "Levels/level-01-first-street.json", "walls.0.maxId", "4", "walls[0].lanes: no lane with id 4" },
+        { "Levels/level-01-first-street.json", "surfaces.0.size", "[12, 0, 5]", "surfaces[0].size: every side must be larger than 0" },
+        { "Levels/level-01-first-street.json", "playerStart.position", "\"here\"", "playerStart.position: expected [x, y, z]" },
+        { "Levels/level-01-first-street.json", "surfaces.0.area", "40", "surfaces[0].area: 40 is outside 0..31" },
+        { "Levels/level-01-first-street.json", "killZones.0.kind", "\"Lava\"", "killZones[0].kind: expected one of Water, Drop" },
+        { "Levels/level-01-first-street.json", "bricks", "[]", "bricks: is not a known field" },
+        { "Environments/environments.json", "environments.1.sceneName", "\"Gameplay\"", "\"Gameplay\" is the main scene's name" },
+        { "Environments/environments.json", "environments.1.id", "1", "environment id 1 is listed twice" },
     };
 
     [Theory]
@@ -102,19 +102,19 @@ public sealed class ContentValidationTests : IDisposable
     [Fact]
     public void MalformedJson_NamesTheFile()
     {
-        File.WriteAllText(Path_("levels/level-02-market-run.json"), "{ \"name\": \"Market\", ");
+        File.WriteAllText(Path_("Levels/level-02-market-run.json"), "{ \"name\": \"Market\", ");
         var problem = Assert.Single(Problems());
-        Assert.StartsWith("levels/level-02-market-run.json: not valid JSON", problem.ToString());
+        Assert.StartsWith("Levels/level-02-market-run.json: not valid JSON", problem.ToString());
     }
 
     [Fact]
     public void Load_ThrowsWithEveryProblem()
     {
-        Edit("levels/catalogue.json", root => SetPath(root, "levels.0.reward", JsonNode.Parse("-5")));
-        Edit("levels/level-03-harbour-dash.json", root => root.Remove("end"));
+        Edit("Levels/catalogue.json", root => SetPath(root, "levels.0.reward", JsonNode.Parse("-5")));
+        Edit("Levels/level-03-harbour-dash.json", root => root.Remove("end"));
         var e = Assert.Throws<ContentException>(() => ContentLibrary.Load(_dir));
         Assert.Contains(e.Problems, p => p.Field == "levels[0].reward");
-        Assert.Contains(e.Problems, p => p.File == "levels/level-03-harbour-dash.json" && p.Field == "end" && p.Reason == "is missing");
+        Assert.Contains(e.Problems, p => p.File == "Levels/level-03-harbour-dash.json" && p.Field == "end" && p.Reason == "is missing");
     }
 
     [Fact]
@@ -124,10 +124,10 @@ public sealed class ContentValidationTests : IDisposable
         Assert.Equal(0, LevelCheck.Run(_dir, output, TextWriter.Null));
         Assert.Contains("3 levels", output.ToString());
 
-        Edit("levels/catalogue.json", root => SetPath(root, "levels.2.agentColor", JsonNode.Parse("7")));
+        Edit("Levels/catalogue.json", root => SetPath(root, "levels.2.agentColor", JsonNode.Parse("7")));
         var error = new StringWriter();
         Assert.NotEqual(0, LevelCheck.Run(_dir, TextWriter.Null, error));
-        Assert.Contains("levels/catalogue.json: levels[2].agentColor", error.ToString());
+        Assert.Contains("Levels/catalogue.json: levels[2].agentColor", error.ToString());
     }
 
     [Theory]

@@ -7,8 +7,8 @@ namespace Brickguard.Content.Levels;
 
 /// <summary>
 /// The game's data: the level catalogue with every level's geometry and the environment table with its decor,
-/// read from a content folder (levels/catalogue.json, levels/*.json, environments/environments.json,
-/// environments/*.json) and checked as a whole.
+/// read from a content folder (Levels/catalogue.json, Levels/*.json, Environments/environments.json,
+/// Environments/*.json) and checked as a whole.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -28,7 +28,7 @@ public sealed class ContentLibrary
     public IReadOnlyList<EnvironmentDefinition> Environments { get; }
 
     /// <summary>The content folder shipped next to the game's assembly.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
 
     /// <summary>Reads everything; throws <see cref="ContentException"/> listing every problem found.</summary>
     public static ContentLibrary Load(string contentFolder)
@@ -46,8 +46,8 @@ public sealed class ContentLibrary
     /// <summary>Reads everything, noting every problem; null when nothing usable could be read.</summary>
     public static ContentLibrary? TryLoad(string contentFolder, List<ContentProblem> problems)
     {
-        string levelsDir = Path.Combine(contentFolder, "levels");
-        string envDir = Path.Combine(contentFolder, "environments");
+        string levelsDir = Path.Combine(contentFolder, "Levels");
+        string envDir = Path.Combine(contentFolder, "Environments");
         var environments = ReadEnvironments(envDir, problems);
         var entries = ReadCatalogue(levelsDir, problems);
         var levels = new List<LevelDefinition>();
