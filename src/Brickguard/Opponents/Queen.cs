@@ -212,7 +212,7 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
             return;
         }
 
-        GameManager.Instance?.LevelFailed(FailDelay);
+        GameManager.Instance?.LevelFailed(FailDelay, GameManager.FailCause.Queen);
         SceneObject.SetActive(false);
     }
 
