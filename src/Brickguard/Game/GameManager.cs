@@ -250,6 +250,9 @@ public sealed partial class GameManager : Component
         IsPlayable = false;
         Tally.Completed();
         GameplayEvents.Instance?.PlayConfetti();
+
+        // The level bar fills up to the end.
+        GameplayEvents.Instance?.LevelCompleted();
         StartRoutine(LevelCompleteRoutine(delay));
     }
 
