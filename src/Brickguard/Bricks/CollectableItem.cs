@@ -202,6 +202,7 @@ public sealed class CollectableItem : Component, IDebugShapes
     private void Land()
     {
         Haptics.Of(Engine).LightImpact();
+        Feedback.GameFeel.Of(Engine)?.BrickLanded(Transform.Position);
         if (outlinable != null)
         {
             outlinable.Enabled = true;

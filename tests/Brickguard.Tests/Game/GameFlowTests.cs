@@ -100,6 +100,40 @@ public class GameFlowTests
         Assert.Equal("level started: 1", Analytics.Reports[^1]);
     }
 
+    // The failure that wins names its cause; a later call (a kill zone during the queen's failure) changes nothing;
+    // the next level start clears the cause, and the run keeps counting completions and failures.
+    [Fact]
+    public void FailCause_IsTheWinningFailures_ClearedAtTheNextStart_AndTheRunCountsEveryEnd()
+    {
+        var f = new FlowFixture();
+        f.Manager.PlayGame();
+        f.RunUntilPlayable();
+        Assert.Equal(GameManager.FailCause.None, f.Manager.LastFailCause);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.Queen);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.KillZone);
+        Assert.Equal(GameManager.FailCause.Queen, f.Manager.LastFailCause);
+        f.Host.RunFrames(2);
+
+        f.Manager.Retry();
+        Assert.Equal(GameManager.FailCause.Queen, f.Manager.LastFailCause); // still loading: the old level's cause
+        f.RunUntilPlayable();
+        Assert.Equal(GameManager.FailCause.None, f.Manager.LastFailCause);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.KillZone);
+        f.Host.RunFrames(2);
+        f.Manager.Retry();
+        f.RunUntilPlayable();
+        f.Manager.LevelComplete(0f);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.Queen); // loses to the completion
+        Assert.Equal(GameManager.FailCause.None, f.Manager.LastFailCause);
+
+        var tally = f.Manager.Tally;
+        Assert.Equal((1, 2), (tally.LevelsCompleted, tally.LevelsFailed));
+        Assert.Equal(
+            [new RunTally.Failure(1, 1, GameManager.FailCause.Queen), new RunTally.Failure(1, 1, GameManager.FailCause.KillZone)],
+            tally.Failures);
+        Assert.Equal(GameManager.FailCause.KillZone, tally.LastCause);
+    }
+
     public static TheoryData<int, int, int, int, int> RandomPhaseCases() => new()
     {
         // maxLevelId, current id, reached flag before, lowest allowed, highest allowed
