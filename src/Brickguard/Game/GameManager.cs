@@ -35,6 +35,14 @@ public sealed partial class GameManager : Component
         Purple = 2,
     }
 
+    /// <summary>What called the failure of a level: the player in a kill zone, or the queen who could not get up.</summary>
+    public enum FailCause
+    {
+        None = 0,
+        KillZone = 1,
+        Queen = 2,
+    }
+
     public Transform? queen;
     public Transform? player;
     public float maxExtraForce = 5f;
@@ -90,6 +98,15 @@ public sealed partial class GameManager : Component
     public ColorGradient? SelectedBrickTrailGradient { get; private set; }
 
     public bool CanUseExtraForce => ExtraForce >= maxExtraForce;
+
+    /// <summary>
+    /// What called the failure of the level in play: set by the failure that wins (the first <see cref="LevelFailed(float, FailCause)"/>
+    /// while the level is playable), back to <see cref="FailCause.None"/> when a level starts.
+    /// </summary>
+    public FailCause LastFailCause { get; set; }
+
+    /// <summary>Completions and failures of this run, for the exit report.</summary>
+    public RunTally Tally { get; } = new();
 
     /// <summary>The level id every load uses: the fixed one in test mode, the stored progress otherwise.</summary>
     private int LevelToPlay => isTesting ? levelId : CurrentLevel;
@@ -155,7 +172,15 @@ public sealed partial class GameManager : Component
 
     // Play state ----------------------------------------------------------------------------------------------
 
-    public void SetIsPlayable(bool isPlayable) => IsPlayable = isPlayable;
+    /// <summary>Making the game playable starts a level: the last level's fail cause is cleared.</summary>
+    public void SetIsPlayable(bool isPlayable)
+    {
+        IsPlayable = isPlayable;
+        if (isPlayable)
+        {
+            LastFailCause = FailCause.None;
+        }
+    }
 
     public void EnablePlayerCamera() => playerCamera?.SceneObject.SetActive(true);
 
@@ -236,6 +261,7 @@ public sealed partial class GameManager : Component
         }
 
         IsPlayable = false;
+        Tally.Completed();
         GameplayEvents.Instance?.PlayConfetti();
         StartRoutine(LevelCompleteRoutine(delay));
     }
@@ -274,7 +300,10 @@ public sealed partial class GameManager : Component
         player?.SceneObject.SetActive(false);
     }
 
-    public void LevelFailed(float delay)
+    public void LevelFailed(float delay) => LevelFailed(delay, FailCause.None);
+
+    /// <summary>Fails the level in play, recording what called the failure; later calls change nothing.</summary>
+    public void LevelFailed(float delay, FailCause cause)
     {
         if (!IsPlayable)
         {
@@ -282,8 +311,12 @@ public sealed partial class GameManager : Component
         }
 
         IsPlayable = false;
+        LastFailCause = cause;
+        Tally.Failed(LoadedLevelId, CurrentLevelNumber, cause);
         StartRoutine(LevelFailedRoutine(delay));
     }
+
+    private int LoadedLevelId => levelManager?.LastLoadedLevelData.id ?? 0;
 
     private IEnumerator<Wait> LevelFailedRoutine(float delay)
     {
