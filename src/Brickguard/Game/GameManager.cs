@@ -115,6 +115,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnStarted()
     {
+        GamePhysics.ApplyCollisionRules(Engine.GetSystem<Brickguard.Platform.Physics.PhysicsWorld>());
         InIt();
         Analytics.MainMenuLoaded();
     }

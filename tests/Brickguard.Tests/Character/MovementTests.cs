@@ -45,6 +45,13 @@ public sealed class MovementTests
         Assert.Equal(expectedValue, mover.DesiredSpeed, 3);
         Assert.Equal(expectedValue, mover.SceneObject.GetComponent<Platform.Animation.AnimationStateMachine>()!.GetFloat("Movement"), 3);
         Assert.Equal(expectedSpeed, Horizontal(probe.Velocity), 3); // along the (unit) facing
+
+        // And the ground actually passes under it at that speed, to within 1 %.
+        yard.Host.RunSeconds(0.5);
+        var from = mover.Transform.Position;
+        yard.Host.RunSeconds(1);
+        float covered = Horizontal(mover.Transform.Position - from);
+        Assert.True(MathF.Abs(covered - expectedSpeed) <= 0.01f * expectedSpeed + 1e-4f, $"covered {covered:F4} in a second at a speed of {expectedSpeed}");
     }
 
     [Theory]
