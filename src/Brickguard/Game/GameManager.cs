@@ -115,6 +115,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnStarted()
     {
+        GamePhysics.ApplyCollisionRules(Engine.GetSystem<Brickguard.Platform.Physics.PhysicsWorld>());
         InIt();
         Analytics.MainMenuLoaded();
     }
@@ -134,7 +135,22 @@ public sealed partial class GameManager : Component
         IsPlayable = false;
         if (isTesting)
         {
+            // The test cash, and whatever the run changes, stay in memory: the player's stored file is left as it is.
+            if (!Engine.Settings.IsKeepingChangesInMemory)
+            {
+                Engine.Settings.KeepChangesInMemory();
+                Engine.Log.Info("Test mode: settings are kept in memory only; the stored file is left as it is.");
+            }
+
             StorageCash = 999999;
+        }
+        else
+        {
+            int paid = PayUnclaimedLevelCash();
+            if (paid > 0)
+            {
+                Engine.Log.Info($"Paid the {paid} cash of the level completed last time, whose bonus screen was left without a choice.");
+            }
         }
     }
 
@@ -231,12 +247,16 @@ public sealed partial class GameManager : Component
     {
         GameplayEvents.Instance?.ButtonClickSound();
         uiManager?.DisableLevelCompletePanel();
-        if (levelManager != null)
+        SaveTogether(() =>
         {
-            CurrentLevel = levelManager.LastLoadedLevelData.id;
-        }
+            if (levelManager != null)
+            {
+                CurrentLevel = levelManager.LastLoadedLevelData.id;
+            }
 
-        CurrentLevelNumber -= 1;
+            CurrentLevelNumber -= 1;
+            UnclaimedLevelCash = 0; // the completion is undone, and so is its cash
+        });
         levelManager?.LoadLevel(LevelToPlay);
     }
 
@@ -263,20 +283,24 @@ public sealed partial class GameManager : Component
         InLevelCash = reward == 0 ? 50 : reward;
         GameplayEvents.Instance?.PlayWinningSound();
 
-        int maxLevelId = levelManager?.MaxLevelId ?? 1;
-        int next = CurrentLevel + 1;
-        if (next > maxLevelId && ReachedToMaxLevel != 1)
+        SaveTogether(() =>
         {
-            ReachedToMaxLevel = 1;
-        }
+            int maxLevelId = levelManager?.MaxLevelId ?? 1;
+            int next = CurrentLevel + 1;
+            if (next > maxLevelId && ReachedToMaxLevel != 1)
+            {
+                ReachedToMaxLevel = 1;
+            }
 
-        if (CanPlayRandomLevel())
-        {
-            next = Engine.Random.Range(2, maxLevelId + 1);
-        }
+            if (CanPlayRandomLevel())
+            {
+                next = Engine.Random.Range(2, maxLevelId + 1);
+            }
 
-        CurrentLevel = next;
-        CurrentLevelNumber += 1;
+            CurrentLevel = next;
+            CurrentLevelNumber += 1;
+            UnclaimedLevelCash = InLevelCash;
+        });
 
         yield return Wait.Seconds(delay);
 

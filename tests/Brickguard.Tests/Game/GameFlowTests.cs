@@ -142,6 +142,7 @@ public class GameFlowTests
         { 2, 2, 1, 2, 2 },
         { 10, 4, 0, 5, 5 },
         { 10, 4, 2, 5, 5 },
+        { 10, 9, 0, 10, 10 }, // the last level is still played in order
     };
 
     [Theory]
@@ -162,6 +163,24 @@ public class GameFlowTests
             bool wentPast = currentId + 1 > maxLevelId;
             Assert.Equal(wentPast || reachedBefore == 1, GameManager.CanPlayRandomLevel());
         }
+    }
+
+    [Fact]
+    public void NextLevel_InTheRandomPhase_DrawsEveryLevelFromTwoToTheLast()
+    {
+        var drawn = new SortedSet<int>();
+        for (int seed = 1; seed <= 80; seed++)
+        {
+            var f = new FlowFixture(levelCount: 5, seed: seed);
+            f.Engine.Settings.SetInt("CurrentLevelId", 3);
+            f.Engine.Settings.SetInt("ReachedToMaxLevel", 1);
+            f.Manager.PlayGame();
+            f.RunUntilPlayable();
+            f.Manager.LevelComplete(0f);
+            drawn.Add(GameManager.StoredCurrentLevelId);
+        }
+
+        Assert.Equal([2, 3, 4, 5], drawn);
     }
 
     [Fact]
