@@ -66,6 +66,8 @@ public static class GameplayScene
         var player = CharacterSlots.CreatePlayer(scene, joystick);
         var queen = CharacterSlots.CreateQueen(scene);
 
+        Feedback.FeelBuilder.Build(scene, camera, player, environments, screens.SoundsManager);
+
         var rig = scene.CreateObject("Player Camera");
         var follow = rig.AddComponent<VirtualCamera>();
         follow.Follow = player.Transform;
