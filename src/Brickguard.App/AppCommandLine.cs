@@ -16,7 +16,7 @@ public static class AppCommandLine
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, on a fixed frame time, as fast as possible." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N", CustomParser = r => WholeNumber(r) };
-    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of game time (a decimal point, never a comma: 1.5).", HelpName = "S", CustomParser = Decimal };
+    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of running (game time, plus any time paused; a decimal point, never a comma: 1.5).", HelpName = "S", CustomParser = Decimal };
     private static readonly Option<int> Fps = new("--fps") { Description = "Frame rate of the headless loop (default 60).", HelpName = "N", DefaultValueFactory = _ => 60, CustomParser = r => WholeNumber(r) ?? 60 };
     private static readonly Option<int?> Level = new("--level") { Description = "Test mode: every load uses this level id.", HelpName = "ID", CustomParser = r => WholeNumber(r) };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, analytics and logs live (else $BRICKGUARD_DATA_DIR, else the user's data directory).", HelpName = "DIR" };

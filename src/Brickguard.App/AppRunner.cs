@@ -199,7 +199,7 @@ public static class AppRunner
             seconds = scriptEnd + DefaultHeadlessSeconds;
         }
 
-        while (engine.Time.FrameCount < frames && engine.Time.Seconds < seconds - 1e-9)
+        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested)
         {
             host.RunFrame();
         }
