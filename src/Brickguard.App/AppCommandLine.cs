@@ -30,10 +30,13 @@ public static class AppCommandLine
     private static readonly Option<bool> Profile = new("--profile") { Description = "Window mode: draw as fast as possible and print frame-time figures at exit." };
     private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
 
+    private static readonly Option<string?> Trace = new("--trace") { Description = "Write one JSON line of the game's state per frame to FILE.", HelpName = "FILE" };
+    private static readonly Option<int> TraceEvery = new("--trace-every") { Description = "With --trace: one line every N frames (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
+
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Trace, TraceEvery })
         {
             root.Options.Add(option);
         }
@@ -81,6 +84,8 @@ public static class AppCommandLine
             ContentDir = result.GetValue(ContentDir),
             Demo = result.GetResult(Demo) == null ? null : result.GetValue(Demo) ?? Platform.Desktop.Demo.DemoScenes.Showcase,
             Profile = result.GetValue(Profile),
+            Trace = result.GetValue(Trace),
+            TraceEvery = result.GetValue(TraceEvery),
         };
 
         string? problem = Validate(options);
@@ -119,7 +124,12 @@ public static class AppCommandLine
             return $"--level must be a level id of 1 or more (got {o.Level}).";
         }
 
-        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir) })
+        if (o.TraceEvery < 1)
+        {
+            return $"--trace-every must be at least 1 (got {o.TraceEvery}).";
+        }
+
+        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir), ("--trace", o.Trace) })
         {
             if (value != null && value.Trim().Length == 0)
             {

@@ -118,7 +118,7 @@ public static class AppRunner
         try
         {
             InstallWorld(engine, options, dataDir);
-            return true;
+            return SessionFiles.TryAttach(engine, options, error);
         }
         catch (UnknownLevelException e)
         {
@@ -178,7 +178,13 @@ public static class AppRunner
             return Failure;
         }
 
-        return code != 0 ? code : Finish(engine, options, output, error);
+        if (code != 0)
+        {
+            SessionFiles.Close(engine);
+            return code;
+        }
+
+        return Finish(engine, options, output, error);
     }
 
     /// <summary>Longest run a script may plan for when the command line sets no end.</summary>
@@ -207,6 +213,7 @@ public static class AppRunner
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
+        SessionFiles.Close(engine);
         if (options.Report != null)
         {
             try
