@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Brickguard.Game;
+using Brickguard.Platform.IO;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 
@@ -277,11 +278,19 @@ public sealed class ContentLibrary
         && !name.StartsWith('.')
         && Path.GetFileName(name) == name;
 
+    /// <summary>Largest content file read; anything larger is refused unread.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private static string? ReadText(string dir, string file, string display, List<ContentProblem> problems)
     {
         try
         {
-            return File.ReadAllText(Path.Combine(dir, file));
+            return InputFile.ReadAllText(Path.Combine(dir, file), MaxFileBytes);
+        }
+        catch (InputFileException e) when (e.IsMissing)
+        {
+            problems.Add(new ContentProblem(display, "", "file not found"));
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
