@@ -54,9 +54,9 @@ public static partial class AppRunner
                 Demo = recording.Demo,
                 Replay = null,
             };
-            if (!TryInstallWorld(engine, played, dataDir, error))
+            if (!TryInstallWorld(engine, played, dataDir, error, out int installCode))
             {
-                return Failure;
+                return installCode;
             }
 
             IReadOnlyList<InputEvent> due = [];
