@@ -213,6 +213,7 @@ public static class AppRunner
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
+        engine.Log.FlushRepeats();
         SessionFiles.Close(engine);
         if (options.Report != null)
         {
