@@ -33,10 +33,13 @@ public static class AppCommandLine
     private static readonly Option<string?> Trace = new("--trace") { Description = "Write one JSON line of the game's state per frame to FILE.", HelpName = "FILE" };
     private static readonly Option<int> TraceEvery = new("--trace-every") { Description = "With --trace: one line every N frames (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
 
+    private static readonly Option<string?> Record = new("--record") { Description = "Record the session (input events, frame times, seed, settings) to FILE, for --replay.", HelpName = "FILE" };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recorded session back headless, to the same end state.", HelpName = "FILE" };
+
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Trace, TraceEvery })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Trace, TraceEvery, Record, Replay })
         {
             root.Options.Add(option);
         }
@@ -86,6 +89,8 @@ public static class AppCommandLine
             Profile = result.GetValue(Profile),
             Trace = result.GetValue(Trace),
             TraceEvery = result.GetValue(TraceEvery),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
         };
 
         string? problem = Validate(options);
@@ -124,12 +129,17 @@ public static class AppCommandLine
             return $"--level must be a level id of 1 or more (got {o.Level}).";
         }
 
+        if (o.Replay != null && (o.Record != null || o.Script != null || o.Level != null || o.Screenshot != null || o.Splash || o.Demo != null))
+        {
+            return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo or --screenshot";
+        }
+
         if (o.TraceEvery < 1)
         {
             return $"--trace-every must be at least 1 (got {o.TraceEvery}).";
         }
 
-        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir), ("--trace", o.Trace) })
+        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir), ("--trace", o.Trace), ("--record", o.Record), ("--replay", o.Replay) })
         {
             if (value != null && value.Trim().Length == 0)
             {
