@@ -219,6 +219,7 @@ public static partial class AppRunner
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
+        engine.Log.FlushRepeats();
         SessionFiles.Close(engine);
         if (options.Report != null)
         {
