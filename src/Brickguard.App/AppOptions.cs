@@ -45,4 +45,10 @@ public sealed record AppOptions
 
     /// <summary>Trace every Nth frame (1: every frame).</summary>
     public int TraceEvery { get; init; } = 1;
+
+    /// <summary>Record the session (input events, frame times, seed, settings) to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play a recorded session back headless.</summary>
+    public string? Replay { get; init; }
 }

@@ -83,14 +83,7 @@ public sealed class DesktopHost : IDisposable
             engine.Log.Warning("No TTF font found (fc-match sans-serif:bold); labels use the built-in pixel font.");
         }
 
-        if (_options.Audio && RaylibAudioOutput.TryOpen(out var audio))
-        {
-            _audio = audio;
-        }
-        else
-        {
-            engine.Log.Info(_options.Audio ? "No audio device: the game runs silent." : "Sound is off for this run.");
-        }
+        _audio = RaylibAudioOutput.OpenOrSilence(_options.Audio, engine.Log);
 
         Attach(engine);
         if (_options.Fullscreen)
