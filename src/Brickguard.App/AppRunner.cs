@@ -16,7 +16,7 @@ using Brickguard.Platform.UI;
 namespace Brickguard.App;
 
 /// <summary>Builds the engine and the game for the options and runs them on the headless host or in the window.</summary>
-public static class AppRunner
+public static partial class AppRunner
 {
     public const int Failure = 1;
 
@@ -30,12 +30,17 @@ public static class AppRunner
             return LevelCheck.Run(options.ContentDir ?? ContentLibrary.DefaultFolder, output, error);
         }
 
+        if (options.Replay != null)
+        {
+            return RunReplay(options, output, error);
+        }
+
         InputScript? script = null;
         if (options.Script != null)
         {
             try
             {
-                script = InputScript.Load(options.Script);
+                script = InputScript.Load(options.Script, EndOfRun(options));
             }
             catch (InputScriptException e)
             {
@@ -68,7 +73,8 @@ public static class AppRunner
         });
 
         var settings = SettingsStore.Open(dataDir, log);
-        var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log };
+        // A recorded window session hands thread-pool work back as the headless host does, so its replay matches.
+        var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log, DeterministicHandBack = options.Record != null };
         if (!options.Headless)
         {
             return RunWindow(engineOptions, options, script, dataDir, output, error);
@@ -77,9 +83,9 @@ public static class AppRunner
         var host = new HeadlessHost(engineOptions, options.Fps);
         var engine = host.Engine;
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error))
+        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
         {
-            return Failure;
+            return installCode;
         }
 
         RunHeadless(host, options, script);
@@ -112,12 +118,19 @@ public static class AppRunner
     }
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
-    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, TextWriter error)
+    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, TextWriter error, out int exitCode)
     {
+        exitCode = Failure;
         try
         {
             InstallWorld(engine, options, dataDir);
-            return true;
+            return SessionFiles.TryAttach(engine, options, error);
+        }
+        catch (UnknownLevelException e)
+        {
+            error.WriteLine($"brickguard: --level: {e.Message}.");
+            exitCode = AppCommandLine.BadArguments;
+            return false;
         }
         catch (ContentException e)
         {
@@ -142,9 +155,9 @@ public static class AppRunner
 
         var engine = new Engine(engineOptions);
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error))
+        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
         {
-            return Failure;
+            return installCode;
         }
 
         var desktop = new DesktopOptions
@@ -155,11 +168,15 @@ public static class AppRunner
             TargetFps = options.Profile ? 0 : 60,
             RecordFrameTimes = options.Profile,
         };
+        var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
+        desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
         int code;
         try
         {
             using var host = new DesktopHost(engine, desktop);
             code = host.Run(error);
+            var (window, fullscreen) = host.Geometry;
+            WindowMemory.Save(engine.Settings, window, fullscreen);
             if (options.Profile)
             {
                 output.WriteLine(FrameTimeSummary.Describe(host.FrameTimes, host.LastFrameStats, engine.Input.ScreenSize));
@@ -171,8 +188,21 @@ public static class AppRunner
             return Failure;
         }
 
-        return code != 0 ? code : Finish(engine, options, output, error);
+        if (code != 0)
+        {
+            SessionFiles.Close(engine);
+            return code;
+        }
+
+        return Finish(engine, options, output, error);
     }
+
+    /// <summary>Longest run a script may plan for when the command line sets no end.</summary>
+    public const double MaxScriptSeconds = 24 * 60 * 60;
+
+    /// <summary>When the run ends, in game seconds, as far as the command line tells: no script line may come later.</summary>
+    private static double EndOfRun(AppOptions options) =>
+        options.Seconds ?? (options.Frames is { } frames && options.Headless ? frames / (double)options.Fps : MaxScriptSeconds);
 
     private static void RunHeadless(HeadlessHost host, AppOptions options, InputScript? script)
     {
@@ -185,7 +215,7 @@ public static class AppRunner
             seconds = scriptEnd + DefaultHeadlessSeconds;
         }
 
-        while (engine.Time.FrameCount < frames && engine.Time.Seconds < seconds - 1e-9)
+        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested)
         {
             host.RunFrame();
         }
@@ -193,6 +223,8 @@ public static class AppRunner
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
+        engine.Log.FlushRepeats();
+        SessionFiles.Close(engine);
         if (options.Report != null)
         {
             try
