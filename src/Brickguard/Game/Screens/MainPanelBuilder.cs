@@ -31,11 +31,12 @@ internal static class MainPanelBuilder
         Coin(cashPill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), 74f);
         var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
 
-        Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
+        var hint = Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
 
         var play = Button(t, "Play", BottomCentre, new Vector2(0f, -510f), new Vector2(700f, 210f), Green, GreenPressed);
         Text(play.Transform, "Label", "Play", Centre, new Vector2(0f, -4f), new Vector2(700f, 210f), 108f);
         play.AddClickListener(() => GameManager.Instance?.PlayGame());
+        PopIn.Add(play.SceneObject, hint.SceneObject); // the hint follows once the button has sprung up
 
         var power = UpgradeCard<PowerButton>(t, "Power", "POWER", new Vector2(-236f, -235f));
         power.SceneObject.GetComponent<UIButton>()!.AddClickListener(power.AddPower);
