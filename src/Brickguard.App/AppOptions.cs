@@ -36,4 +36,10 @@ public sealed record AppOptions
 
     /// <summary>Window mode: draw unpaced and print frame-time figures at exit.</summary>
     public bool Profile { get; init; }
+
+    /// <summary>Write one JSON line of the game's state per traced frame to this file.</summary>
+    public string? Trace { get; init; }
+
+    /// <summary>Trace every Nth frame (1: every frame).</summary>
+    public int TraceEvery { get; init; } = 1;
 }

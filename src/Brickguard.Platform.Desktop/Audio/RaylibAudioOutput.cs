@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brickguard.Platform.Audio;
 using Raylib_cs;
 
@@ -7,10 +8,11 @@ namespace Brickguard.Platform.Desktop.Audio;
 /// Plays clips on the sound device: each clip is loaded once, and each voice (sound source) plays its own alias
 /// of it, so replaying a source restarts that source without cutting off another one playing the same clip.
 /// </summary>
-internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, (AudioClip Clip, Sound Alias)> _voices = new();
+    private readonly Dictionary<int, (AudioClip Clip, Music Stream, nint Data)> _loops = new();
 
     /// <summary>Opens the sound device; false (and nothing opened) when there is none.</summary>
     public static bool TryOpen(out RaylibAudioOutput? output)
@@ -45,8 +47,15 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    public void Play(int voice, AudioClip clip, float volume)
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
+        Stop(voice);
+        if (loop)
+        {
+            PlayLoop(voice, clip, volume, pitch);
+            return;
+        }
+
         if (!_voices.TryGetValue(voice, out var v) || !ReferenceEquals(v.Clip, clip))
         {
             if (_voices.TryGetValue(voice, out var old))
@@ -59,7 +68,59 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
 
         Raylib.SetSoundVolume(v.Alias, volume);
+        Raylib.SetSoundPitch(v.Alias, pitch);
         Raylib.PlaySound(v.Alias);
+    }
+
+    /// <summary>A looping voice streams its clip (music), so it wraps around without a gap.</summary>
+    private void PlayLoop(int voice, AudioClip clip, float volume, float pitch)
+    {
+        if (!_loops.TryGetValue(voice, out var l) || !ReferenceEquals(l.Clip, clip))
+        {
+            if (_loops.TryGetValue(voice, out var old))
+            {
+                Unload(old);
+            }
+
+            // The stream reads from this buffer for as long as it plays: it lives in native memory, where the
+            // collector cannot move it, and is freed with the stream.
+            byte[] wav = clip.ToWav();
+            byte* data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(data, wav.Length));
+            var stream = LoadWavStream(data, wav.Length);
+            stream.Looping = true;
+            l = (clip, stream, (nint)data);
+            _loops[voice] = l;
+        }
+
+        Raylib.SetMusicVolume(l.Stream, volume);
+        Raylib.SetMusicPitch(l.Stream, pitch);
+        Raylib.PlayMusicStream(l.Stream);
+    }
+
+    private static Music LoadWavStream(byte* data, int length)
+    {
+        sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        return Raylib.LoadMusicStreamFromMemory(type, data, length);
+    }
+
+    private static void Unload((AudioClip Clip, Music Stream, nint Data) loop)
+    {
+        Raylib.UnloadMusicStream(loop.Stream);
+        NativeMemory.Free((void*)loop.Data);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v))
+        {
+            Raylib.SetSoundVolume(v.Alias, volume);
+        }
+
+        if (_loops.TryGetValue(voice, out var l))
+        {
+            Raylib.SetMusicVolume(l.Stream, volume);
+        }
     }
 
     public void Stop(int voice)
@@ -67,6 +128,19 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (_voices.TryGetValue(voice, out var v))
         {
             Raylib.StopSound(v.Alias);
+        }
+
+        if (_loops.TryGetValue(voice, out var l))
+        {
+            Raylib.StopMusicStream(l.Stream);
+        }
+    }
+
+    public void Update()
+    {
+        foreach (var l in _loops.Values)
+        {
+            Raylib.UpdateMusicStream(l.Stream);
         }
     }
 
@@ -92,6 +166,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.UnloadSoundAlias(v.Alias);
         }
 
+        foreach (var l in _loops.Values)
+        {
+            Unload(l);
+        }
+
+        _loops.Clear();
         foreach (var s in _clips.Values)
         {
             Raylib.UnloadSound(s);

@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _outlineScratch = new();
     private readonly FarthestFirst _farthestFirst = new();
     private readonly TrailDrawer _trails = new();
+    private readonly ParticleDrawer _particles = new();
     private readonly DebugShapeDrawer _debugShapes;
     private RenderStats _stats;
 
@@ -124,6 +125,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         _trails.Draw(world, camera.Transform.Position);
+        Rlgl.DrawRenderBatchActive();
+        _particles.Draw(engine, camera.Transform.Rotation);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();

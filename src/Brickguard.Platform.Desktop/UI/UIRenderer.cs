@@ -73,6 +73,12 @@ internal sealed unsafe class UIRenderer : IDisposable
             return;
         }
 
+        if (image.Shape == ImageShape.Ring)
+        {
+            DrawRing(image.FilledRect, image.RingThickness, color);
+            return;
+        }
+
         DrawShape(image.FilledRect, image.Shape, image.CornerRoundness, image.Rotation, color);
         if (image.Pattern == UIPatterns.Gloss)
         {
@@ -98,6 +104,18 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
 
         DrawShape(rect, button.Shape, button.CornerRoundness, button.Rotation, button.CurrentColor.ToRaylib());
+    }
+
+    private static void DrawRing(ScreenRect rect, float thickness, Raylib_cs.Color color)
+    {
+        float outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        if (outer <= 0f)
+        {
+            return;
+        }
+
+        float inner = outer * (1f - Math.Clamp(thickness, 0.01f, 1f));
+        Raylib.DrawRing(rect.Center, inner, outer, 0f, 360f, 64, color);
     }
 
     private void DrawShape(ScreenRect rect, ImageShape shape, float roundness, float rotation, Raylib_cs.Color color)

@@ -51,12 +51,18 @@ public sealed class Camera : Component
         return MathF.Min(179f, 2f * MathF.Atan(halfTan) * MathUtil.Rad2Deg);
     }
 
+    /// <summary>
+    /// A world-space nudge of the eye on top of the camera's pose (a shake): it moves the picture only, never the
+    /// camera's object, so whatever places the camera keeps doing so undisturbed.
+    /// </summary>
+    public Vector3 ShakeOffset;
+
     /// <summary>World to view space (x right, y up, z forward), row-vector convention; scale is ignored.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position + ShakeOffset);
             Matrix4x4.Invert(world, out var view);
             return view;
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brickguard.Platform.IO;
 
 namespace Brickguard.Platform.Input;
 
@@ -12,7 +13,9 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// <summary>
 /// A timed input script: one command a line, <c># comment</c>, blank lines ignored, lines in time order.
 /// <c>&lt;seconds&gt; tap NAME</c>, <c>pointer down X Y</c>, <c>pointer move X Y</c>, <c>pointer up</c>,
-/// <c>key down KEY</c>, <c>key up KEY</c>; pointer coordinates normalised to the screen, y downwards.
+/// <c>key down KEY</c>, <c>key up KEY</c>, <c>pad down BUTTON</c>, <c>pad up BUTTON</c>, <c>pad stick X Y</c>,
+/// <c>focus lost</c>, <c>focus gained</c>; pointer coordinates normalised to the screen, y downwards; stick
+/// readings -1..1, y up. Times count the seconds the game has run, pauses included.
 /// </summary>
 public sealed class InputScript
 {
@@ -28,22 +31,29 @@ public sealed class InputScript
 
     public bool IsFinished => _next >= _commands.Count;
 
-    public static InputScript Load(string path)
+    /// <summary>Largest script file read; a longer one is refused before it is read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>A line echoed in a message is cut to this many characters.</summary>
+    public const int QuotedLineLength = 60;
+
+    /// <summary>Reads a script file; a line timed after <paramref name="endOfRun"/> is refused.</summary>
+    public static InputScript Load(string path, double endOfRun = double.PositiveInfinity)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = InputFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputScriptException($"{path}: cannot read the input script ({e.Message}).");
+            throw new InputScriptException($"{Quote(path, 500)}: cannot read the input script ({e.Message}).");
         }
 
-        return Parse(text, path);
+        return Parse(text, path, endOfRun);
     }
 
-    public static InputScript Parse(string text, string sourceName = "script")
+    public static InputScript Parse(string text, string sourceName = "script", double endOfRun = double.PositiveInfinity)
     {
         var commands = new List<InputScriptCommand>();
         var lines = text.Split('\n');
@@ -64,11 +74,16 @@ public sealed class InputScript
                 continue;
             }
 
-            string Fail(string reason) => throw new InputScriptException($"{sourceName}:{lineNumber}: {reason} in \"{line}\".");
+            string Fail(string reason) => throw new InputScriptException($"{Quote(sourceName, 500)}:{lineNumber}: {reason} in \"{Quote(line)}\".");
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
             {
-                Fail($"'{parts[0]}' is not a time in seconds");
+                Fail($"'{Quote(parts[0])}' is not a time in seconds");
+            }
+
+            if (time > endOfRun)
+            {
+                Fail($"time {parts[0]} is after the end of the run at {endOfRun.ToString(CultureInfo.InvariantCulture)} s, so the line would never play");
             }
 
             if (time < lastTime)
@@ -113,7 +128,7 @@ public sealed class InputScript
 
                     if (action is not ("down" or "move"))
                     {
-                        Fail($"'{parts[2]}' is not down, move or up");
+                        Fail($"'{Quote(parts[2])}' is not down, move or up");
                     }
 
                     if (parts.Length != 5 || !TryCoordinate(parts[3], out float x) || !TryCoordinate(parts[4], out float y))
@@ -132,19 +147,84 @@ public sealed class InputScript
 
                     if (!TryParseKey(parts[3], out _))
                     {
-                        Fail($"'{parts[3]}' is not a key name");
+                        Fail($"'{Quote(parts[3])}' is not a key name");
                     }
 
                     commands.Add(new InputScriptCommand(time, "key", parts[2].ToLowerInvariant() + " " + parts[3], default, lineNumber, line));
                     break;
+                case "pad":
+                    commands.Add(ParsePad(parts, time, lineNumber, line, Fail));
+                    break;
+                case "focus":
+                    if (parts.Length != 3 || parts[2].ToLowerInvariant() is not ("lost" or "gained"))
+                    {
+                        Fail("focus needs lost or gained");
+                    }
+
+                    commands.Add(new InputScriptCommand(time, "focus", parts[2].ToLowerInvariant(), default, lineNumber, line));
+                    break;
                 default:
-                    Fail($"'{parts[1]}' is not a verb (tap, pointer, key)");
+                    Fail($"'{Quote(parts[1])}' is not a verb (tap, pointer, key, pad, focus)");
                     break;
             }
         }
 
         return new InputScript(commands);
     }
+
+    /// <summary>
+    /// Text from the file as it may stand in a one-line message: control and other invisible characters shown as
+    /// \uXXXX, cut after <see cref="QuotedLineLength"/> characters.
+    /// </summary>
+    public static string Quote(string text, int maxLength = QuotedLineLength)
+    {
+        var b = new System.Text.StringBuilder();
+        foreach (char c in text)
+        {
+            if (b.Length >= maxLength)
+            {
+                b.Append('…');
+                break;
+            }
+
+            var category = char.GetUnicodeCategory(c);
+            bool visible = c == ' ' || !(char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c)
+                || category is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.OtherNotAssigned or UnicodeCategory.PrivateUse);
+            b.Append(visible ? c.ToString() : $"\\u{(int)c:X4}");
+        }
+
+        return b.ToString();
+    }
+
+    private static InputScriptCommand ParsePad(string[] parts, double time, int lineNumber, string line, Func<string, string> fail)
+    {
+        string action = parts.Length > 2 ? parts[2].ToLowerInvariant() : "";
+        if (action == "stick")
+        {
+            if (parts.Length != 5 || !TryStick(parts[3], out float x) || !TryStick(parts[4], out float y))
+            {
+                fail("pad stick needs two readings between -1 and 1");
+                return null!;
+            }
+
+            return new InputScriptCommand(time, "pad", "stick", new Vector2(x, y), lineNumber, line);
+        }
+
+        if (action is not ("down" or "up") || parts.Length != 4)
+        {
+            fail("pad needs down or up and a button name, or stick and two readings");
+        }
+
+        if (!Enum.TryParse(parts[3], ignoreCase: true, out PadButton button) || !Enum.IsDefined(button) || char.IsAsciiDigit(parts[3][0]))
+        {
+            fail($"'{Quote(parts[3])}' is not a pad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
+        }
+
+        return new InputScriptCommand(time, "pad", action + " " + button, default, lineNumber, line);
+    }
+
+    private static bool TryStick(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= -1f && value <= 1f;
 
     private static bool TryCoordinate(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0f && value <= 1f;
@@ -161,10 +241,10 @@ public sealed class InputScript
         return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
-    /// <summary>Feeds every command due by <paramref name="gameSeconds"/> into the input state.</summary>
-    public void FeedDue(double gameSeconds, InputState input)
+    /// <summary>Feeds every command due by <paramref name="runSeconds"/> (seconds run, pauses included) into the input state.</summary>
+    public void FeedDue(double runSeconds, InputState input)
     {
-        while (_next < _commands.Count && _commands[_next].Time <= gameSeconds + 1e-9)
+        while (_next < _commands.Count && _commands[_next].Time <= runSeconds + 1e-9)
         {
             var c = _commands[_next++];
             switch (c.Verb)
@@ -185,6 +265,16 @@ public sealed class InputScript
                     var parts = c.Argument.Split(' ');
                     TryParseKey(parts[1], out var key);
                     input.FeedKey(key, parts[0] == "down");
+                    break;
+                case "pad" when c.Argument == "stick":
+                    input.Feed(InputEvent.PadStick(c.Position));
+                    break;
+                case "pad":
+                    var padParts = c.Argument.Split(' ');
+                    input.FeedPad(Enum.Parse<PadButton>(padParts[1]), padParts[0] == "down");
+                    break;
+                case "focus":
+                    input.Feed(new InputEvent(c.Argument == "lost" ? InputEventKind.FocusLost : InputEventKind.FocusGained));
                     break;
             }
         }

@@ -491,6 +491,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         _bodies.Add(link);
         rb.Link = link;
         rb.Configure(body);
+        body.BeginCollide += SetPairFriction;
 
         // Colliders below this object that belonged to an outer body (or were static) now belong to this one.
         foreach (var c in _colliders)
@@ -499,6 +500,27 @@ public sealed partial class PhysicsWorld : EngineSystem
             {
                 Rehome(c);
             }
+        }
+    }
+
+    /// <summary>A new contact of a simulated body gets the friction its pair's combine rules give.</summary>
+    private static readonly Action<Arbiter> SetPairFriction = arbiter => arbiter.Handle.Data.Friction = PairFriction(arbiter.Body1, arbiter.Body2);
+
+    /// <summary>The friction of a touching pair: the smaller of the two when either body asks for it, else the larger.</summary>
+    private static float PairFriction(RigidBody a, RigidBody b)
+    {
+        bool minimum = CombineOf(a) == FrictionCombine.Minimum || CombineOf(b) == FrictionCombine.Minimum;
+        return minimum ? MathF.Min(a.Friction, b.Friction) : MathF.Max(a.Friction, b.Friction);
+    }
+
+    private static FrictionCombine CombineOf(RigidBody body) => (body.Tag as BodyLink)?.Rigidbody?.FrictionCombine ?? FrictionCombine.Maximum;
+
+    /// <summary>Contacts keep the friction they were made with: after a change of a body's friction rules, set them again.</summary>
+    internal static void RefreshContactFriction(RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            SetPairFriction(arbiter);
         }
     }
 
@@ -520,6 +542,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         link.Colliders.Clear();
+        link.Body.BeginCollide -= SetPairFriction;
         _world.Remove(link.Body);
         int index = link.Index;
         int last = _bodies.Count - 1;

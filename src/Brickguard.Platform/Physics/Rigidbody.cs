@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
     private float _friction = 0.2f;
 
     [TemplateField]
+    private FrictionCombine _frictionCombine;
+
+    [TemplateField]
     private float _bounciness;
 
     [TemplateField]
@@ -138,7 +141,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Friction coefficient; a touching pair uses the larger of its two values.</summary>
+    /// <summary>Friction coefficient; a touching pair combines its two values by <see cref="FrictionCombine"/>.</summary>
     public float Friction
     {
         get => _friction;
@@ -149,6 +152,30 @@ public sealed class Rigidbody : Component
             if (Link != null)
             {
                 Link.Body.Friction = value;
+                PhysicsWorld.RefreshContactFriction(Link.Body);
+            }
+        }
+    }
+
+    /// <summary>
+    /// How this body's contacts combine the two frictions: the larger (default) or, when either body of a pair asks
+    /// for it, the smaller. A body with friction 0 and <see cref="Physics.FrictionCombine.Minimum"/> slides over
+    /// every surface unbraked. Changing it applies to the contacts the body already has.
+    /// </summary>
+    public FrictionCombine FrictionCombine
+    {
+        get => _frictionCombine;
+        set
+        {
+            if (value == _frictionCombine)
+            {
+                return;
+            }
+
+            _frictionCombine = value;
+            if (Link != null)
+            {
+                PhysicsWorld.RefreshContactFriction(Link.Body);
             }
         }
     }

@@ -8,6 +8,9 @@ public enum ImageShape
     Rectangle,
     Rounded,
     Ellipse,
+
+    /// <summary>The rim of the ellipse only, <see cref="UIImage.RingThickness"/> thick.</summary>
+    Ring,
 }
 
 /// <summary>How an image shows its <see cref="UIImage.FillAmount"/>.</summary>
@@ -37,6 +40,9 @@ public sealed class UIImage : UIElement
 
     /// <summary>Corner radius of <see cref="ImageShape.Rounded"/> as a share of the shorter side (0..0.5).</summary>
     public float CornerRoundness = 0.25f;
+
+    /// <summary>Width of a <see cref="ImageShape.Ring"/>'s rim as a share of its radius (0..1).</summary>
+    public float RingThickness = 0.12f;
 
     public FillMethod FillMethod;
 

@@ -80,14 +80,14 @@ public sealed class BonusMultiplier : Component
     public void Claim()
     {
         StopNeedle();
-        GameManager.StorageCash += (int)MathF.Ceiling(_multiplier + GameManager.InLevelCash);
+        GameManager.PayLevelCash(MathF.Ceiling(_multiplier + GameManager.InLevelCash));
     }
 
     /// <summary>Stops the needle and stores the plain level cash.</summary>
     public void NoClaim()
     {
         StopNeedle();
-        GameManager.StorageCash += GameManager.InLevelCash;
+        GameManager.PayLevelCash(GameManager.InLevelCash);
     }
 
     private void StopNeedle()

@@ -202,6 +202,7 @@ public sealed class CollectableItem : Component, IDebugShapes
     private void Land()
     {
         Haptics.Of(Engine).LightImpact();
+        Feedback.GameFeel.Of(Engine)?.BrickLanded(Transform.Position);
         if (outlinable != null)
         {
             outlinable.Enabled = true;
@@ -249,9 +250,9 @@ public sealed class CollectableItem : Component, IDebugShapes
     /// Points of an arc from <paramref name="startingPos"/> to <paramref name="arrivingPos"/> whose apex lies
     /// <paramref name="height"/> above the middle of the straight line: ⌊<paramref name="framesPerSecond"/> ×
     /// <paramref name="animationDuration"/>⌋ samples, the first one step from the start, the last at the arrival.
-    /// x and z advance in equal steps; y follows the parabola over z through start, apex and arrival. When start
-    /// and arrival share their depth (or lie so close in depth that the fit loses its precision) the same arc is
-    /// sampled over the steps instead, so it still ends on the arrival.
+    /// x and z advance in equal steps; y follows the parabola over z through start, apex and arrival. With z advancing
+    /// evenly that parabola is the straight line plus a lift of 4·h·t·(1 − t) at the step fraction t, which is how it
+    /// is sampled: the same arc, and one that still ends on the arrival when start and arrival share their depth.
     /// Pure: safe to run on any thread.
     /// </summary>
     public static Vector3[] GetParabolicMovement(Vector3 startingPos, Vector3 arrivingPos, float height, float animationDuration, int framesPerSecond)
@@ -262,70 +263,17 @@ public sealed class CollectableItem : Component, IDebugShapes
             return [];
         }
 
-        var s = startingPos;
-        var e = arrivingPos;
-        float zm = s.Z + (e.Z - s.Z) * 0.5f;
-        float ym = s.Y + (e.Y - s.Y) * 0.5f + height;
-        float d = (e.Z - zm) * (s.Z - e.Z) * (s.Z - zm);
         var points = new Vector3[n];
-        if (d != 0f && SampleOverDepth(s, e, zm, ym, d, points))
-        {
-            return points;
-        }
-
-        SampleOverSteps(s, e, height, points);
-        return points;
-    }
-
-    /// <summary>Largest miss of the arrival height that the fit over depth may show before it counts as degenerate.</summary>
-    private const float ArrivalTolerance = 1e-3f;
-
-    /// <summary>The parabola y(z) = A·z² + B·z + C through start, apex and arrival; false when its samples are unusable.</summary>
-    private static bool SampleOverDepth(Vector3 s, Vector3 e, float zm, float ym, float d, Vector3[] points)
-    {
-        float a = (s.Z * (ym - e.Y) + zm * (e.Y - s.Y) + e.Z * (s.Y - ym)) / d;
-        double bNumerator = (double)zm * zm * (s.Y - e.Y) + (double)e.Z * e.Z * (ym - s.Y) + (double)s.Z * s.Z * (e.Y - ym);
-        float b = (float)bNumerator / d;
-        float c = (s.Z * e.Z * (s.Z - e.Z) * ym + s.Y * e.Z * zm * (e.Z - zm) + e.Y * s.Z * zm * (zm - s.Z)) / d;
-        if (!float.IsFinite(a) || !float.IsFinite(b) || !float.IsFinite(c))
-        {
-            return false;
-        }
-
-        int n = points.Length;
-        float dx = (e.X - s.X) / n;
-        float dz = (e.Z - s.Z) / n;
-        float x = s.X;
-        float z = s.Z;
-        for (int i = 0; i < n; i++)
-        {
-            x += dx;
-            z += dz;
-            float y = c + (b * z + a * z * z);
-            if (!float.IsFinite(y))
-            {
-                return false;
-            }
-
-            points[i] = new Vector3(x, y, z);
-        }
-
-        return MathF.Abs(points[n - 1].Y - e.Y) <= ArrivalTolerance;
-    }
-
-    /// <summary>The same arc over the step count: the straight line plus a parabolic lift that peaks at <paramref name="height"/> halfway.</summary>
-    private static void SampleOverSteps(Vector3 s, Vector3 e, float height, Vector3[] points)
-    {
-        int n = points.Length;
         for (int i = 0; i < n; i++)
         {
             float t = (i + 1) / (float)n;
-            var p = Vector3.Lerp(s, e, t);
+            var p = Vector3.Lerp(startingPos, arrivingPos, t);
             p.Y += 4f * height * t * (1f - t);
             points[i] = p;
         }
 
-        points[n - 1] = e;
+        points[n - 1] = arrivingPos;
+        return points;
     }
 
     // Debug overlay -------------------------------------------------------------------------------------------

@@ -174,6 +174,7 @@ public class CharacterBase : Component, IDebugShapes
 
     protected override void OnPhysicsStep()
     {
+        GripWhileDriving();
         if (StopFixedUpdate)
         {
             return;
@@ -271,6 +272,23 @@ public class CharacterBase : Component, IDebugShapes
         {
             rigidBody.Velocity = new Vector3(speed * direction.X, velocity.Y, speed * direction.Y);
         }
+    }
+
+    /// <summary>
+    /// While this step sets the body's horizontal velocity, the ground must not take any of it away: the body's
+    /// contacts use the smaller friction of each pair (the character's own, 0 for the game's characters), so it
+    /// covers exactly the distance its movement asks for on any surface. While its movement is suspended (knocked
+    /// down, carried off) the pair's usual friction brings it to rest.
+    /// </summary>
+    private void GripWhileDriving()
+    {
+        if (rigidBody == null)
+        {
+            return;
+        }
+
+        bool drives = !StopFixedUpdate && !applyRootMotion && !(isNavMeshAgent && translateWithNavMeshAgent);
+        rigidBody.FrictionCombine = drives ? FrictionCombine.Minimum : FrictionCombine.Maximum;
     }
 
     /// <summary>The speed of the band a movement value falls in; past the sprint band, 0.</summary>

@@ -5,7 +5,9 @@ namespace Brickguard.Game;
 
 /// <summary>
 /// What the game remembers between runs: level progress, cash and the two upgrades. Every read and write goes
-/// straight to the settings store of the running game.
+/// straight to the settings store of the running game; the writes of one flow command (a purchase, a completion, a
+/// payout) reach the disk together, so a run stopped at any moment leaves a state some whole command left. In test
+/// mode nothing reaches the disk at all.
 /// </summary>
 public sealed partial class GameManager
 {
@@ -17,6 +19,9 @@ public sealed partial class GameManager
     }
 
     private static SettingsStore Store => (Engine.Current ?? throw new InvalidOperationException("No game is running.")).Settings;
+
+    /// <summary>The writes of <paramref name="command"/> reach the disk in one atomic replace, or not at all.</summary>
+    private static void SaveTogether(Action command) => Store.Batch(command);
 
     private static int CurrentLevel
     {
@@ -40,6 +45,46 @@ public sealed partial class GameManager
     {
         get => Store.GetInt("Storage Cash", 0);
         set => Store.SetInt("Storage Cash", value);
+    }
+
+    /// <summary>
+    /// The cash of a completed level not yet paid by the bonus screen. Stored with the completion's progress, so a
+    /// run that ends on the level-complete screen (the window closed, a crash) is paid at the next start.
+    /// </summary>
+    private static int UnclaimedLevelCash
+    {
+        get => Store.GetInt(UnclaimedLevelCashKey, 0);
+        set => Store.SetInt(UnclaimedLevelCashKey, value);
+    }
+
+    internal const string UnclaimedLevelCashKey = "Unclaimed Level Cash";
+
+    /// <summary>Adds to the stored cash, stopping at the largest (and smallest) value an int holds instead of wrapping.</summary>
+    private static void AddStorageCash(long amount) =>
+        StorageCash = (int)Math.Clamp(StorageCash + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>The bonus screen's payout: adds <paramref name="amount"/> (saturating) and settles the level's unclaimed cash, in one save.</summary>
+    public static void PayLevelCash(double amount) => SaveTogether(() =>
+    {
+        AddStorageCash((long)Math.Clamp(Math.Ceiling(amount), long.MinValue, long.MaxValue));
+        UnclaimedLevelCash = 0;
+    });
+
+    /// <summary>Start-up: pays the cash of a level whose bonus screen was left without a choice last time. Returns what was paid.</summary>
+    private static int PayUnclaimedLevelCash()
+    {
+        int unclaimed = UnclaimedLevelCash;
+        if (unclaimed <= 0)
+        {
+            return 0;
+        }
+
+        SaveTogether(() =>
+        {
+            AddStorageCash(unclaimed);
+            UnclaimedLevelCash = 0;
+        });
+        return unclaimed;
     }
 
     public static float MinForce
@@ -103,21 +148,21 @@ public sealed partial class GameManager
     /// <summary>True once a completion went past the highest level id: levels are drawn at random from then on.</summary>
     public static bool CanPlayRandomLevel() => ReachedToMaxLevel == 1;
 
-    public static void UpgradeMinForce()
+    public static void UpgradeMinForce() => SaveTogether(() =>
     {
-        StorageCash -= MinForceUpgradeCost;
+        AddStorageCash(-(long)MinForceUpgradeCost);
         MinForce += 0.0005f;
         MinForceLevel += 1;
         MinForceUpgradeCost += 50 * MinForceLevel;
-    }
+    });
 
-    public static void UpgradeMinTimePerBrickLevel()
+    public static void UpgradeMinTimePerBrickLevel() => SaveTogether(() =>
     {
-        StorageCash -= MinTimePerBrickUpgradeCost;
+        AddStorageCash(-(long)MinTimePerBrickUpgradeCost);
         MinTimePerBrick += 0.0005f;
         MinTimePerBrickLevel += 1;
         MinTimePerBrickUpgradeCost += 50 * MinTimePerBrickLevel;
-    }
+    });
 
     /// <summary>The stored progress as the report shows it.</summary>
     internal static int StoredCurrentLevelId => CurrentLevel;

@@ -35,6 +35,14 @@ public sealed partial class GameManager : Component
         Purple = 2,
     }
 
+    /// <summary>What called the failure of a level: the player in a kill zone, or the queen who could not get up.</summary>
+    public enum FailCause
+    {
+        None = 0,
+        KillZone = 1,
+        Queen = 2,
+    }
+
     public Transform? queen;
     public Transform? player;
     public float maxExtraForce = 5f;
@@ -91,6 +99,15 @@ public sealed partial class GameManager : Component
 
     public bool CanUseExtraForce => ExtraForce >= maxExtraForce;
 
+    /// <summary>
+    /// What called the failure of the level in play: set by the failure that wins (the first <see cref="LevelFailed(float, FailCause)"/>
+    /// while the level is playable), back to <see cref="FailCause.None"/> when a level starts.
+    /// </summary>
+    public FailCause LastFailCause { get; set; }
+
+    /// <summary>Completions and failures of this run, for the exit report.</summary>
+    public RunTally Tally { get; } = new();
+
     /// <summary>The level id every load uses: the fixed one in test mode, the stored progress otherwise.</summary>
     private int LevelToPlay => isTesting ? levelId : CurrentLevel;
 
@@ -98,6 +115,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnStarted()
     {
+        GamePhysics.ApplyCollisionRules(Engine.GetSystem<Brickguard.Platform.Physics.PhysicsWorld>());
         InIt();
         Analytics.MainMenuLoaded();
     }
@@ -117,7 +135,22 @@ public sealed partial class GameManager : Component
         IsPlayable = false;
         if (isTesting)
         {
+            // The test cash, and whatever the run changes, stay in memory: the player's stored file is left as it is.
+            if (!Engine.Settings.IsKeepingChangesInMemory)
+            {
+                Engine.Settings.KeepChangesInMemory();
+                Engine.Log.Info("Test mode: settings are kept in memory only; the stored file is left as it is.");
+            }
+
             StorageCash = 999999;
+        }
+        else
+        {
+            int paid = PayUnclaimedLevelCash();
+            if (paid > 0)
+            {
+                Engine.Log.Info($"Paid the {paid} cash of the level completed last time, whose bonus screen was left without a choice.");
+            }
         }
     }
 
@@ -146,7 +179,15 @@ public sealed partial class GameManager : Component
 
     // Play state ----------------------------------------------------------------------------------------------
 
-    public void SetIsPlayable(bool isPlayable) => IsPlayable = isPlayable;
+    /// <summary>Making the game playable starts a level: the last level's fail cause is cleared.</summary>
+    public void SetIsPlayable(bool isPlayable)
+    {
+        IsPlayable = isPlayable;
+        if (isPlayable)
+        {
+            LastFailCause = FailCause.None;
+        }
+    }
 
     public void EnablePlayerCamera() => playerCamera?.SceneObject.SetActive(true);
 
@@ -206,12 +247,16 @@ public sealed partial class GameManager : Component
     {
         GameplayEvents.Instance?.ButtonClickSound();
         uiManager?.DisableLevelCompletePanel();
-        if (levelManager != null)
+        SaveTogether(() =>
         {
-            CurrentLevel = levelManager.LastLoadedLevelData.id;
-        }
+            if (levelManager != null)
+            {
+                CurrentLevel = levelManager.LastLoadedLevelData.id;
+            }
 
-        CurrentLevelNumber -= 1;
+            CurrentLevelNumber -= 1;
+            UnclaimedLevelCash = 0; // the completion is undone, and so is its cash
+        });
         levelManager?.LoadLevel(LevelToPlay);
     }
 
@@ -223,7 +268,11 @@ public sealed partial class GameManager : Component
         }
 
         IsPlayable = false;
+        Tally.Completed();
         GameplayEvents.Instance?.PlayConfetti();
+
+        // The level bar fills up to the end.
+        GameplayEvents.Instance?.LevelCompleted();
         StartRoutine(LevelCompleteRoutine(delay));
     }
 
@@ -234,20 +283,24 @@ public sealed partial class GameManager : Component
         InLevelCash = reward == 0 ? 50 : reward;
         GameplayEvents.Instance?.PlayWinningSound();
 
-        int maxLevelId = levelManager?.MaxLevelId ?? 1;
-        int next = CurrentLevel + 1;
-        if (next > maxLevelId && ReachedToMaxLevel != 1)
+        SaveTogether(() =>
         {
-            ReachedToMaxLevel = 1;
-        }
+            int maxLevelId = levelManager?.MaxLevelId ?? 1;
+            int next = CurrentLevel + 1;
+            if (next > maxLevelId && ReachedToMaxLevel != 1)
+            {
+                ReachedToMaxLevel = 1;
+            }
 
-        if (CanPlayRandomLevel())
-        {
-            next = Engine.Random.Range(2, maxLevelId + 1);
-        }
+            if (CanPlayRandomLevel())
+            {
+                next = Engine.Random.Range(2, maxLevelId + 1);
+            }
 
-        CurrentLevel = next;
-        CurrentLevelNumber += 1;
+            CurrentLevel = next;
+            CurrentLevelNumber += 1;
+            UnclaimedLevelCash = InLevelCash;
+        });
 
         yield return Wait.Seconds(delay);
 
@@ -257,7 +310,10 @@ public sealed partial class GameManager : Component
         player?.SceneObject.SetActive(false);
     }
 
-    public void LevelFailed(float delay)
+    public void LevelFailed(float delay) => LevelFailed(delay, FailCause.None);
+
+    /// <summary>Fails the level in play, recording what called the failure; later calls change nothing.</summary>
+    public void LevelFailed(float delay, FailCause cause)
     {
         if (!IsPlayable)
         {
@@ -265,8 +321,12 @@ public sealed partial class GameManager : Component
         }
 
         IsPlayable = false;
+        LastFailCause = cause;
+        Tally.Failed(LoadedLevelId, CurrentLevelNumber, cause);
         StartRoutine(LevelFailedRoutine(delay));
     }
+
+    private int LoadedLevelId => levelManager?.LastLoadedLevelData.id ?? 0;
 
     private IEnumerator<Wait> LevelFailedRoutine(float delay)
     {

@@ -46,6 +46,16 @@ public static class GameReport
         report["queen"] = Character(gm?.QueenTransform, null, 0);
         report["enemies"] = engine.AllObjects().Count(o => o.ActiveInHierarchy && o.Layer == GameLayers.Enemy && o.Transform.Parent?.SceneObject.Layer != GameLayers.Enemy);
         report["analytics"] = Analytics.Reports.ToArray();
+        var tally = gm?.Tally;
+        report["failCause"] = tally == null ? null : RunTally.ReportName(tally.LastCause);
+        report["levelsCompleted"] = tally?.LevelsCompleted ?? 0;
+        report["levelsFailed"] = tally?.LevelsFailed ?? 0;
+        report["failures"] = tally?.Failures.Select(f => new Dictionary<string, object?>
+        {
+            ["levelId"] = f.LevelId,
+            ["levelNumber"] = f.LevelNumber,
+            ["failCause"] = RunTally.ReportName(f.Cause),
+        }).ToArray() ?? [];
         report["scenes"] = engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray();
         var extras = Extras.Get(engine);
         if (extras != null)

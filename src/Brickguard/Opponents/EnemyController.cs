@@ -314,6 +314,7 @@ public sealed class EnemyController : Component
             }
 
             gm.AddExtraForce();
+            GameFeel.Of(Engine)?.EnemyKnockedDown(Transform.Position);
             delay = KnockedDownDelay;
         }
 

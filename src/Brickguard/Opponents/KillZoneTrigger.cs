@@ -41,5 +41,5 @@ public sealed class KillZoneTrigger : Component
         }
     }
 
-    public void LevelFailed() => GameManager.Instance?.LevelFailed(FailDelay);
+    public void LevelFailed() => GameManager.Instance?.LevelFailed(FailDelay, GameManager.FailCause.KillZone);
 }

@@ -187,6 +187,7 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
 
         ZeroBodyVelocity();
         FallAnimation();
+        Feedback.GameFeel.Of(Engine)?.QueenKnockedOver();
 
         var away = MathUtil.NormalizedOrZero(Transform.Position + new Vector3(0f, 0.5f, 0f) - enemyTransform.Position);
         rb?.AddForce(away * PushSpeed, ForceKind.VelocityChange);
@@ -207,10 +208,11 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
             MoveAnimation();
             updateCanWork = true;
             agent.IsStopped = animator != null && animator.Speed == 0f;
+            Feedback.GameFeel.Of(Engine)?.QueenBackUp();
             return;
         }
 
-        GameManager.Instance?.LevelFailed(FailDelay);
+        GameManager.Instance?.LevelFailed(FailDelay, GameManager.FailCause.Queen);
         SceneObject.SetActive(false);
     }
 

@@ -10,7 +10,9 @@ public class SoundSourceTests
     {
         public List<string> Calls { get; } = new();
 
-        public void Play(int voice, AudioClip clip, float volume) => Calls.Add($"play {voice} {clip.Name} {volume:0.0}");
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => Calls.Add($"play {voice} {clip.Name} {volume:0.0}");
+
+        public void SetVolume(int voice, float volume) => Calls.Add($"volume {voice} {volume:0.00}");
 
         public void Stop(int voice) => Calls.Add($"stop {voice}");
     }

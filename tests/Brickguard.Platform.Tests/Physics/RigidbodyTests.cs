@@ -46,6 +46,39 @@ public class RigidbodyTests
         Assert.Equal(expectedSpeed, body.Velocity.X, 4);
     }
 
+    // A frictionless box sliding on the floor (friction 0.2): with the larger friction of the pair it is braked by
+    // about 0.2 × 9.81 units/s each second; with the smaller one it keeps its speed, also when the rule changes
+    // while it already rests on the floor.
+    [Theory]
+    [InlineData(FrictionCombine.Maximum, FrictionCombine.Maximum, false)]
+    [InlineData(FrictionCombine.Minimum, FrictionCombine.Minimum, true)]
+    [InlineData(FrictionCombine.Maximum, FrictionCombine.Minimum, true)]
+    [InlineData(FrictionCombine.Minimum, FrictionCombine.Maximum, false)]
+    public void FrictionCombine_Minimum_LetsAFrictionlessBodySlideUnbraked_EvenAfterAChange(FrictionCombine first, FrictionCombine then, bool keepsSpeed)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var box = f.BodyBox("Slider", new Vector3(0, 0.5f, 0));
+        box.Locks = BodyLocks.Rotation;
+        box.Friction = 0f;
+        box.FrictionCombine = first;
+        f.Steps(10); // resting on the floor: the contact exists before the change
+        box.FrictionCombine = then;
+        box.Velocity = new Vector3(2f, 0f, 0f);
+        float x0 = box.Transform.Position.X;
+        f.Steps(25);
+
+        float covered = box.Transform.Position.X - x0;
+        if (keepsSpeed)
+        {
+            Assert.InRange(covered, 0.99f, 1.01f); // 2 units/s for half a second
+        }
+        else
+        {
+            Assert.InRange(covered, 0.6f, 0.85f); // 1 − ½ × 1.96 × 0.25 ≈ 0.75
+        }
+    }
+
     [Fact]
     public void AddForce_IsIgnoredByAKinematicBody()
     {

@@ -38,6 +38,65 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(store.FilePath + ".tmp"));
     }
 
+    [Theory]
+    [InlineData(0.0105f)]
+    [InlineData(1.2005f)]
+    [InlineData(-3.75e-7f)]
+    public void FloatAsTheLastWrite_ReachesTheDisk_Exactly(float value)
+    {
+        var store = SettingsStore.Open(_dir, new Log());
+        store.SetInt("MinForceLevel", 2);
+        store.SetFloat("MinForce", value); // nothing written after it
+
+        var reopened = SettingsStore.Open(_dir, new Log());
+        Assert.Equal(value, reopened.GetFloat("MinForce"));
+        Assert.Equal(2, reopened.GetInt("MinForceLevel"));
+    }
+
+    [Fact]
+    public void Batch_WritesTheFileOnceAtTheEnd_AndNothingWhenItThrows()
+    {
+        var files = new CountingFiles();
+        var store = SettingsStore.Open(_dir, new Log(), files: files);
+        store.Batch(() =>
+        {
+            store.SetInt("Storage Cash", 275);
+            store.Batch(() => store.SetFloat("MinForce", 1.2005f)); // an inner batch waits for the outer one
+            store.SetInt("MinForceLevel", 2);
+            Assert.Equal(0, files.Replaces); // nothing on disk yet
+        });
+        Assert.Equal(1, files.Replaces);
+        var reopened = SettingsStore.Open(_dir, new Log());
+        Assert.Equal((275, 1.2005f, 2), (reopened.GetInt("Storage Cash"), reopened.GetFloat("MinForce"), reopened.GetInt("MinForceLevel")));
+
+        Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+        {
+            store.SetInt("Storage Cash", 150);
+            throw new InvalidOperationException("half way");
+        }));
+        Assert.Equal(275, store.GetInt("Storage Cash")); // taken back in memory
+        Assert.Equal(1, files.Replaces);
+        store.Batch(() => { }); // a batch that sets nothing writes nothing
+        Assert.Equal(1, files.Replaces);
+    }
+
+    private sealed class CountingFiles : ISettingsFiles
+    {
+        public int Replaces { get; private set; }
+
+        public byte[] Read(string path, long maxBytes) => DiskSettingsFiles.Instance.Read(path, maxBytes);
+
+        public void WriteFlushed(string path, byte[] bytes) => DiskSettingsFiles.Instance.WriteFlushed(path, bytes);
+
+        public void Replace(string from, string to)
+        {
+            Replaces++;
+            DiskSettingsFiles.Instance.Replace(from, to);
+        }
+
+        public bool CopyToNew(string from, string to) => DiskSettingsFiles.Instance.CopyToNew(from, to);
+    }
+
     [Fact]
     public void WrongType_ReadsAsTheDefault()
     {
@@ -51,9 +110,9 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"version\":1,\"values\":{\"Storage Cash\":{\"int\":\"lots\"}}}")]
     [InlineData("")]
-    public void DamagedFile_IsKeptAside_WithOneWarning_AndDefaultsAreRead(string content)
+    [InlineData("\0\0\0\0")]
+    public void FileWithNoReadableEntry_IsKeptAside_WithOneWarning_AndDefaultsAreRead(string content)
     {
         Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, SettingsStore.FileName);

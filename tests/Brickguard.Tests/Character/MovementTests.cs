@@ -45,6 +45,13 @@ public sealed class MovementTests
         Assert.Equal(expectedValue, mover.DesiredSpeed, 3);
         Assert.Equal(expectedValue, mover.SceneObject.GetComponent<Platform.Animation.AnimationStateMachine>()!.GetFloat("Movement"), 3);
         Assert.Equal(expectedSpeed, Horizontal(probe.Velocity), 3); // along the (unit) facing
+
+        // And the ground actually passes under it at that speed, to within 1 %.
+        yard.Host.RunSeconds(0.5);
+        var from = mover.Transform.Position;
+        yard.Host.RunSeconds(1);
+        float covered = Horizontal(mover.Transform.Position - from);
+        Assert.True(MathF.Abs(covered - expectedSpeed) <= 0.01f * expectedSpeed + 1e-4f, $"covered {covered:F4} in a second at a speed of {expectedSpeed}");
     }
 
     [Theory]
@@ -213,6 +220,80 @@ public sealed class MovementTests
         Assert.True(mover.IsInWater);
         mover.Jump();
         Assert.False(mover.IsJumpWaiting);
+    }
+
+    // Air control -----------------------------------------------------------------------------------------------
+
+    public static TheoryData<string, float, float> OffTheGroundCases()
+    {
+        var cases = new TheoryData<string, float, float>();
+        foreach (string state in new[] { "jump delay", "airborne", "in water" })
+        {
+            cases.Add(state, 0f, 0f);     // stick let go
+            cases.Add(state, 0.3f, 0f);   // a slight tilt: a walk, were it taken
+            cases.Add(state, -1f, 0f);    // full stick the other way
+        }
+
+        return cases;
+    }
+
+    // Off the ground (in a jump's waiting time, airborne after it, or in water) the stick is not read: the character
+    // moves exactly as it would had the stick been left where it was when it left the ground.
+    [Theory]
+    [MemberData(nameof(OffTheGroundCases))]
+    public void Move_OffTheGround_KeepsTheLastDirectionAndSpeed(string state, float x, float y)
+    {
+        var (directionLeftAlone, velocityLeftAlone) = OffTheGround(state, stickOffTheGround: null);
+        var (direction, velocity) = OffTheGround(state, new Vector2(x, y));
+
+        Assert.Equal(directionLeftAlone, direction);
+        Assert.Equal(Horizontal(velocityLeftAlone), Horizontal(velocity), 0.02f);
+        if (state != "jump delay") // in a jump's waiting time the character may still turn toward the stick
+        {
+            Assert.True(Vector3.Distance(velocityLeftAlone with { Y = 0 }, velocity with { Y = 0 }) < 0.02f,
+                $"moved at {velocity}, not at {velocityLeftAlone} as with the stick left alone");
+        }
+    }
+
+    /// <summary>
+    /// Runs on the ground along +x at full stick (not in the water case), gets into <paramref name="state"/>, moves the
+    /// stick there (or leaves it) and reports the latched direction and the velocity 0.1 s later.
+    /// </summary>
+    private static (Vector2 Direction, Vector3 Velocity) OffTheGround(string state, Vector2? stickOffTheGround)
+    {
+        var yard = new PlayerFixture();
+        bool water = state == "in water";
+        if (water)
+        {
+            yard.SolidBox("Pool", new Vector3(12, 0.2f, 12), new Vector3(4, 0.4f, 4), GameLayers.Water, trigger: true);
+        }
+
+        var mover = yard.AddMover(water ? new Vector3(12, 1.2f, 12) : new Vector3(-10, 0, 0), m => m.airRotationControl = false);
+        if (water)
+        {
+            Assert.True(yard.Host.RunUntil(() => mover.IsInWater, 60), "never reached the water");
+        }
+        else
+        {
+            Assert.True(yard.Host.RunUntil(() => mover.IsOnGround, 60), "never found the ground");
+            mover.Steer(new Vector2(1, 0));
+            yard.Host.RunSeconds(1.5); // up to sprint speed along +x
+            mover.Jump();
+            if (state == "airborne")
+            {
+                Assert.True(yard.Host.RunUntil(() => !mover.IsJumpWaiting, 60));
+                Assert.False(mover.IsOnGround);
+            }
+        }
+
+        if (stickOffTheGround is { } stick)
+        {
+            mover.Steer(stick);
+        }
+
+        yard.Host.RunFrames(6); // 0.1 s: still in the delay, in the air, in the water
+        Assert.True(water ? mover.IsInWater : !mover.IsOnGround, "the case ended too early");
+        return (mover.LastMoveDirection, mover.rigidBody!.Velocity);
     }
 
     // Jumps ------------------------------------------------------------------------------------------------------

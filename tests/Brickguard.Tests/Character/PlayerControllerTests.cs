@@ -310,17 +310,28 @@ public sealed class PlayerControllerTests
         Assert.False(yard.Player.IsMoving);
     }
 
-    [Fact]
-    public void RunningOnTheStick_CoversGround_AtSprintSpeed()
+    // The distance actually covered over a second of steady running, against the speed the movement rules give for
+    // the stick's input (band speed × squared length), to within 1 %: full stick sprints, a half and a slight tilt
+    // walk slowly. The ground under the player must not brake any of them.
+    [Theory]
+    [InlineData(0.20f)] // past the rim: full stick
+    [InlineData(0.05f)]
+    [InlineData(0.03f)]
+    public void RunningOnTheStick_CoversGround_AtTheSpeedOfTheMovementRules(float drag)
     {
         var yard = new PlayerFixture();
         yard.PressStick(0.5f, 0.7f);
-        yard.DragStick(0.5f, 0.5f); // straight up the screen: world +z
+        yard.DragStick(0.5f, 0.7f - drag); // straight up the screen: world +z
+        var input = yard.Joystick.Direction;
+        float squared = input.LengthSquared();
+        float expected = yard.Player.BandSpeed(squared * 3f) * squared;
+        Assert.True(expected > 0.1f, $"input {input} gives no speed");
         yard.Host.RunSeconds(2);
         float z0 = yard.Player.Transform.Position.Z;
         yard.Host.RunSeconds(1);
 
-        Assert.Equal(6.5f, yard.Player.Transform.Position.Z - z0, 0);
+        float covered = yard.Player.Transform.Position.Z - z0;
+        Assert.True(MathF.Abs(covered - expected) <= 0.01f * expected, $"covered {covered:F4} in a second, the rules give {expected:F4} (input {input})");
         Assert.Equal(CharacterBase.MovementType.Sprint, yard.Player.maxMovement);
         yard.AssertNoErrors();
     }

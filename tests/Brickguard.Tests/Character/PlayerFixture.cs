@@ -51,9 +51,9 @@ public sealed class PlayerFixture
         public void ChickenDance() => Dances++;
     }
 
-    public PlayerFixture(int fps = 60, bool withQueen = false, Action<Scene>? addToScene = null)
+    public PlayerFixture(int fps = 60, bool withQueen = false, Action<Scene>? addToScene = null, int seed = 3)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = 3 }, fps);
+        Host = new HeadlessHost(new EngineOptions { Seed = seed }, fps);
         Engine.Scenes.Register(new SceneDefinition("Yard", scene =>
         {
             scene.CreateObject("Events").AddComponent<GameplayEvents>();

@@ -100,6 +100,40 @@ public class GameFlowTests
         Assert.Equal("level started: 1", Analytics.Reports[^1]);
     }
 
+    // The failure that wins names its cause; a later call (a kill zone during the queen's failure) changes nothing;
+    // the next level start clears the cause, and the run keeps counting completions and failures.
+    [Fact]
+    public void FailCause_IsTheWinningFailures_ClearedAtTheNextStart_AndTheRunCountsEveryEnd()
+    {
+        var f = new FlowFixture();
+        f.Manager.PlayGame();
+        f.RunUntilPlayable();
+        Assert.Equal(GameManager.FailCause.None, f.Manager.LastFailCause);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.Queen);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.KillZone);
+        Assert.Equal(GameManager.FailCause.Queen, f.Manager.LastFailCause);
+        f.Host.RunFrames(2);
+
+        f.Manager.Retry();
+        Assert.Equal(GameManager.FailCause.Queen, f.Manager.LastFailCause); // still loading: the old level's cause
+        f.RunUntilPlayable();
+        Assert.Equal(GameManager.FailCause.None, f.Manager.LastFailCause);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.KillZone);
+        f.Host.RunFrames(2);
+        f.Manager.Retry();
+        f.RunUntilPlayable();
+        f.Manager.LevelComplete(0f);
+        f.Manager.LevelFailed(0f, GameManager.FailCause.Queen); // loses to the completion
+        Assert.Equal(GameManager.FailCause.None, f.Manager.LastFailCause);
+
+        var tally = f.Manager.Tally;
+        Assert.Equal((1, 2), (tally.LevelsCompleted, tally.LevelsFailed));
+        Assert.Equal(
+            [new RunTally.Failure(1, 1, GameManager.FailCause.Queen), new RunTally.Failure(1, 1, GameManager.FailCause.KillZone)],
+            tally.Failures);
+        Assert.Equal(GameManager.FailCause.KillZone, tally.LastCause);
+    }
+
     public static TheoryData<int, int, int, int, int> RandomPhaseCases() => new()
     {
         // maxLevelId, current id, reached flag before, lowest allowed, highest allowed
@@ -108,6 +142,7 @@ public class GameFlowTests
         { 2, 2, 1, 2, 2 },
         { 10, 4, 0, 5, 5 },
         { 10, 4, 2, 5, 5 },
+        { 10, 9, 0, 10, 10 }, // the last level is still played in order
     };
 
     [Theory]
@@ -128,6 +163,24 @@ public class GameFlowTests
             bool wentPast = currentId + 1 > maxLevelId;
             Assert.Equal(wentPast || reachedBefore == 1, GameManager.CanPlayRandomLevel());
         }
+    }
+
+    [Fact]
+    public void NextLevel_InTheRandomPhase_DrawsEveryLevelFromTwoToTheLast()
+    {
+        var drawn = new SortedSet<int>();
+        for (int seed = 1; seed <= 80; seed++)
+        {
+            var f = new FlowFixture(levelCount: 5, seed: seed);
+            f.Engine.Settings.SetInt("CurrentLevelId", 3);
+            f.Engine.Settings.SetInt("ReachedToMaxLevel", 1);
+            f.Manager.PlayGame();
+            f.RunUntilPlayable();
+            f.Manager.LevelComplete(0f);
+            drawn.Add(GameManager.StoredCurrentLevelId);
+        }
+
+        Assert.Equal([2, 3, 4, 5], drawn);
     }
 
     [Fact]

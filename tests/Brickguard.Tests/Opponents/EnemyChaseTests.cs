@@ -73,6 +73,33 @@ public sealed class EnemyChaseTests
         Assert.Equal(caught, !yard.Yard.Player.CanPush);
     }
 
+    // Solid bodies on both sides, as in the game: an enemy standing 0.4 from the queen (well within the catch
+    // distance) knocks her over whether she stands there or runs past it; their capsules must not hold them apart.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SolidEnemy_WithinTheCatchDistance_KnocksTheQueenOver_StandingOrRunning(bool queenRuns)
+    {
+        var yard = new EnemyFixture(withWall: false);
+        var player = yard.Yard.PlayerObject.Transform;
+        var queen = yard.AddQueen(player.Position + new Vector3(0f, 0f, -2f));
+        yard.Yard.Host.RunSeconds(0.5f); // she settles beside the player
+        Assert.True(queen.CanPush);
+        var at = queen.Transform.Position;
+        var enemy = yard.HandPlaced(at + new Vector3(0.4f, 0f, queenRuns ? 6f : 0f), speed: 0f);
+        Assert.False(enemy.Shape!.IsTrigger);
+        yard.Yard.Host.RunSeconds(0.5f); // paused: it only stands there
+
+        if (queenRuns)
+        {
+            player.Position += new Vector3(0f, 0f, 14f); // she runs after him, past the enemy
+        }
+
+        enemy.Play();
+        Assert.True(yard.Yard.Host.RunUntil(() => !queen.CanPush, 150), $"not caught: the enemy at {enemy.Transform.Position}, the queen at {queen.Transform.Position}");
+        yard.AssertNoErrors();
+    }
+
     [Fact]
     public void PlayerDown_EnemyChasingThePlayer_DancesThenRunsOnWhenTheyAreUp()
     {

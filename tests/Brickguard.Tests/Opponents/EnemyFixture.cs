@@ -20,9 +20,9 @@ internal sealed class EnemyFixture
     public static readonly Vector3 EndSpotPosition = new(9f, 5f, 10f);
     public static readonly Vector3[] SpawnPoints = [new(17f, 0f, 8f), new(17f, 0f, 10f), new(17f, 0f, 12f)];
 
-    public EnemyFixture(bool withQueen = false, bool withWall = true, int maxSpawnEnemies = 3)
+    public EnemyFixture(bool withQueen = false, bool withWall = true, int maxSpawnEnemies = 3, int seed = 3)
     {
-        Yard = new PlayerFixture(withQueen: withQueen);
+        Yard = new PlayerFixture(withQueen: withQueen, seed: seed);
         WallObject = Engine.CreateObject("Wall");
         WallObject.Transform.Position = new Vector3(9f, 0f, 10f);
         PlayerFixture.SolidBox(Engine.Scenes.LoadedScenes[0], "Wall Body", new Vector3(9f, 2.5f, 10f), new Vector3(6f, 5f, 8f), GameLayers.Buildings);

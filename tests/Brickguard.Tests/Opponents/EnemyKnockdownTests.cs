@@ -18,6 +18,7 @@ public sealed class EnemyKnockdownTests
         var enemy = yard.HandPlaced(new Vector3(-6f, 0f, 0f));
         enemy.Play();
         yard.Yard.Host.RunFrames(2);
+        yard.Yard.PlayerObject.Transform.Position = new Vector3(-3f, 0f, 4f); // off the origin: the direction counts
 
         enemy.Fall(8f, new Vector3(100f, 0f, 100f)); // the player's position is what counts, not this one
         Assert.Equal(1, RigidPulses(yard));
@@ -51,6 +52,36 @@ public sealed class EnemyKnockdownTests
         Assert.True(enemy.agent!.Enabled);
         Assert.Equal(EnemyController.MoveAnimationId, yard.AnimationIdOf(enemy));
         yard.AssertNoErrors();
+    }
+
+    // An enemy already down is pushed away from the hit's point (not from the player) by the given force, over one
+    // physics step: its speed grows by force / mass × step.
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, -1f)]
+    public void Fall_WhileDown_PushesAwayFromTheHitWithItsStrength(float fromX, float fromZ)
+    {
+        var yard = new EnemyFixture(withWall: false);
+        var enemy = yard.HandPlaced(new Vector3(-6f, 0f, 0f));
+        enemy.Play();
+        yard.Yard.Host.RunFrames(2);
+        enemy.Fall(3f, Vector3.Zero);
+        yard.Yard.Host.RunSeconds(1.5f); // landed and lying still
+        var before = enemy.rb!.Velocity;
+        Assert.True(before.Length() < 0.5f, $"still moving at {before}");
+
+        var hitFrom = enemy.Transform.Position + new Vector3(fromX, 0f, fromZ);
+        const float force = 200f;
+        enemy.Fall(force, hitFrom);
+        yard.Yard.Host.RunFrames(2); // the force acts on the next physics step (0.02 s), and only on that one
+
+        var gained = enemy.rb.Velocity - before;
+        var away = Vector3.Normalize(new Vector3(-fromX, 0f, -fromZ));
+        var horizontal = gained with { Y = 0f };
+        float expected = force / enemy.rb.Mass * 0.02f;
+        Assert.True(Vector3.Dot(Vector3.Normalize(horizontal), away) > 0.97f, $"pushed along {gained}, not away along {away}");
+        Assert.InRange(horizontal.Length(), expected * 0.8f, expected * 1.05f);
     }
 
     [Fact]

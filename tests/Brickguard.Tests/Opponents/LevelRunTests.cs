@@ -29,6 +29,9 @@ public sealed class LevelRunTests : IDisposable
         Assert.Contains("level completed", Strings(report.GetProperty("analytics")));
         Assert.DoesNotContain("level failed", Strings(report.GetProperty("analytics")));
         Assert.False(report.GetProperty("player").GetProperty("active").GetBoolean());
+        Assert.Equal((1, 0), (report.GetProperty("levelsCompleted").GetInt32(), report.GetProperty("levelsFailed").GetInt32()));
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("failCause").ValueKind);
+        Assert.Equal(0, report.GetProperty("failures").GetArrayLength());
     }
 
     [Fact]
@@ -42,5 +45,9 @@ public sealed class LevelRunTests : IDisposable
         Assert.Contains("level failed", Strings(report.GetProperty("analytics")));
         var position = report.GetProperty("player").GetProperty("position");
         Assert.True(position[1].GetDouble() < -0.5, $"the player is down in the canal, at {position}");
+        Assert.Equal("killZone", report.GetProperty("failCause").GetString());
+        Assert.Equal((0, 1), (report.GetProperty("levelsCompleted").GetInt32(), report.GetProperty("levelsFailed").GetInt32()));
+        var failure = Assert.Single(report.GetProperty("failures").EnumerateArray());
+        Assert.Equal((1, 1, "killZone"), (failure.GetProperty("levelId").GetInt32(), failure.GetProperty("levelNumber").GetInt32(), failure.GetProperty("failCause").GetString()));
     }
 }

@@ -107,6 +107,38 @@ public sealed class QueenFollowTests
         Assert.Equal(Queen.DanceAnimationId, court.AnimationId);
     }
 
+    // A level that ended with her knocked over or dancing round the enemies: the loader takes her down and brings
+    // her back, and she walks the next level in her moving pose, not lying or dancing.
+    [Theory]
+    [InlineData("knocked over")]
+    [InlineData("dancing")]
+    public void Queen_BroughtBackForTheNextLevel_WalksInHerMovingPose(string endedAs)
+    {
+        var court = StandingQueen();
+        if (endedAs == "knocked over")
+        {
+            court.Queen.Fall(court.Enemy(court.QueenObject.Transform.Position - new Vector3(0.3f, 0f, 0f)));
+            court.Host.RunSeconds(1);
+            Assert.Equal(Queen.FallAnimationId, court.AnimationId);
+        }
+        else
+        {
+            court.Queen.ChickenDance();
+            Assert.Equal(Queen.DanceAnimationId, court.AnimationId);
+        }
+
+        court.QueenObject.SetActive(false);
+        court.QueenObject.Transform.Position = new Vector3(5f, 0f, -5f);
+        court.QueenObject.SetActive(true);
+        court.Leader.Transform.Position = new Vector3(5f, 0f, 8f);
+        court.Host.RunFrame();
+        Assert.Equal(Queen.MoveAnimationId, court.AnimationId);
+
+        court.Host.RunSeconds(6); // past the time a pending get-up would have come
+        Assert.Equal(Queen.MoveAnimationId, court.AnimationId);
+        Assert.True(court.Queen.CanPush);
+    }
+
     // The level loader takes her down and brings her back at the next start: whatever the last level left her in,
     // she is up and following again.
     [Fact]

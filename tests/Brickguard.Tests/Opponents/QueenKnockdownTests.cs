@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Game;
 using Brickguard.Opponents;
 
 namespace Brickguard.Tests.Opponents;
@@ -98,6 +99,7 @@ public sealed class QueenKnockdownTests
         court.Host.RunSeconds(0.2);
         Assert.False(court.QueenObject.ActiveSelf);
         Assert.False(court.Manager.IsPlayable);
+        Assert.Equal(GameManager.FailCause.Queen, court.Manager.LastFailCause);
         court.AssertNoErrors();
     }
 

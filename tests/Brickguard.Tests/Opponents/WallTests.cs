@@ -10,9 +10,9 @@ public sealed class WallTests
     private static readonly Vector3 ZoneCenter = new(0f, 1.5f, -10f);
     private static readonly Vector3 ZoneSize = new(6f, 3f, 6f);
 
-    private static (EnemyFixture Yard, ZoneTrigger Zone) WallInZone(int maxSpawnEnemies = 3)
+    private static (EnemyFixture Yard, ZoneTrigger Zone) WallInZone(int maxSpawnEnemies = 3, int seed = 3)
     {
-        var yard = new EnemyFixture(maxSpawnEnemies: maxSpawnEnemies);
+        var yard = new EnemyFixture(maxSpawnEnemies: maxSpawnEnemies, seed: seed);
         var zone = yard.AddZone(ZoneCenter, ZoneSize, [yard.Wall!], []);
         yard.Yard.Host.RunFrame();
         return (yard, zone);
@@ -111,19 +111,16 @@ public sealed class WallTests
         Assert.Equal(5, yard.Wall.SpawnedEnemiesCount);
     }
 
-    [Fact]
-    public void SpawnPositions_AreUsedInOrderFromTheFirstAndRedrawnAfterTheLast()
+    /// <summary>The spawn point (index into the fixture's three) of each of the first eight enemies, read in the frame each is created.</summary>
+    private static List<int> SpawnPointsUsed(int seed)
     {
-        var (yard, _) = WallInZone(maxSpawnEnemies: 8);
-        int first = yard.Wall!.NextSpawnIndex;
-        Assert.InRange(first, 0, 2);
-        // Where each enemy appears, read in the frame it is created (before it walks off).
+        var (yard, _) = WallInZone(maxSpawnEnemies: 8, seed: seed);
         var used = new List<int>();
         yard.Yard.PlayerObject.Transform.Position = ZoneCenter with { Y = 0f };
         for (int frame = 0; frame < 240 && used.Count < 8; frame++)
         {
             yard.Yard.Host.RunFrame();
-            foreach (var e in yard.Wall.spawnedEnemyList.Skip(used.Count))
+            foreach (var e in yard.Wall!.spawnedEnemyList.Skip(used.Count))
             {
                 used.Add(Array.FindIndex(EnemyFixture.SpawnPoints, p => Vector2.Distance(new(p.X, p.Z), new(e.Transform.Position.X, e.Transform.Position.Z)) < 0.01f));
             }
@@ -131,14 +128,41 @@ public sealed class WallTests
 
         Assert.Equal(8, used.Count);
         Assert.DoesNotContain(-1, used);
-        Assert.Equal(first, used[0]);
-        for (int i = 1; i < used.Count; i++)
+        return used;
+    }
+
+    // Each enemy appears at the point after the previous one's; after the last point a new start is drawn. Over several
+    // seeds the first point varies and every run steps on through the points in order.
+    [Fact]
+    public void SpawnPositions_AreUsedInOrderFromARandomFirstAndRedrawnAfterTheLast()
+    {
+        var firsts = new HashSet<int>();
+        int stepsChecked = 0;
+        for (int seed = 1; seed <= 12; seed++)
         {
-            if (used[i - 1] < 2)
+            var used = SpawnPointsUsed(seed);
+            firsts.Add(used[0]);
+            for (int i = 1; i < used.Count; i++)
             {
-                Assert.Equal(used[i - 1] + 1, used[i]);
+                if (used[i - 1] < EnemyFixture.SpawnPoints.Length - 1)
+                {
+                    Assert.Equal(used[i - 1] + 1, used[i]);
+                    stepsChecked++;
+                }
             }
         }
+
+        Assert.True(firsts.Count >= 2, $"the first spawn point was always {string.Join(", ", firsts)}");
+        Assert.True(stepsChecked >= 12, $"only {stepsChecked} steps from one point to the next were seen");
+    }
+
+    [Fact]
+    public void SpawnPositions_FirstIndexBeforeSpawning_IsWhereTheFirstEnemyAppears()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 8);
+        int first = yard.Wall!.NextSpawnIndex;
+        Assert.InRange(first, 0, 2);
+        Assert.Equal(first, SpawnPointsUsed(3)[0]);
     }
 
     [Fact]

@@ -124,6 +124,31 @@ public class BonusTests
         Assert.Equal(stopped, dial.NeedleAngle);
     }
 
+    // One claim stops the needle; the next level's bonus screen swings it again and pays what it then points at.
+    [Fact]
+    public void Needle_StoppedByAClaim_SwingsAgainOnTheNextBonus()
+    {
+        var f = AtBonusScreen();
+        f.Host.RunSeconds(0.3);
+        f.Tap("Claim");
+        var dial = f.Screens.Dial;
+        float stoppedAt = dial.NeedleAngle;
+
+        f.PlayUntilPlayable();
+        f.CompleteLevel();
+        f.Host.RunSeconds(0.4);
+        Assert.NotEqual(stoppedAt, dial.NeedleAngle, 1f);
+        float first = dial.NeedleAngle;
+        f.Host.RunSeconds(0.3);
+        Assert.NotEqual(first, dial.NeedleAngle, 1f);
+
+        int before = GameManager.StorageCash;
+        f.Tap("Claim");
+        Assert.Equal((int)MathF.Ceiling(GameManager.InLevelCash + f.Screens.Bonus.Multiplier), GameManager.StorageCash - before);
+        Assert.Equal(dial.ValueAt(dial.NeedleAngle), f.Screens.Bonus.Multiplier);
+        f.AssertNoErrors();
+    }
+
     [Fact]
     public void Needle_ReportsTheZoneItPointsAt_ThroughoutTheSwing()
     {

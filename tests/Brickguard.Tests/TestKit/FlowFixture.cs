@@ -3,6 +3,7 @@ using Brickguard.Game;
 using Brickguard.Platform;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Settings;
 
 namespace Brickguard.Tests.TestKit;
 
@@ -20,9 +21,9 @@ public sealed class FlowFixture
     public sealed class FakeQueen : Component, IQueen;
 
     public FlowFixture(int levelCount = 3, int fps = 60, bool isTesting = false, int levelId = 0, int seed = 1, int[]? rewards = null,
-        Action<Engine>? beforeStart = null)
+        Action<Engine>? beforeStart = null, SettingsStore? settings = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed }, fps);
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, Settings = settings }, fps);
         var engine = Host.Engine;
         beforeStart?.Invoke(engine);
         engine.Scenes.Register(new SceneDefinition("City", s => s.CreateObject("City decor")));

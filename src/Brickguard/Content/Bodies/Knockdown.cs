@@ -17,12 +17,27 @@ internal static class Knockdown
     private static readonly Track Bend = new(0f, 0f, 0.12f, -22f, 0.45f, -4f, 1f, 0f);
     private static readonly Track Nod = new(0f, 0f, 0.12f, -25f, 0.45f, 12f, 1f, 6f);
 
-    public static PoseClip Clip(string name, float length) => new(name, length, loops: false, Write);
+    // The hit's lift and shove for a fall that must read from far above: up off the feet, then well back.
+    private static readonly Track Lift = new(0f, 0f, 0.1f, 0.45f, 0.3f, 0.55f, 0.45f, 0f, 1f, 0f);
+    private static readonly Track Shove = new(0f, 0f, 0.12f, -0.35f, 0.45f, -1.1f, 1f, -1.2f);
+    private static readonly Track Twist = new(0f, 0f, 0.12f, 0.3f, 0.45f, 1f, 1f, 1f);
 
-    private static void Write(float p, Pose pose)
+    public static PoseClip Clip(string name, float length) => new(name, length, loops: false, (p, pose) => Write(p, pose, 0f, false));
+
+    /// <summary>
+    /// The same fall thrown harder: lifted off the feet, shoved back, and turned across the line of the hit by
+    /// <paramref name="twistDegrees"/> as it goes down, so the body lies crosswise to a camera behind the thrower
+    /// instead of along its line of sight (where a lying body looks much like a standing one).
+    /// </summary>
+    public static PoseClip Thrown(string name, float length, float twistDegrees) =>
+        new(name, length, loops: false, (p, pose) => Write(p, pose, twistDegrees, true));
+
+    private static void Write(float p, Pose pose, float twistDegrees, bool thrown)
     {
-        pose.SetOffset(Hips, new Vector3(0f, Drop.At(p), Back.At(p)));
-        pose.SetEuler(Hips, Tilt.At(p), 0f, 0f);
+        float lift = thrown ? Lift.At(p) : 0f;
+        float shove = thrown ? Shove.At(p) : 0f;
+        pose.SetOffset(Hips, new Vector3(0f, Drop.At(p) + lift, Back.At(p) + shove));
+        pose.SetEuler(Hips, Tilt.At(p), twistDegrees * Twist.At(p), 0f);
         pose.SetEuler(Spine, Bend.At(p), 0f, 0f);
         pose.SetEuler(Head, Nod.At(p), 0f, 0f);
         pose.SetEuler(UpperLegL, Thigh.At(p), 0f, -8f);

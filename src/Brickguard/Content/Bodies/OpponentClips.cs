@@ -12,7 +12,7 @@ public static class OpponentClips
 
     public static readonly PoseClip EnemyRun = Gait.Clip("Enemy Run", 0.62f, new GaitStyle(Leg: 50f, KneeBase: 15f, KneeSwing: 76f, Arm: 46f, Elbow: 86f, Lean: 18f, Bounce: 0.05f, Drop: 0.06f, Twist: 9f, ArmOut: 14f), 0f);
 
-    public static readonly PoseClip EnemyFall = Knockdown.Clip("Knocked Down", 1.0f);
+    public static readonly PoseClip EnemyFall = Knockdown.Thrown("Knocked Down", 1.0f, 70f);
 
     public static readonly PoseClip ChickenDance = new("Chicken Dance", 0.9f, loops: true, WriteChickenDance);
 

@@ -60,6 +60,7 @@ public static class EnemyTemplate
         enemy.animator = machine;
         enemy.rb = body;
         enemy.noWallEnemy = noWallEnemy;
+        root.AddComponent<Feedback.EnemyLanding>().agent = agent;
         return root;
     }
 }
