@@ -19,7 +19,6 @@ namespace Brickguard.Content.Building;
 /// </summary>
 public static class SceneryLifeBuilder
 {
-    private static readonly Material Paving = new("Paving", Color.FromBytes(0xC9, 0xC2, 0xB4)) { Texture = "concrete", TextureWorldSize = 4f };
     private static readonly SceneObject Pigeon = SceneryTemplates.Pigeon();
     private static readonly SceneObject Boat = SceneryTemplates.Boat();
     private static readonly SceneObject Fan = SceneryTemplates.RooftopFan();
@@ -69,13 +68,13 @@ public static class SceneryLifeBuilder
         var walkway = new NavMeshBuilder();
         foreach (var area in crowd.Areas)
         {
-            var paving = engine.CreateObject("Paving", group.Transform);
+            var paving = engine.CreateObject("Walkway", group.Transform);
             paving.Transform.Position = area.Center;
             paving.Transform.LocalScale = area.Size;
             paving.Layer = GameLayers.Ground;
             var renderer = paving.AddComponent<MeshRenderer>();
             renderer.Shape = PrimitiveShape.Box;
-            renderer.Material = area.Color == Color.Gray ? Paving : new Material("Paving", area.Color) { Texture = "concrete", TextureWorldSize = 4f };
+            renderer.Material = new Material("Walkway", area.Color) { Texture = area.Texture ?? "planks", TextureWorldSize = 4f };
             paving.AddComponent<BoxCollider>();
             float top = Top(area);
             walkway.AddRectangle(area.Center.X - area.Size.X / 2f, area.Center.Z - area.Size.Z / 2f, area.Center.X + area.Size.X / 2f, area.Center.Z + area.Size.Z / 2f, top, owner: group);
