@@ -169,7 +169,7 @@ internal sealed class PitFinder
             // Room to stand is judged on the cell's own line: a body beside a ledge rests against it.
             foreach (var (_, top, solid) in support)
             {
-                if (!HasRoom(support, top))
+                if (HasRoom(support, top))
                 {
                     _floorTop.Add(top);
                     _floorSolid.Add(solid);
