@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>Run a demo scene of the engine (by name) instead of the game.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>Window mode: the window's size as "WxH" (checked by the command line), else the remembered one.</summary>
+    public string? Window { get; init; }
+
     /// <summary>Window mode: draw unpaced and print frame-time figures at exit.</summary>
     public bool Profile { get; init; }
 

@@ -168,11 +168,15 @@ public static partial class AppRunner
             TargetFps = options.Profile ? 0 : 60,
             RecordFrameTimes = options.Profile,
         };
+        var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
+        desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
         int code;
         try
         {
             using var host = new DesktopHost(engine, desktop);
             code = host.Run(error);
+            var (window, fullscreen) = host.Geometry;
+            WindowMemory.Save(engine.Settings, window, fullscreen);
             if (options.Profile)
             {
                 output.WriteLine(FrameTimeSummary.Describe(host.FrameTimes, host.LastFrameStats, engine.Input.ScreenSize));
