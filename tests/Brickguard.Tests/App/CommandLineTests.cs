@@ -23,6 +23,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--fps", "5000" }, "--fps")]
     [InlineData(new[] { "--level", "0" }, "--level")]
     [InlineData(new[] { "--report" }, "--report")]
+    [InlineData(new[] { "--autoplay", "sideways" }, "--autoplay")]
+    [InlineData(new[] { "--levels", "0" }, "--levels")]
     public void BadArguments_GiveOneLineAndExitCode2(string[] args, string named)
     {
         var parsed = AppCommandLine.Parse(args);
@@ -32,6 +34,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain('\n', parsed.Message!);
     }
 
+    [Theory]
+    [InlineData(new[] { "--headless" }, null)]
+    [InlineData(new[] { "--autoplay", "--headless" }, Brickguard.Autoplay.AutoplayStyle.Throw)]
+    [InlineData(new[] { "--headless", "--autoplay" }, Brickguard.Autoplay.AutoplayStyle.Throw)]
+    [InlineData(new[] { "--autoplay", "nothrow", "--headless" }, Brickguard.Autoplay.AutoplayStyle.NoThrow)]
+    public void Autoplay_TakesAnOptionalStyle(string[] args, Brickguard.Autoplay.AutoplayStyle? expected)
+    {
+        var parsed = AppCommandLine.Parse(args);
+        Assert.NotNull(parsed.Options);
+        Assert.True(parsed.Options!.Headless);
+        Assert.Equal(expected, parsed.Options.Autoplay);
+    }
+
     [Fact]
     public void Help_ListsTheFlags_AndExitsZero()
     {
@@ -39,7 +54,7 @@ public sealed class CommandLineTests : IDisposable
         var parsed = AppCommandLine.Parse(["--help"], output);
         Assert.Equal(0, parsed.ExitCode);
         Assert.Null(parsed.Options);
-        foreach (var flag in new[] { "--headless", "--frames", "--seconds", "--fps", "--level", "--data-dir", "--screenshot", "--script", "--report" })
+        foreach (var flag in new[] { "--headless", "--frames", "--seconds", "--fps", "--level", "--data-dir", "--screenshot", "--script", "--report", "--autoplay", "--levels" })
         {
             Assert.Contains(flag, output.ToString());
         }

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Brickguard.Platform.Navigation;
+
+namespace Brickguard.Autoplay;
+
+/// <summary>
+/// The way along the level as a player reads it off the course: a path over the navigation mesh to a goal, its
+/// corners moved a little away from the edges they hug (so the runner does not brush railings or step off into
+/// the water at a bend), and a point a short way ahead along it to steer for.
+/// </summary>
+internal sealed class CourseGuide
+{
+    /// <summary>How far a bend's corner is moved off the edge it hugs.</summary>
+    public const float CornerMargin = 0.9f;
+
+    /// <summary>Drops (navigation area 3) are for enemies: the runner's course keeps off them.</summary>
+    private const int CourseAreas = ~(1 << 3);
+
+    private readonly NavMeshPath _path = new();
+    private Vector3[] _corners = new Vector3[16];
+    private int _count;
+    private int _segment;
+
+    /// <summary>Corners of the planned course (after the bends were eased).</summary>
+    public ReadOnlySpan<Vector3> Corners => new(_corners, 0, _count);
+
+    public bool HasCourse => _count >= 2;
+
+    /// <summary>The last corner: the goal, or the reachable point nearest it.</summary>
+    public Vector3 End => _count > 0 ? _corners[_count - 1] : Vector3.Zero;
+
+    /// <summary>Plans the course from <paramref name="from"/> to <paramref name="goal"/>; false when there is none.</summary>
+    public bool Plan(NavigationSystem navigation, Vector3 from, Vector3 goal)
+    {
+        if (!navigation.CalculatePath(from, goal, CourseAreas, _path) || _path.CornerCount < 2)
+        {
+            if (!navigation.CalculatePath(from, goal, NavAreas.All, _path) || _path.CornerCount < 2)
+            {
+                _count = 0;
+                return false;
+            }
+        }
+
+        var corners = _path.Corners;
+        if (_corners.Length < corners.Length)
+        {
+            _corners = new Vector3[corners.Length * 2];
+        }
+
+        corners.CopyTo(_corners);
+        _count = corners.Length;
+        _segment = 0;
+        EaseBends(navigation);
+        return true;
+    }
+
+    public void Clear()
+    {
+        _count = 0;
+        _segment = 0;
+    }
+
+    /// <summary>A string-pulled corner lies on the edge it turns round: move it off that edge, if the ground is there.</summary>
+    private void EaseBends(NavigationSystem navigation)
+    {
+        for (int i = 1; i < _count - 1; i++)
+        {
+            var incoming = Flat(_corners[i] - _corners[i - 1]);
+            var outgoing = Flat(_corners[i + 1] - _corners[i]);
+            if (incoming == Vector3.Zero || outgoing == Vector3.Zero)
+            {
+                continue;
+            }
+
+            var away = incoming - outgoing; // the edge lies toward (outgoing − incoming) from the corner
+            if (away.LengthSquared() < 1e-4f)
+            {
+                continue;
+            }
+
+            away = Vector3.Normalize(away);
+            foreach (float share in Shares)
+            {
+                var moved = _corners[i] + away * (CornerMargin * share);
+                if (navigation.SamplePosition(moved, 0.25f, NavAreas.All, out var hit) && Flat(hit.Position - moved).Length() < 0.05f)
+                {
+                    _corners[i] = hit.Position;
+                    break;
+                }
+            }
+        }
+    }
+
+    private static readonly float[] Shares = [1f, 0.5f];
+
+    /// <summary>
+    /// The point <paramref name="lookAhead"/> along the course beyond where <paramref name="at"/> stands on it, and
+    /// how far <paramref name="at"/> is off the course.
+    /// </summary>
+    public Vector3 SteerPoint(Vector3 at, float lookAhead, out float offCourse)
+    {
+        offCourse = 0f;
+        if (_count < 2)
+        {
+            return at;
+        }
+
+        // The nearest of the next few legs: progress only forwards, so a course that doubles back is not cut short.
+        int best = _segment;
+        float bestDistance = float.MaxValue;
+        Vector3 bestPoint = at;
+        for (int s = _segment; s < Math.Min(_count - 1, _segment + 4); s++)
+        {
+            var p = ClosestOnSegment(_corners[s], _corners[s + 1], at);
+            float d = Flat(p - at).Length();
+            if (d < bestDistance - 1e-3f)
+            {
+                best = s;
+                bestDistance = d;
+                bestPoint = p;
+            }
+        }
+
+        _segment = best;
+        offCourse = bestDistance;
+        float left = lookAhead;
+        var from = bestPoint;
+        for (int s = best; s < _count - 1; s++)
+        {
+            var to = _corners[s + 1];
+            float length = Flat(to - from).Length();
+            if (length >= left)
+            {
+                return from + (to - from) * (left / MathF.Max(length, 1e-6f));
+            }
+
+            left -= length;
+            from = to;
+        }
+
+        return _corners[_count - 1];
+    }
+
+    /// <summary>Distance along the course from <paramref name="at"/>'s place on it to the end.</summary>
+    public float Remaining(Vector3 at)
+    {
+        if (_count < 2)
+        {
+            return 0f;
+        }
+
+        var p = ClosestOnSegment(_corners[_segment], _corners[_segment + 1], at);
+        float sum = Flat(_corners[_segment + 1] - p).Length();
+        for (int s = _segment + 1; s < _count - 1; s++)
+        {
+            sum += Flat(_corners[s + 1] - _corners[s]).Length();
+        }
+
+        return sum;
+    }
+
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = Flat(b - a);
+        float lengthSquared = ab.LengthSquared();
+        if (lengthSquared < 1e-8f)
+        {
+            return a;
+        }
+
+        float t = Math.Clamp(Vector3.Dot(Flat(p - a), ab) / lengthSquared, 0f, 1f);
+        return a + (b - a) * t;
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
