@@ -13,7 +13,7 @@ public static class AppCommandLine
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, on a fixed frame time, as fast as possible." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of game time.", HelpName = "S" };
+    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of running (game time, plus any time paused).", HelpName = "S" };
     private static readonly Option<int> Fps = new("--fps") { Description = "Frame rate of the headless loop (default 60).", HelpName = "N", DefaultValueFactory = _ => 60 };
     private static readonly Option<int?> Level = new("--level") { Description = "Test mode: every load uses this level id.", HelpName = "ID" };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, analytics and logs live (else $BRICKGUARD_DATA_DIR, else the user's data directory).", HelpName = "DIR" };
@@ -29,10 +29,13 @@ public static class AppCommandLine
     private static readonly Option<int?> Levels = new("--levels") { Description = "Headless: stop as soon as N levels have ended (completed or failed).", HelpName = "N" };
     private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
 
+    private static readonly Option<string?> Trace = new("--trace") { Description = "Write one JSON line of the game's state per frame to FILE.", HelpName = "FILE" };
+    private static readonly Option<int> TraceEvery = new("--trace-every") { Description = "With --trace: one line every N frames (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
+
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Autoplay, Levels })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Autoplay, Levels, Trace, TraceEvery })
         {
             root.Options.Add(option);
         }
@@ -77,6 +80,8 @@ public static class AppCommandLine
             Levels = result.GetValue(Levels),
             AutoplayGiven = result.GetResult(Autoplay) != null,
             AutoplayName = result.GetValue(Autoplay),
+            Trace = result.GetValue(Trace),
+            TraceEvery = result.GetValue(TraceEvery),
         };
 
         string? problem = Validate(options);
@@ -120,7 +125,12 @@ public static class AppCommandLine
             return $"--level must be a level id of 1 or more (got {o.Level}).";
         }
 
-        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir) })
+        if (o.TraceEvery < 1)
+        {
+            return $"--trace-every must be at least 1 (got {o.TraceEvery}).";
+        }
+
+        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir), ("--trace", o.Trace) })
         {
             if (value != null && value.Trim().Length == 0)
             {

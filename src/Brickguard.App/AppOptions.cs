@@ -48,4 +48,10 @@ public sealed record AppOptions
 
     /// <summary>The bot's style when --autoplay was given, else null.</summary>
     public Brickguard.Autoplay.AutoplayStyle? Autoplay => AutoplayGiven ? Brickguard.Autoplay.AutoplayStyles.Parse(AutoplayName) : null;
+
+    /// <summary>Write one JSON line of the game's state per traced frame to this file.</summary>
+    public string? Trace { get; init; }
+
+    /// <summary>Trace every Nth frame (1: every frame).</summary>
+    public int TraceEvery { get; init; } = 1;
 }

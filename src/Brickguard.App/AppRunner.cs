@@ -117,7 +117,7 @@ public static class AppRunner
         try
         {
             InstallWorld(engine, options, dataDir);
-            return true;
+            return SessionFiles.TryAttach(engine, options, error);
         }
         catch (ContentException e)
         {
@@ -171,7 +171,13 @@ public static class AppRunner
             return Failure;
         }
 
-        return code != 0 ? code : Finish(engine, options, output, error);
+        if (code != 0)
+        {
+            SessionFiles.Close(engine);
+            return code;
+        }
+
+        return Finish(engine, options, output, error);
     }
 
     private static void RunHeadless(HeadlessHost host, AppOptions options, InputScript? script)
@@ -185,7 +191,7 @@ public static class AppRunner
             seconds = scriptEnd + DefaultHeadlessSeconds;
         }
 
-        while (engine.Time.FrameCount < frames && engine.Time.Seconds < seconds - 1e-9 && !LevelsDone(engine, options.Levels))
+        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested && !LevelsDone(engine, options.Levels))
         {
             host.RunFrame();
         }
@@ -205,6 +211,7 @@ public static class AppRunner
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
+        SessionFiles.Close(engine);
         if (options.Report != null)
         {
             try

@@ -172,7 +172,12 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
 
-            if (_options.Seconds is { } seconds && Engine.Time.Seconds >= seconds - 1e-9)
+            if (_options.Seconds is { } seconds && Engine.Time.RunSeconds >= seconds - 1e-9)
+            {
+                break;
+            }
+
+            if (Engine.QuitRequested)
             {
                 break;
             }

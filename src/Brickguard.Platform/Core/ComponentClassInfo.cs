@@ -17,6 +17,7 @@ internal sealed class ComponentClassInfo
     {
         _type = type;
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        RunsWhilePaused = type.GetCustomAttribute<RunsWhilePausedAttribute>(true) != null;
         HasTick = Overrides(type, nameof(Component.OnTick));
         HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
         HasLateTick = Overrides(type, nameof(Component.OnLateTick));
@@ -27,6 +28,8 @@ internal sealed class ComponentClassInfo
     public static ComponentClassInfo Get(Type type) => Cache.GetOrAdd(type, t => new ComponentClassInfo(t));
 
     public int ExecutionOrder { get; }
+
+    public bool RunsWhilePaused { get; }
 
     public bool HasTick { get; }
 

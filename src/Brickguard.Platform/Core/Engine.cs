@@ -98,6 +98,42 @@ public sealed class Engine
     /// <summary>The input script being played, fed at the start of each frame.</summary>
     public InputScript? Script { get; set; }
 
+    /// <summary>
+    /// Raised at the start of each frame, after the input script and before the fed input is applied: a replay
+    /// feeds the frame's recorded events here.
+    /// </summary>
+    public event Action<Engine>? FeedingInput;
+
+    /// <summary>The game is paused (see <see cref="Pause"/>).</summary>
+    public bool Paused => Time.Paused;
+
+    /// <summary>Someone asked the game to end (a Quit button): the host finishes the frame and stops.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Pauses the game from the next frame on: game time stops, so do physics, frame ticks, routines, scheduled calls,
+    /// scene loads, tweens, handed-back work and animation. Systems and components marked to run while paused
+    /// (the user interface, the pause menu) go on, and input keeps arriving. Pausing twice is pausing once.
+    /// </summary>
+    public void Pause()
+    {
+        if (Time.Paused)
+        {
+            return;
+        }
+
+        Time.Paused = true;
+        foreach (var s in _systemOrder)
+        {
+            s.OnPaused();
+        }
+    }
+
+    /// <summary>Game time goes on from where it stood.</summary>
+    public void Resume() => Time.Paused = false;
+
+    public void RequestQuit() => QuitRequested = true;
+
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineRunner Routines { get; }
@@ -304,11 +340,18 @@ public sealed class Engine
         {
             float delta = MathF.Min(deltaSeconds, Time.MaxFrameDelta);
             Time.FrameCount++;
+            Time.RunSeconds += delta;
+            Log.CurrentFrame = Time.FrameCount;
+            Script?.FeedDue(Time.RunSeconds, Input);
+            FeedingInput?.Invoke(this);
+            if (Time.Paused)
+            {
+                RunPausedFrame();
+                return;
+            }
+
             Time.FrameDelta = delta;
             Time.Seconds += delta;
-            Log.CurrentFrame = Time.FrameCount;
-
-            Script?.FeedDue(Time.Seconds, Input);
             Input.BeginFrame();
             foreach (var s in _systemOrder)
             {
@@ -351,6 +394,59 @@ public sealed class Engine
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    /// <summary>
+    /// A frame while paused: input is applied and the user interface routes it, components marked to run while
+    /// paused tick, and the drawing model settles; nothing else moves.
+    /// </summary>
+    private void RunPausedFrame()
+    {
+        Time.FrameDelta = 0f;
+        Input.BeginFrame();
+        foreach (var s in _systemOrder)
+        {
+            if (s.RunsWhilePaused)
+            {
+                s.BeginFrame();
+            }
+        }
+
+        Lifecycle.RunStartPass();
+        foreach (var s in _systemOrder)
+        {
+            if (s.RunsWhilePaused)
+            {
+                s.AfterPhysics();
+            }
+        }
+
+        RunTicks(Lifecycle.TickList, Phase.Tick, pausedOnly: true);
+        foreach (var s in _systemOrder)
+        {
+            if (s.RunsWhilePaused)
+            {
+                s.AfterFrameTicks();
+            }
+        }
+
+        RunTicks(Lifecycle.LateList, Phase.Late, pausedOnly: true);
+        foreach (var s in _systemOrder)
+        {
+            if (s.RunsWhilePaused)
+            {
+                s.AfterLateTicks();
+            }
+        }
+
+        Lifecycle.ProcessDestruction();
+        foreach (var s in _systemOrder)
+        {
+            if (s.RunsWhilePaused)
+            {
+                s.EndFrame();
+            }
         }
     }
 
@@ -402,13 +498,13 @@ public sealed class Engine
         Late,
     }
 
-    private void RunTicks(ComponentList list, Phase phase)
+    private void RunTicks(ComponentList list, Phase phase, bool pausedOnly = false)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (!c.IsEnabledNotified)
+            if (!c.IsEnabledNotified || (pausedOnly && !c.ClassInfo.RunsWhilePaused))
             {
                 continue;
             }

@@ -11,6 +11,14 @@ public abstract class EngineSystem
     /// <summary>Systems with lower values run first in every hook.</summary>
     public virtual int Order => 0;
 
+    /// <summary>The system's hooks go on while the game is paused (the user interface, the drawing model).</summary>
+    public virtual bool RunsWhilePaused => false;
+
+    /// <summary>The game has just been paused (before the next frame).</summary>
+    protected internal virtual void OnPaused()
+    {
+    }
+
     /// <summary>Once, when the system joins the engine.</summary>
     protected internal virtual void OnAttached()
     {

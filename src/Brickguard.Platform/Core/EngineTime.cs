@@ -6,10 +6,19 @@ public sealed class EngineTime
     /// <summary>Game seconds since the engine began; advanced at the start of each frame by its clamped delta.</summary>
     public double Seconds { get; internal set; }
 
+    /// <summary>
+    /// Seconds the loop has run, pauses included: advanced by every frame's clamped delta. Input scripts and run
+    /// limits count in these; game code reads <see cref="Seconds"/>.
+    /// </summary>
+    public double RunSeconds { get; internal set; }
+
+    /// <summary>The game is paused: game time, physics, routines, scheduled calls, tweens and animation stand still.</summary>
+    public bool Paused { get; internal set; }
+
     /// <summary>Game time as a float, for game code.</summary>
     public float Now => (float)Seconds;
 
-    /// <summary>Clamped duration of the current frame.</summary>
+    /// <summary>Clamped duration of the current frame (0 while paused).</summary>
     public float FrameDelta { get; internal set; }
 
     /// <summary>Length of one physics step (default 0.02 s).</summary>

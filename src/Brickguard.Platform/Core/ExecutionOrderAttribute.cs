@@ -16,3 +16,10 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class TemplateFieldAttribute : Attribute;
+
+/// <summary>
+/// A component class whose frame and late ticks go on while the game is paused (the pause menu's own upkeep).
+/// Its physics steps, routines and tweens stop with everything else.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunsWhilePausedAttribute : Attribute;

@@ -41,11 +41,11 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    /// <summary>Runs whole frames until at least <paramref name="seconds"/> have run (pauses included).</summary>
     public void RunSeconds(double seconds)
     {
-        double end = Engine.Time.Seconds + seconds - 1e-9;
-        while (Engine.Time.Seconds < end)
+        double end = Engine.Time.RunSeconds + seconds - 1e-9;
+        while (Engine.Time.RunSeconds < end)
         {
             Engine.RunFrame(FrameTime);
         }
@@ -72,7 +72,7 @@ public sealed class HeadlessHost
     {
         Engine.Script = script;
         double last = script.Commands.Count == 0 ? 0 : script.Commands[^1].Time;
-        RunSeconds(Math.Max(0, last - Engine.Time.Seconds) + afterSeconds);
+        RunSeconds(Math.Max(0, last - Engine.Time.RunSeconds) + afterSeconds);
     }
 
     public SceneObject? Find(string name) => Engine.Find(name);

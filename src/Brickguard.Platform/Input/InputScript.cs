@@ -12,7 +12,9 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// <summary>
 /// A timed input script: one command a line, <c># comment</c>, blank lines ignored, lines in time order.
 /// <c>&lt;seconds&gt; tap NAME</c>, <c>pointer down X Y</c>, <c>pointer move X Y</c>, <c>pointer up</c>,
-/// <c>key down KEY</c>, <c>key up KEY</c>; pointer coordinates normalised to the screen, y downwards.
+/// <c>key down KEY</c>, <c>key up KEY</c>, <c>pad down BUTTON</c>, <c>pad up BUTTON</c>, <c>pad stick X Y</c>,
+/// <c>focus lost</c>, <c>focus gained</c>; pointer coordinates normalised to the screen, y downwards; stick
+/// readings -1..1, y up. Times count the seconds the game has run, pauses included.
 /// </summary>
 public sealed class InputScript
 {
@@ -137,14 +139,55 @@ public sealed class InputScript
 
                     commands.Add(new InputScriptCommand(time, "key", parts[2].ToLowerInvariant() + " " + parts[3], default, lineNumber, line));
                     break;
+                case "pad":
+                    commands.Add(ParsePad(parts, time, lineNumber, line, Fail));
+                    break;
+                case "focus":
+                    if (parts.Length != 3 || parts[2].ToLowerInvariant() is not ("lost" or "gained"))
+                    {
+                        Fail("focus needs lost or gained");
+                    }
+
+                    commands.Add(new InputScriptCommand(time, "focus", parts[2].ToLowerInvariant(), default, lineNumber, line));
+                    break;
                 default:
-                    Fail($"'{parts[1]}' is not a verb (tap, pointer, key)");
+                    Fail($"'{parts[1]}' is not a verb (tap, pointer, key, pad, focus)");
                     break;
             }
         }
 
         return new InputScript(commands);
     }
+
+    private static InputScriptCommand ParsePad(string[] parts, double time, int lineNumber, string line, Func<string, string> fail)
+    {
+        string action = parts.Length > 2 ? parts[2].ToLowerInvariant() : "";
+        if (action == "stick")
+        {
+            if (parts.Length != 5 || !TryStick(parts[3], out float x) || !TryStick(parts[4], out float y))
+            {
+                fail("pad stick needs two readings between -1 and 1");
+                return null!;
+            }
+
+            return new InputScriptCommand(time, "pad", "stick", new Vector2(x, y), lineNumber, line);
+        }
+
+        if (action is not ("down" or "up") || parts.Length != 4)
+        {
+            fail("pad needs down or up and a button name, or stick and two readings");
+        }
+
+        if (!Enum.TryParse(parts[3], ignoreCase: true, out PadButton button) || !Enum.IsDefined(button) || char.IsAsciiDigit(parts[3][0]))
+        {
+            fail($"'{parts[3]}' is not a pad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
+        }
+
+        return new InputScriptCommand(time, "pad", action + " " + button, default, lineNumber, line);
+    }
+
+    private static bool TryStick(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= -1f && value <= 1f;
 
     private static bool TryCoordinate(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0f && value <= 1f;
@@ -161,10 +204,10 @@ public sealed class InputScript
         return Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 
-    /// <summary>Feeds every command due by <paramref name="gameSeconds"/> into the input state.</summary>
-    public void FeedDue(double gameSeconds, InputState input)
+    /// <summary>Feeds every command due by <paramref name="runSeconds"/> (seconds run, pauses included) into the input state.</summary>
+    public void FeedDue(double runSeconds, InputState input)
     {
-        while (_next < _commands.Count && _commands[_next].Time <= gameSeconds + 1e-9)
+        while (_next < _commands.Count && _commands[_next].Time <= runSeconds + 1e-9)
         {
             var c = _commands[_next++];
             switch (c.Verb)
@@ -185,6 +228,16 @@ public sealed class InputScript
                     var parts = c.Argument.Split(' ');
                     TryParseKey(parts[1], out var key);
                     input.FeedKey(key, parts[0] == "down");
+                    break;
+                case "pad" when c.Argument == "stick":
+                    input.Feed(InputEvent.PadStick(c.Position));
+                    break;
+                case "pad":
+                    var padParts = c.Argument.Split(' ');
+                    input.FeedPad(Enum.Parse<PadButton>(padParts[1]), padParts[0] == "down");
+                    break;
+                case "focus":
+                    input.Feed(new InputEvent(c.Argument == "lost" ? InputEventKind.FocusLost : InputEventKind.FocusGained));
                     break;
             }
         }

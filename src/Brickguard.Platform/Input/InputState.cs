@@ -3,37 +3,39 @@ using System.Numerics;
 namespace Brickguard.Platform.Input;
 
 /// <summary>
-/// What the player is doing with the pointer (mouse or touch) and the keyboard, as of the current frame.
-/// A source (the window, the input script, a test) feeds events at any time; the loop applies them at the
-/// start of each frame, so a press and release between two frames still count as one press and one release.
+/// What the player is doing with the pointer (mouse or touch), the keyboard and a gamepad, as of the current
+/// frame. Every source (the window, the input script, a replay, a test) hands its events to <see cref="Feed"/> at
+/// any time; the loop applies them in order at the start of each frame, so a press and release between two frames
+/// still count as one press and one release. <see cref="Applied"/> reports each event as it is applied: the one
+/// place a recorder listens.
 /// </summary>
 public sealed class InputState
 {
     private const int KeyCount = (int)Key.F12 + 1;
+    private const int PadButtonCount = (int)PadButton.RightShoulder + 1;
+
+    /// <summary>Stick readings shorter than this count as the stick at rest.</summary>
+    public const float StickDeadZone = 0.25f;
+
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padPressed = new bool[PadButtonCount];
+    private readonly bool[] _padReleased = new bool[PadButtonCount];
     private readonly Queue<InputEvent> _incoming = new();
     private readonly List<string> _taps = new();
-    private readonly List<string> _pendingTaps = new();
     private readonly object _gate = new();
 
-    private enum EventKind
-    {
-        KeyDown,
-        KeyUp,
-        PointerDown,
-        PointerMove,
-        PointerUp,
-    }
-
-    private readonly record struct InputEvent(EventKind Kind, Key Key, Vector2 Position);
+    /// <summary>Raised on the main thread for every event as the frame applies it, in the order fed.</summary>
+    public event Action<InputEvent>? Applied;
 
     /// <summary>Pointer position in normalised screen coordinates: (0,0) top left, (1,1) bottom right.</summary>
     public Vector2 PointerPosition { get; private set; } = new(0.5f, 0.5f);
 
     public bool PointerDown { get; private set; }
 
+    /// <summary>The pointer went down during this frame (it may be up again already: a click inside one frame).</summary>
     public bool PointerPressedThisFrame { get; private set; }
 
     public bool PointerReleasedThisFrame { get; private set; }
@@ -44,67 +46,78 @@ public sealed class InputState
     /// <summary>Size of the screen in pixels (the window's, or the headless host's virtual screen).</summary>
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
 
+    /// <summary>The gamepad's left stick, x right, y up, zero inside the dead zone.</summary>
+    public Vector2 PadStick { get; private set; }
+
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The window has the keyboard focus (always true without a window).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The window lost the focus during this frame.</summary>
+    public bool FocusLostThisFrame { get; private set; }
+
+    /// <summary>A key or pad button was pressed this frame: the player is using the keyboard or a pad, not the pointer.</summary>
+    public bool AnyButtonPressedThisFrame { get; private set; }
+
     // Feeding ---------------------------------------------------------------------------------------------------
 
-    public void FeedKey(Key key, bool down)
+    /// <summary>Queues an event for the next frame; safe from any thread.</summary>
+    public void Feed(InputEvent e)
     {
+        if (e.Kind == InputEventKind.Tap)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(e.Name, nameof(e));
+        }
+
         lock (_gate)
         {
-            _incoming.Enqueue(new InputEvent(down ? EventKind.KeyDown : EventKind.KeyUp, key, default));
+            _incoming.Enqueue(e);
         }
     }
 
-    public void FeedPointerDown(Vector2 normalisedPosition)
-    {
-        lock (_gate)
-        {
-            _incoming.Enqueue(new InputEvent(EventKind.PointerDown, Key.None, normalisedPosition));
-        }
-    }
+    public void FeedKey(Key key, bool down) => Feed(down ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
 
-    public void FeedPointerMove(Vector2 normalisedPosition)
-    {
-        lock (_gate)
-        {
-            _incoming.Enqueue(new InputEvent(EventKind.PointerMove, Key.None, normalisedPosition));
-        }
-    }
+    public void FeedPointerDown(Vector2 normalisedPosition) => Feed(InputEvent.PointerDown(normalisedPosition));
 
-    public void FeedPointerUp()
-    {
-        lock (_gate)
-        {
-            _incoming.Enqueue(new InputEvent(EventKind.PointerUp, Key.None, default));
-        }
-    }
+    public void FeedPointerMove(Vector2 normalisedPosition) => Feed(InputEvent.PointerMove(normalisedPosition));
+
+    public void FeedPointerUp() => Feed(InputEvent.PointerUp());
 
     /// <summary>Asks for the UI button whose object has this name to be pressed and released.</summary>
     public void FeedTap(string buttonName)
     {
         ArgumentException.ThrowIfNullOrEmpty(buttonName);
-        lock (_gate)
-        {
-            _pendingTaps.Add(buttonName);
-        }
+        Feed(InputEvent.Tap(buttonName));
     }
+
+    public void FeedPad(PadButton button, bool down) => Feed(down ? InputEvent.PadDown(button) : InputEvent.PadUp(button));
 
     /// <summary>Applies the fed events; called by the loop at the start of the frame.</summary>
     internal void BeginFrame()
     {
         Array.Clear(_pressed);
         Array.Clear(_released);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        FocusLostThisFrame = false;
+        AnyButtonPressedThisFrame = false;
         _taps.Clear();
-        lock (_gate)
+        while (true)
         {
-            while (_incoming.TryDequeue(out var e))
+            InputEvent e;
+            lock (_gate)
             {
-                Apply(e);
+                if (!_incoming.TryDequeue(out e))
+                {
+                    break;
+                }
             }
 
-            _taps.AddRange(_pendingTaps);
-            _pendingTaps.Clear();
+            Apply(e);
+            Applied?.Invoke(e);
         }
     }
 
@@ -112,15 +125,16 @@ public sealed class InputState
     {
         switch (e.Kind)
         {
-            case EventKind.KeyDown:
+            case InputEventKind.KeyDown when IsKnown(e.Key):
                 if (!_down[(int)e.Key])
                 {
                     _pressed[(int)e.Key] = true;
+                    AnyButtonPressedThisFrame = true;
                 }
 
                 _down[(int)e.Key] = true;
                 break;
-            case EventKind.KeyUp:
+            case InputEventKind.KeyUp when IsKnown(e.Key):
                 if (_down[(int)e.Key])
                 {
                     _released[(int)e.Key] = true;
@@ -128,7 +142,7 @@ public sealed class InputState
 
                 _down[(int)e.Key] = false;
                 break;
-            case EventKind.PointerDown:
+            case InputEventKind.PointerDown:
                 PointerPosition = e.Position;
                 if (!PointerDown)
                 {
@@ -137,10 +151,10 @@ public sealed class InputState
 
                 PointerDown = true;
                 break;
-            case EventKind.PointerMove:
+            case InputEventKind.PointerMove:
                 PointerPosition = e.Position;
                 break;
-            case EventKind.PointerUp:
+            case InputEventKind.PointerUp:
                 if (PointerDown)
                 {
                     PointerReleasedThisFrame = true;
@@ -148,43 +162,122 @@ public sealed class InputState
 
                 PointerDown = false;
                 break;
+            case InputEventKind.Tap:
+                _taps.Add(e.Name!);
+                break;
+            case InputEventKind.PadButtonDown when IsKnown(e.Button):
+                if (!_padDown[(int)e.Button])
+                {
+                    _padPressed[(int)e.Button] = true;
+                    AnyButtonPressedThisFrame = true;
+                }
+
+                _padDown[(int)e.Button] = true;
+                break;
+            case InputEventKind.PadButtonUp when IsKnown(e.Button):
+                if (_padDown[(int)e.Button])
+                {
+                    _padReleased[(int)e.Button] = true;
+                }
+
+                _padDown[(int)e.Button] = false;
+                break;
+            case InputEventKind.PadStick:
+                var stick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One);
+                PadStick = stick.Length() < StickDeadZone ? Vector2.Zero : stick;
+                break;
+            case InputEventKind.PadConnected:
+                PadConnected = true;
+                break;
+            case InputEventKind.PadDisconnected:
+                PadConnected = false;
+                PadStick = Vector2.Zero;
+                Array.Clear(_padDown);
+                break;
+            case InputEventKind.FocusLost:
+                if (Focused)
+                {
+                    FocusLostThisFrame = true;
+                }
+
+                Focused = false;
+                break;
+            case InputEventKind.FocusGained:
+                Focused = true;
+                break;
         }
     }
+
+    private static bool IsKnown(Key key) => key > Key.None && (int)key < KeyCount;
+
+    private static bool IsKnown(PadButton button) => button >= 0 && (int)button < PadButtonCount;
 
     /// <summary>Marks a tap as handled so it is not reported as unhandled.</summary>
     public void ConsumeTap(string name) => _taps.Remove(name);
 
+    /// <summary>The user interface used this frame's press of the key: the game does not see it as pressed.</summary>
+    public void ConsumeKeyPress(Key key)
+    {
+        if (IsKnown(key))
+        {
+            _pressed[(int)key] = false;
+        }
+    }
+
+    public void ConsumePadPress(PadButton button)
+    {
+        if (IsKnown(button))
+        {
+            _padPressed[(int)button] = false;
+        }
+    }
+
     // Reading ---------------------------------------------------------------------------------------------------
 
-    public bool IsKeyDown(Key key) => _down[(int)key];
+    public bool IsKeyDown(Key key) => IsKnown(key) && _down[(int)key];
 
-    public bool WasKeyPressed(Key key) => _pressed[(int)key];
+    public bool WasKeyPressed(Key key) => IsKnown(key) && _pressed[(int)key];
 
-    public bool WasKeyReleased(Key key) => _released[(int)key];
+    public bool WasKeyReleased(Key key) => IsKnown(key) && _released[(int)key];
+
+    public bool IsPadDown(PadButton button) => IsKnown(button) && _padDown[(int)button];
+
+    public bool WasPadPressed(PadButton button) => IsKnown(button) && _padPressed[(int)button];
 
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPixels => PointerPosition * ScreenSize;
 
     /// <summary>
     /// A named axis in -1..1 without smoothing: "Horizontal" (Left/A negative, Right/D positive) and
-    /// "Vertical" (Down/S negative, Up/W positive). Unknown names read 0.
+    /// "Vertical" (Down/S negative, Up/W positive), each added to the pad's left stick. Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Axis(Key.Left, Key.A, Key.Right, Key.D),
-        "Vertical" => Axis(Key.Down, Key.S, Key.Up, Key.W),
+        "Horizontal" => Math.Clamp(Axis(Key.Left, Key.A, Key.Right, Key.D) + PadStick.X, -1f, 1f),
+        "Vertical" => Math.Clamp(Axis(Key.Down, Key.S, Key.Up, Key.W) + PadStick.Y, -1f, 1f),
         _ => 0f,
     };
+
+    /// <summary>Where the movement keys and the pad's stick point together: x right, y up, length at most 1.</summary>
+    public Vector2 MovementDirection
+    {
+        get
+        {
+            var v = new Vector2(GetAxis("Horizontal"), GetAxis("Vertical"));
+            float length = v.Length();
+            return length > 1f ? v / length : v;
+        }
+    }
 
     private float Axis(Key negative, Key negativeAlt, Key positive, Key positiveAlt)
     {
         float v = 0f;
-        if (_down[(int)negative] || _down[(int)negativeAlt])
+        if (Held(negative) || Held(negativeAlt))
         {
             v -= 1f;
         }
 
-        if (_down[(int)positive] || _down[(int)positiveAlt])
+        if (Held(positive) || Held(positiveAlt))
         {
             v += 1f;
         }
@@ -192,20 +285,23 @@ public sealed class InputState
         return v;
     }
 
-    /// <summary>A named button pressed this frame: "Jump" is Space.</summary>
+    /// <summary>Down now, or pressed and let go again inside this frame (a quick tap still moves for one frame).</summary>
+    private bool Held(Key key) => _down[(int)key] || _pressed[(int)key];
+
+    /// <summary>A named button pressed this frame: "Jump" is Space or the pad's A.</summary>
     public bool GetButtonDown(string name) => name switch
     {
-        "Jump" => _pressed[(int)Key.Space],
+        "Jump" => _pressed[(int)Key.Space] || _padPressed[(int)PadButton.A],
         _ => false,
     };
 
     public bool GetButton(string name) => name switch
     {
-        "Jump" => _down[(int)Key.Space],
+        "Jump" => _down[(int)Key.Space] || _padDown[(int)PadButton.A],
         _ => false,
     };
 
-    /// <summary>Releases everything at once (window focus lost, level reset).</summary>
+    /// <summary>Releases everything at once (window focus lost, level reset), as events applied next frame.</summary>
     public void ReleaseAll()
     {
         lock (_gate)
@@ -214,13 +310,26 @@ public sealed class InputState
             {
                 if (_down[k])
                 {
-                    _incoming.Enqueue(new InputEvent(EventKind.KeyUp, (Key)k, default));
+                    _incoming.Enqueue(InputEvent.KeyUp((Key)k));
                 }
+            }
+
+            for (int b = 0; b < PadButtonCount; b++)
+            {
+                if (_padDown[b])
+                {
+                    _incoming.Enqueue(InputEvent.PadUp((PadButton)b));
+                }
+            }
+
+            if (PadStick != Vector2.Zero)
+            {
+                _incoming.Enqueue(InputEvent.PadStick(Vector2.Zero));
             }
 
             if (PointerDown)
             {
-                _incoming.Enqueue(new InputEvent(EventKind.PointerUp, Key.None, default));
+                _incoming.Enqueue(InputEvent.PointerUp());
             }
         }
     }

@@ -165,6 +165,29 @@ public sealed partial class NavMesh
         return true;
     }
 
+    /// <summary>
+    /// Whether a complete path over this mesh (its off-mesh links included) leads from <paramref name="from"/> to
+    /// <paramref name="to"/>, each placed on the mesh within the given ranges; false when either cannot be placed.
+    /// </summary>
+    public bool IsReachable(Vector3 from, Vector3 to, float horizontalRange, float verticalRange, int areaMask)
+    {
+        int start = FindPolygon(from, horizontalRange, verticalRange, areaMask, out var startPoint);
+        int end = FindPolygon(to, horizontalRange, verticalRange, areaMask, out var endPoint);
+        if (start < 0 || end < 0)
+        {
+            return false;
+        }
+
+        if (start == end)
+        {
+            return true;
+        }
+
+        var path = new NavMeshPath();
+        Finder.FindPath(start, startPoint, end, endPoint, targetOnMesh: true, areaMask, path);
+        return path.Status == NavPathStatus.Complete;
+    }
+
     internal NavPathFinder Finder => _finder ??= new NavPathFinder(this);
 
     internal int VertexCount(int polygon) => PolyStart[polygon + 1] - PolyStart[polygon];

@@ -36,6 +36,7 @@ public sealed class SettingsStore
     private string? _unreadable;
     private bool _unreadableSaveSaid;
     private bool _saveFailing;
+    private bool _memoryOnly;
 
     private SettingsStore(string? path, Log? log, TimeProvider clock, ISettingsFiles files)
     {
@@ -48,14 +49,11 @@ public sealed class SettingsStore
     /// <summary>A store that keeps nothing on disk.</summary>
     public static SettingsStore InMemory() => new(null, null, TimeProvider.System, DiskSettingsFiles.Instance);
 
-    /// <summary>An in-memory store that starts with every value of <paramref name="source"/>; what it is told never reaches the source.</summary>
-    public static SettingsStore InMemoryCopyOf(SettingsStore source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        var copy = InMemory();
-        copy._values = new Dictionary<string, SettingValue>(source._values, StringComparer.Ordinal);
-        return copy;
-    }
+    /// <summary>From now on every change stays in memory and the file on disk is left as it is (a test run of the game).</summary>
+    public void KeepChangesInMemory() => _memoryOnly = true;
+
+    /// <summary>True once <see cref="KeepChangesInMemory"/> was called.</summary>
+    public bool IsKeepingChangesInMemory => _memoryOnly;
 
     /// <summary>Opens (or starts) the settings file in <paramref name="dataDirectory"/>.</summary>
     /// <param name="clock">Only used to name a damaged file that is kept aside.</param>
@@ -287,7 +285,7 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (_path == null || !MaySaveOverTheFile())
+        if (_path == null || _memoryOnly || !MaySaveOverTheFile())
         {
             return;
         }

@@ -18,6 +18,8 @@ public enum JoystickAxis
 /// offset from that centre divided by the ring's radius (so the rim is length 1, y up), with one axis zeroed by
 /// <see cref="AxisOptions"/>, zero inside <see cref="DeadZone"/>, and never longer than 1. On release the
 /// background hides, <see cref="Released"/> is raised, and then the input returns to zero with the handle centred.
+/// The movement keys and a pad's stick drive the same joystick (<see cref="FollowsDevices"/>): pointing them
+/// anywhere is a press at <see cref="DeviceRingPosition"/>, letting go of all of them is the release.
 /// </summary>
 public class Joystick : UIElement
 {
@@ -38,6 +40,12 @@ public class Joystick : UIElement
     /// <summary>The knob, a child of <see cref="Background"/>, placed by the input.</summary>
     public UIRect? Handle;
 
+    /// <summary>The movement keys and the pad's stick hold this joystick while the pointer does not.</summary>
+    public bool FollowsDevices = true;
+
+    /// <summary>Where the ring shows while the keys or the stick hold the joystick, as a share of its area.</summary>
+    public Vector2 DeviceRingPosition = new(0.5f, 0.8f);
+
     /// <summary>Raised when a press starts, after the background is shown at the press point.</summary>
     public event Action? Pressed;
 
@@ -51,8 +59,11 @@ public class Joystick : UIElement
     /// <summary>The current input: x right, y up, length at most 1.</summary>
     public Vector2 Direction => _input;
 
-    /// <summary>A press on the joystick is in progress.</summary>
+    /// <summary>A press on the joystick is in progress (by the pointer, the keys or the stick).</summary>
     public bool IsHeld { get; private set; }
+
+    /// <summary>The keys or the pad's stick hold the joystick (not the pointer).</summary>
+    public bool IsHeldByDevices { get; private set; }
 
     public override bool CatchesPointer => true;
 
@@ -90,13 +101,79 @@ public class Joystick : UIElement
     protected internal override void OnDisabled()
     {
         IsHeld = false;
+        IsHeldByDevices = false;
         ResetInput();
+    }
+
+    /// <summary>Ends a press without its release event (the game paused, the window lost the focus).</summary>
+    public void CancelHold()
+    {
+        if (!IsHeld)
+        {
+            return;
+        }
+
+        IsHeld = false;
+        IsHeldByDevices = false;
+        ShowBackground(false);
+        ResetInput();
+    }
+
+    /// <summary>
+    /// This frame's reading of the movement keys and the stick (length at most 1). A reading away from zero while
+    /// nothing holds the joystick is a press; back to zero after holding is the release. The pointer wins: while
+    /// it holds the joystick, the keys are not read.
+    /// </summary>
+    internal void DriveFromDevices(Vector2 direction)
+    {
+        if (IsHeld && !IsHeldByDevices)
+        {
+            return;
+        }
+
+        if (direction == Vector2.Zero)
+        {
+            if (IsHeldByDevices)
+            {
+                IsHeldByDevices = false;
+                OnPointerUp();
+            }
+
+            return;
+        }
+
+        var rect = ScreenRect;
+        var ring = new Vector2(rect.X + rect.Width * DeviceRingPosition.X, rect.Y + rect.Height * DeviceRingPosition.Y);
+        if (!IsHeld)
+        {
+            IsHeldByDevices = true;
+            OnPointerDown(ring);
+        }
+
+        float radius = RadiusPixels;
+        OnPointerDrag(ring + new Vector2(direction.X, -direction.Y) * radius);
     }
 
     /// <summary>A press at <paramref name="point"/> (pixels) inside the joystick's area.</summary>
     protected internal virtual void OnPointerDown(Vector2 point)
     {
+        if (IsHeldByDevices && IsHeld)
+        {
+            // The pointer takes over a hold the keys began: one hold, one release.
+            IsHeldByDevices = false;
+            PlaceRing(point);
+            OnPointerDrag(point);
+            return;
+        }
+
         IsHeld = true;
+        PlaceRing(point);
+        Raise(Pressed, nameof(Pressed));
+        OnPointerDrag(point);
+    }
+
+    private void PlaceRing(Vector2 point)
+    {
         _centre = point;
         if (Background != null)
         {
@@ -108,8 +185,6 @@ public class Joystick : UIElement
         }
 
         ShowBackground(true);
-        Raise(Pressed, nameof(Pressed));
-        OnPointerDrag(point);
     }
 
     protected internal virtual void OnPointerDrag(Vector2 point)
@@ -140,6 +215,7 @@ public class Joystick : UIElement
         }
 
         IsHeld = false;
+        IsHeldByDevices = false;
         ShowBackground(false);
         Raise(Released, nameof(Released));
         ResetInput();

@@ -26,6 +26,12 @@ public sealed class UIButton : UIElement
 
     public bool Pressable = true;
 
+    /// <summary>The panel's main button (Play, Claim, Retry): Enter, Space or the pad's A press it unless the focus was moved.</summary>
+    public bool IsDefault;
+
+    /// <summary>Tab, the arrow keys and the pad's d-pad can move the focus here.</summary>
+    public bool Focusable = true;
+
     public Color NormalColor = new(0.16f, 0.62f, 0.98f);
 
     public Color PressedColor = new(0.1f, 0.42f, 0.75f);
@@ -95,7 +101,7 @@ public sealed class UIButton : UIElement
         return true;
     }
 
-    /// <summary>A tap from the script: show the pressed colour briefly, then click.</summary>
+    /// <summary>A tap from the script or the keyboard: show the pressed colour briefly, then click.</summary>
     internal bool Tap()
     {
         _tapVisualUntil = _now + TapVisualSeconds;

@@ -7,7 +7,10 @@ namespace Brickguard.Platform.UI;
 /// physics steps and before the frame ticks: a press goes to the topmost element under it that catches the
 /// pointer, with buttons taking precedence over a joystick area, so a press on a button never also starts the
 /// joystick; that element keeps the pointer until release. Taps asked for by the input script press buttons by
-/// their object's name. Layout runs again after the late ticks so the draw list matches the finished frame.
+/// their object's name. The movement keys and a pad's stick hold the shown joysticks while no panel's buttons are
+/// up; while they are, the keys move a focus between the buttons instead (see <see cref="FocusedButton"/>).
+/// Layout runs again after the late ticks so the draw list matches the finished frame. The interface goes on while
+/// the game is paused; pausing, or the window losing the focus, ends every hold without its release.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -17,6 +20,7 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<UIElement> _drawList = new();
     private readonly List<string> _tapScratch = new();
+    private readonly UIFocus _focus = new();
     private UIElement? _captured;
     private bool _wasDown;
     private long _shownCount;
@@ -34,6 +38,14 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>The element holding the pointer since its press (a held button or joystick), or null.</summary>
     public UIElement? PointerOwner => _captured;
+
+    /// <summary>The button Enter, Space or the pad's A would press now, or null when no panel's buttons are up.</summary>
+    public UIButton? FocusedButton => _focus.Focused;
+
+    /// <summary>The focus is to be drawn (the keyboard or a pad has been used on this panel).</summary>
+    public bool FocusVisible => _focus.Visible && _focus.Focused != null;
+
+    public override bool RunsWhilePaused => true;
 
     /// <summary>This frame's press landed on the user interface (world code should leave it alone).</summary>
     public bool PressCaughtThisFrame { get; private set; }
@@ -57,7 +69,7 @@ public sealed class UISystem : EngineSystem
         var screen = Engine.Input.ScreenSize;
         _drawList.Clear();
         _canvases.Sort(CanvasOrder);
-        double now = Engine.Time.Seconds;
+        double now = Engine.Time.RunSeconds;
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -173,7 +185,55 @@ public sealed class UISystem : EngineSystem
     {
         Layout();
         HandleTaps();
+        if (Engine.Input.FocusLostThisFrame)
+        {
+            CancelHolds();
+        }
+
         RoutePointer();
+        _focus.Update(this, Engine.Input, _drawList);
+        if (!Engine.Paused)
+        {
+            DriveJoysticks();
+        }
+    }
+
+    protected internal override void OnPaused() => CancelHolds();
+
+    /// <summary>Every press in progress ends quietly: a held button is not clicked, a held joystick raises no release.</summary>
+    private void CancelHolds()
+    {
+        switch (_captured)
+        {
+            case UIButton button:
+                button.IsHeld = false;
+                break;
+            case Joystick joystick:
+                joystick.CancelHold();
+                break;
+        }
+
+        _captured = null;
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is Joystick j)
+            {
+                j.CancelHold();
+            }
+        }
+    }
+
+    /// <summary>The movement keys and the stick hold the joysticks; with a panel's buttons up they let go.</summary>
+    private void DriveJoysticks()
+    {
+        var direction = _focus.HasButtons ? Vector2.Zero : Engine.Input.MovementDirection;
+        for (int i = 0; i < _drawList.Count; i++)
+        {
+            if (_drawList[i] is Joystick { FollowsDevices: true } j && j.IsActiveAndEnabled)
+            {
+                j.DriveFromDevices(direction);
+            }
+        }
     }
 
     protected internal override void AfterLateTicks() => Layout();

@@ -7,30 +7,18 @@ namespace Brickguard.Game;
 /// What the game remembers between runs: level progress, cash and the two upgrades. Every read and write goes
 /// straight to the settings store of the running game; the writes of one flow command (a purchase, a completion, a
 /// payout) reach the disk together, so a run stopped at any moment leaves a state some whole command left. In test
-/// mode they go to an in-memory copy of the store instead, so nothing of the player's is touched.
+/// mode nothing reaches the disk at all.
 /// </summary>
 public sealed partial class GameManager
 {
     private static readonly EngineLocal<CashInMemory> InMemory = new();
-    private static readonly EngineLocal<SettingsStore> TestModeStore = new();
 
     private sealed class CashInMemory
     {
         public int InLevelCash;
     }
 
-    private static SettingsStore Store =>
-        TestModeStore.Value ?? (Engine.Current ?? throw new InvalidOperationException("No game is running.")).Settings;
-
-    /// <summary>Test mode: from now on progress, cash and upgrades live in a copy of the store that is never saved.</summary>
-    private static void KeepProgressInMemory()
-    {
-        var engine = Engine.Current ?? throw new InvalidOperationException("No game is running.");
-        if (TestModeStore.Get(engine) == null)
-        {
-            TestModeStore.Set(engine, SettingsStore.InMemoryCopyOf(engine.Settings));
-        }
-    }
+    private static SettingsStore Store => (Engine.Current ?? throw new InvalidOperationException("No game is running.")).Settings;
 
     /// <summary>The writes of <paramref name="command"/> reach the disk in one atomic replace, or not at all.</summary>
     private static void SaveTogether(Action command) => Store.Batch(command);

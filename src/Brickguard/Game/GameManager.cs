@@ -138,7 +138,13 @@ public sealed partial class GameManager : Component
         IsPlayable = false;
         if (isTesting)
         {
-            KeepProgressInMemory();
+            // The test cash, and whatever the run changes, stay in memory: the player's stored file is left as it is.
+            if (!Engine.Settings.IsKeepingChangesInMemory)
+            {
+                Engine.Settings.KeepChangesInMemory();
+                Engine.Log.Info("Test mode: settings are kept in memory only; the stored file is left as it is.");
+            }
+
             StorageCash = 999999;
         }
         else
@@ -267,6 +273,9 @@ public sealed partial class GameManager : Component
         IsPlayable = false;
         Tally.Completed();
         GameplayEvents.Instance?.PlayConfetti();
+
+        // The level bar fills up to the end.
+        GameplayEvents.Instance?.LevelCompleted();
         StartRoutine(LevelCompleteRoutine(delay));
     }
 

@@ -9,6 +9,8 @@ public sealed class UIManager : Component
     public SceneObject? levelCompletePanel;
     public SceneObject? levelFailedPanel;
     public SceneObject? loadingPanel;
+    public SceneObject? pausePanel;
+    public SceneObject? settingsPanel;
 
     public void EnableMainPanel() => mainPanel?.SetActive(true);
 
@@ -45,7 +47,7 @@ public sealed class UIManager : Component
     public IReadOnlyList<string> ShownPanels()
     {
         var shown = new List<string>();
-        foreach (var panel in new[] { mainPanel, loadingPanel, levelCompletePanel, levelFailedPanel })
+        foreach (var panel in new[] { mainPanel, loadingPanel, levelCompletePanel, levelFailedPanel, pausePanel, settingsPanel })
         {
             if (panel is { IsLive: true, ActiveSelf: true })
             {

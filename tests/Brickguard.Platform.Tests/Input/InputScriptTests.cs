@@ -36,11 +36,32 @@ public class InputScriptTests
     [InlineData("1.0 key down Banana", "line 1", "not a key name")]
     [InlineData("2.0 key down A\n1.0 key up A", "line 2", "comes before")]
     [InlineData("-1 tap Play", "line 1", "not a time")]
+    [InlineData("1.0 pad down Z", "line 1", "not a pad button")]
+    [InlineData("1.0 pad down 3", "line 1", "not a pad button")]
+    [InlineData("1.0 pad stick 0.5", "line 1", "between -1 and 1")]
+    [InlineData("1.0 pad stick 0 -1.2", "line 1", "between -1 and 1")]
+    [InlineData("1.0 focus away", "line 1", "lost or gained")]
     public void Parse_BadLine_NamesFileLineAndReason(string text, string where, string reason)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "run.script"));
         Assert.Contains("run.script:" + where.Replace("line ", ""), e.Message);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void PadAndFocusLines_FeedThePadAndTheWindowFocus()
+    {
+        var game = new TestGame(fps: 10);
+        game.Engine.Script = InputScript.Parse("0.1 pad down start\n0.1 pad stick -0.8 0.6\n0.1 focus lost\n0.2 pad up Start\n0.2 focus gained");
+        var input = game.Engine.Input;
+        game.Frame();
+        Assert.True(input.WasPadPressed(PadButton.Start));
+        Assert.Equal(new Vector2(-0.8f, 0.6f), input.MovementDirection);
+        Assert.True(input.FocusLostThisFrame);
+        Assert.False(input.Focused);
+        game.Frame();
+        Assert.False(input.IsPadDown(PadButton.Start));
+        Assert.True(input.Focused);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class ContentValidationTests : IDisposable
         { "Levels/catalogue.json", "levels.0.file", "\"missing.json\"", "Levels/missing.json: file not found" },
         { "Levels/level-01-first-street.json", "zones.0.walls.0", "\"nowhere\"", "zones[0].walls[0]: no wall has the key \"nowhere\"" },
         { "Levels/level-01-first-street.json", "walls.0.maxId", "4", "walls[0].lanes: no lane with id 4" },
-        { "Levels/level-01-first-street.json", "surfaces.0.size", "[12, 0, 5]", "surfaces[0].size: every side must be larger than 0" },
+        { "Levels/level-01-first-street.json", "surfaces.0.size", "[12, 0, 5]", "surfaces[0].size: every side must be at least 0.05" },
         { "Levels/level-01-first-street.json", "playerStart.position", "\"here\"", "playerStart.position: expected [x, y, z]" },
         { "Levels/level-01-first-street.json", "surfaces.0.area", "40", "surfaces[0].area: 40 is outside 0..31" },
         { "Levels/level-01-first-street.json", "killZones.0.kind", "\"Lava\"", "killZones[0].kind: expected one of Water, Drop" },

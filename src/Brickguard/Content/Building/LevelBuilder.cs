@@ -121,9 +121,8 @@ public static class LevelBuilder
         }
 
         // Whatever falls off the world ends here: a drop beside the course fails the level.
-        float zMin = data.Surfaces.Min(x => x.Center.Z - x.Size.Z / 2f) - 60f;
-        float zMax = data.Surfaces.Max(x => x.Center.Z + x.Size.Z / 2f) + 60f;
-        var safetyNet = TriggerBox(KillZoneName, hazards, new Vector3(0, -14f, (zMin + zMax) / 2f), new Vector3(400f, 4f, zMax - zMin));
+        var (netCenter, netSize) = LevelGeometry.SafetyNet(data);
+        var safetyNet = TriggerBox(KillZoneName, hazards, netCenter, netSize);
         safetyNet.AddComponent<KillZoneMarker>().kind = KillZoneKind.Drop;
 
         BuildEnd(data.End, root);

@@ -70,6 +70,8 @@ public sealed class ContentLibrary
             var data = LevelFileReader.Read(display, text, problems);
             if (data != null)
             {
+                var environment = environments.FirstOrDefault(e => e.Id == entry.EnvironmentId);
+                PitFinder.Check(display, data, environment?.Decor, problems);
                 levels.Add(new LevelDefinition(entry, data));
             }
         }

@@ -132,8 +132,24 @@ internal sealed class JsonFields
         return VectorValue(v, Join(path, name));
     }
 
-    public Vector3 VectorValue(JsonElement v, string path)
+    /// <summary>A position: three finite numbers within the level bounds of <see cref="LevelLimits"/>.</summary>
+    public Vector3 VectorValue(JsonElement v, string path) => VectorValue(v, path, out _);
+
+    public Vector3 VectorValue(JsonElement v, string path, out bool valid)
     {
+        var p = RawVector(v, path, out valid);
+        if (valid && !LevelLimits.IsInBounds(p))
+        {
+            Problem(path, $"{Show(p)} is out of bounds (x and z within ±{Show(LevelLimits.MaxHorizontal)}, y within {Show(LevelLimits.MinHeight)}..{Show(LevelLimits.MaxHeight)})");
+            valid = false;
+        }
+
+        return p;
+    }
+
+    private Vector3 RawVector(JsonElement v, string path, out bool valid)
+    {
+        valid = false;
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
         {
             Problem(path, $"expected [x, y, z], found {Describe(v)}");
@@ -146,25 +162,50 @@ internal sealed class JsonFields
             var e = v[i];
             if (e.ValueKind != JsonValueKind.Number || !e.TryGetSingle(out c[i]) || !float.IsFinite(c[i]))
             {
-                Problem(path, $"expected [x, y, z] of numbers, found {Describe(v)}");
+                Problem(path, $"expected [x, y, z] of finite numbers, found {Describe(v)}");
                 return Vector3.Zero;
             }
         }
 
+        valid = true;
         return new Vector3(c[0], c[1], c[2]);
     }
 
-    /// <summary>A size: three numbers, each above zero.</summary>
+    /// <summary>A size: three numbers, each from <see cref="LevelLimits.MinSize"/> to <see cref="LevelLimits.MaxSize"/>.</summary>
     public Vector3 Size(JsonElement obj, string path, string name)
     {
-        var size = Vector(obj, path, name);
-        if (obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out _) && (size.X <= 0 || size.Y <= 0 || size.Z <= 0) && size != Vector3.Zero)
+        if (!TryGet(obj, path, name, out var v))
         {
-            Problem(Join(path, name), "every side must be larger than 0");
+            return Vector3.One;
+        }
+
+        string at = Join(path, name);
+        var size = RawVector(v, at, out bool valid);
+        if (!valid)
+        {
+            return Vector3.One;
+        }
+
+        float smallest = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (smallest < LevelLimits.MinSize)
+        {
+            Problem(at, $"every side must be at least {Show(LevelLimits.MinSize)} (got {Show(size)}): a volume of size 0 holds nothing");
+            return Vector3.One;
+        }
+
+        if (largest > LevelLimits.MaxSize)
+        {
+            Problem(at, $"no side may exceed {Show(LevelLimits.MaxSize)} (got {Show(size)})");
+            return Vector3.One;
         }
 
         return size;
     }
+
+    public static string Show(float f) => f.ToString(MathF.Abs(f) >= 1e6f ? "0.###E+0" : "0.###", CultureInfo.InvariantCulture);
+
+    public static string Show(Vector3 v) => $"[{Show(v.X)}, {Show(v.Y)}, {Show(v.Z)}]";
 
     public Color Colour(JsonElement obj, string path, string name, Color? fallback = null)
     {
@@ -202,7 +243,7 @@ internal sealed class JsonFields
     }
 
     /// <summary>The elements of an array field (empty, with a problem, when it is not an array).</summary>
-    public IEnumerable<(JsonElement Element, string Path)> Array(JsonElement obj, string path, string name, bool required = false)
+    public IEnumerable<(JsonElement Element, string Path)> Array(JsonElement obj, string path, string name, bool required = false, int max = int.MaxValue)
     {
         if (!TryGet(obj, path, name, out var v, required))
         {
@@ -212,6 +253,12 @@ internal sealed class JsonFields
         if (v.ValueKind != JsonValueKind.Array)
         {
             Problem(Join(path, name), $"expected a list, found {Describe(v)}");
+            yield break;
+        }
+
+        if (v.GetArrayLength() > max)
+        {
+            Problem(Join(path, name), $"holds {v.GetArrayLength()} entries; at most {max} are allowed");
             yield break;
         }
 

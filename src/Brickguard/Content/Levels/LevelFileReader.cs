@@ -39,30 +39,32 @@ public static class LevelFileReader
             string name = f.Text(root, "", "name");
             var playerStart = Start(f, root, "playerStart", required: true)!;
             var queenStart = Start(f, root, "queenStart", required: false);
-            var surfaces = f.Array(root, "", "surfaces", required: true).Select(e => Surface(f, e.Element, e.Path)).ToList();
+            var surfaces = f.Array(root, "", "surfaces", required: true, max: LevelLimits.MaxSurfaces).Select(e => Surface(f, e.Element, e.Path)).ToList();
             if (surfaces.Count == 0 && root.TryGetProperty("surfaces", out _))
             {
                 f.Problem("surfaces", "a level needs at least one surface to stand on");
             }
 
-            var buildings = f.Array(root, "", "buildings").Select(e => Building(f, e.Element, e.Path)).ToList();
-            var walls = f.Array(root, "", "walls").Select(e => Wall(f, e.Element, e.Path)).ToList();
-            var zones = f.Array(root, "", "zones").Select(e => Zone(f, e.Element, e.Path)).ToList();
-            var bricks = f.Array(root, "", "brickSpots").Select(e => f.VectorValue(e.Element, e.Path)).ToList();
-            foreach (var (row, path) in f.Array(root, "", "brickRows"))
+            var buildings = f.Array(root, "", "buildings", max: LevelLimits.MaxBuildings).Select(e => Building(f, e.Element, e.Path)).ToList();
+            var walls = f.Array(root, "", "walls", max: LevelLimits.MaxWalls).Select(e => Wall(f, e.Element, e.Path)).ToList();
+            var zones = f.Array(root, "", "zones", max: LevelLimits.MaxZones).Select(e => Zone(f, e.Element, e.Path)).ToList();
+            var markers = f.Array(root, "", "brickSpots", max: LevelLimits.MaxBricks).Select(e => (Point: f.VectorValue(e.Element, e.Path), Field: e.Path)).ToList();
+            foreach (var (row, path) in f.Array(root, "", "brickRows", max: LevelLimits.MaxBricks))
             {
                 f.NoStrangers(row, path, "from", "to", "count");
                 var from = f.Vector(row, path, "from");
                 var to = f.Vector(row, path, "to");
-                int count = f.Integer(row, path, "count", min: 1, max: 200);
+                int count = Math.Clamp(f.Integer(row, path, "count", min: 1, max: 200), 0, 200);
                 for (int i = 0; i < count; i++)
                 {
-                    bricks.Add(count == 1 ? from : System.Numerics.Vector3.Lerp(from, to, i / (float)(count - 1)));
+                    markers.Add((count == 1 ? from : System.Numerics.Vector3.Lerp(from, to, i / (float)(count - 1)), $"{path} (brick {i + 1} of {count})"));
                 }
             }
 
-            var killZones = f.Array(root, "", "killZones").Select(e => KillZone(f, e.Element, e.Path)).ToList();
-            var links = f.Array(root, "", "navLinks").Select(e => Link(f, e.Element, e.Path)).ToList();
+            var bricks = markers.Select(m => m.Point).ToList();
+
+            var killZones = f.Array(root, "", "killZones", max: LevelLimits.MaxKillZones).Select(e => KillZone(f, e.Element, e.Path)).ToList();
+            var links = f.Array(root, "", "navLinks", max: LevelLimits.MaxNavLinks).Select(e => Link(f, e.Element, e.Path)).ToList();
             EndData? end = null;
             if (f.TryGet(root, "", "end", out var endElement))
             {
@@ -70,12 +72,25 @@ public static class LevelFileReader
             }
 
             CheckReferences(f, walls, zones);
+            CheckTotals(f, walls, zones, bricks);
             if (problems.Count > before || end == null)
             {
                 return null;
             }
 
-            return new LevelData(name, playerStart, queenStart, surfaces, buildings, walls, zones, bricks, killZones, links, end);
+            var level = new LevelData(name, playerStart, queenStart, surfaces, buildings, walls, zones, bricks, killZones, links, end);
+            for (int z = 0; z < zones.Count; z++)
+            {
+                markers.AddRange(zones[z].Enemies.Select((e, i) => (e, $"zones[{z}].enemies[{i}]")));
+            }
+
+            for (int w = 0; w < walls.Count; w++)
+            {
+                markers.AddRange(walls[w].SpawnPositions.Select((p, i) => (p, $"walls[{w}].spawnPositions[{i}]")));
+            }
+
+            LevelRules.Check(f, level, markers);
+            return problems.Count > before ? null : level;
         }
     }
 
@@ -118,12 +133,12 @@ public static class LevelFileReader
     private static WallData Wall(JsonFields f, JsonElement e, string path)
     {
         f.NoStrangers(e, path, "key", "center", "size", "color", "lanes", "spawnPositions", "maxId", "maxSpawnEnemies", "spawnDelay");
-        var lanes = f.Array(e, path, "lanes", required: true).Select(l =>
+        var lanes = f.Array(e, path, "lanes", required: true, max: LevelLimits.MaxLanesPerWall).Select(l =>
         {
             f.NoStrangers(l.Element, l.Path, "id", "trigger", "endSpot");
             return new LaneData(f.Integer(l.Element, l.Path, "id", min: 1, max: 1000), f.Vector(l.Element, l.Path, "trigger"), f.Vector(l.Element, l.Path, "endSpot"));
         }).ToList();
-        var spawns = f.Array(e, path, "spawnPositions", required: true).Select(s => f.VectorValue(s.Element, s.Path)).ToList();
+        var spawns = f.Array(e, path, "spawnPositions", required: true, max: LevelLimits.MaxSpawnPositionsPerWall).Select(s => f.VectorValue(s.Element, s.Path)).ToList();
         int maxId = f.Integer(e, path, "maxId", lanes.Count == 0 ? 1 : lanes.Max(l => l.Id), 1, 1000);
         var wall = new WallData(
             f.Text(e, path, "key"),
@@ -133,8 +148,8 @@ public static class LevelFileReader
             lanes,
             spawns,
             maxId,
-            f.Integer(e, path, "maxSpawnEnemies", 10, 0, 500),
-            f.Number(e, path, "spawnDelay", 0.2f, 0f, 60f));
+            f.Integer(e, path, "maxSpawnEnemies", 10, LevelLimits.MinSpawnEnemies, LevelLimits.MaxSpawnEnemies),
+            f.Number(e, path, "spawnDelay", 0.2f, LevelLimits.MinSpawnDelay, LevelLimits.MaxSpawnDelay));
         for (int id = 1; id <= maxId; id++)
         {
             if (!lanes.Any(l => l.Id == id))
@@ -165,7 +180,7 @@ public static class LevelFileReader
 
             return w.Element.GetString()!;
         }).ToList();
-        var enemies = f.Array(e, path, "enemies").Select(x => f.VectorValue(x.Element, x.Path)).ToList();
+        var enemies = f.Array(e, path, "enemies", max: LevelLimits.MaxEnemiesPerZone).Select(x => f.VectorValue(x.Element, x.Path)).ToList();
         return new ZoneData(f.Vector(e, path, "center"), f.Size(e, path, "size"), walls, enemies, f.Boolean(e, path, "pauseNonWallEnemies", true));
     }
 
@@ -200,6 +215,26 @@ public static class LevelFileReader
             f.Vector(e, path, "playerSeat"),
             f.Vector(e, path, "queenSeat"),
             camera);
+    }
+
+    private static void CheckTotals(JsonFields f, List<WallData> walls, List<ZoneData> zones, List<System.Numerics.Vector3> bricks)
+    {
+        if (bricks.Count > LevelLimits.MaxBricks)
+        {
+            f.Problem("brickRows", $"the level holds {bricks.Count} bricks with its rows; at most {LevelLimits.MaxBricks} are allowed");
+        }
+
+        int handPlaced = zones.Sum(z => z.Enemies.Count);
+        if (handPlaced > LevelLimits.MaxEnemiesPerLevel)
+        {
+            f.Problem("zones", $"the zones hold {handPlaced} hand-placed enemies; at most {LevelLimits.MaxEnemiesPerLevel} per level are allowed");
+        }
+
+        int spawned = walls.Sum(w => w.MaxSpawnEnemies);
+        if (spawned > LevelLimits.MaxWallEnemiesPerLevel)
+        {
+            f.Problem("walls", $"the walls spawn {spawned} enemies in all (maxSpawnEnemies); at most {LevelLimits.MaxWallEnemiesPerLevel} per level are allowed");
+        }
     }
 
     private static void CheckReferences(JsonFields f, List<WallData> walls, List<ZoneData> zones)

@@ -67,7 +67,10 @@ public static class GameplayScene
         var player = CharacterSlots.CreatePlayer(scene, joystick);
         var queen = CharacterSlots.CreateQueen(scene);
 
-        Feedback.FeelBuilder.Build(scene, camera, player, environments, screens.SoundsManager);
+        var feel = Feedback.FeelBuilder.Build(scene, camera, player, environments, screens.SoundsManager);
+        PlayHud.Build(engine, feel, uiManager);
+        screens.LevelInfo.SceneObject.AddComponent<LevelProgressBar>().levelInfo = screens.LevelInfo;
+        JoystickLook.Apply(joystick);
 
         var rig = scene.CreateObject("Player Camera");
         var follow = rig.AddComponent<VirtualCamera>();

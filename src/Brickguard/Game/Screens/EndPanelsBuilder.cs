@@ -30,6 +30,7 @@ internal static class EndPanelsBuilder
         var earned = Text(t, "Earned", "0", TopCentre, new Vector2(170f, 1150f), new Vector2(200f, 70f), 52f, Cream, TextAlign.Start);
 
         var claim = Button(t, "Claim", TopCentre, new Vector2(0f, 1390f), new Vector2(720f, 210f), Green, GreenPressed);
+        claim.IsDefault = true;
         var c = claim.Transform;
         Text(c, "Label", "Claim", Centre, new Vector2(-130f, -4f), new Vector2(360f, 200f), 92f);
         Coin(c, "Coin", Centre, new Vector2(90f, 0f), 80f);
@@ -62,6 +63,7 @@ internal static class EndPanelsBuilder
         Text(t, "Hint", "Keep the queen safe", TopCentre, new Vector2(0f, 1160f), new Vector2(1000f, 70f), 48f, WithAlpha(Cream, 0.85f));
 
         var retry = Button(t, "Retry", TopCentre, new Vector2(0f, 1390f), new Vector2(720f, 210f), Orange, OrangePressed);
+        retry.IsDefault = true;
         Text(retry.Transform, "Label", "Retry", Centre, new Vector2(0f, -4f), new Vector2(720f, 210f), 100f);
 
         var screen = panel.AddComponent<LevelFailedPanel>();

@@ -54,6 +54,9 @@ public sealed class GameScreens
 
     public BonusDial Dial { get; private init; } = null!;
 
+    /// <summary>Pause, the pause panel and the settings panel.</summary>
+    public PauseMenu PauseMenu { get; private init; } = null!;
+
     /// <summary>
     /// Builds the screens in <paramref name="scene"/> (under <paramref name="parent"/>, or as a root object) and
     /// adds the shown labels to the exit report as "labels".
@@ -79,6 +82,8 @@ public sealed class GameScreens
             panel.SetActive(false);
         }
 
+        var pauseMenu = PauseMenuBuilder.Build(root, mainPanel);
+
         var sounds = BuildSounds(engine, t);
         var shownRoot = root;
         GameReport.AddField(engine, "labels", () => ScreenLabels.Shown(shownRoot));
@@ -100,6 +105,7 @@ public sealed class GameScreens
             FailedScreen = failedScreen,
             Bonus = bonus,
             Dial = dial,
+            PauseMenu = pauseMenu,
         };
     }
 
@@ -111,6 +117,8 @@ public sealed class GameScreens
         uiManager.levelCompletePanel = LevelCompletePanel;
         uiManager.levelFailedPanel = LevelFailedPanel;
         uiManager.loadingPanel = LoadingPanel;
+        uiManager.pausePanel = PauseMenu.pausePanel;
+        uiManager.settingsPanel = PauseMenu.settings?.SceneObject;
     }
 
     private static SoundsManager BuildSounds(Engine engine, Transform parent)

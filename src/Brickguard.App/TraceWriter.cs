@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Brickguard.Game;
+using Brickguard.Platform;
+
+namespace Brickguard.App;
+
+/// <summary>
+/// --trace: at the end of every Nth frame, one JSON line with the report's fields and what changes during play
+/// (<see cref="GameTrace"/>). The report's running lists (analytics, sounds, haptics, errors, failures) give only
+/// what is new since the previous line. Attached only when asked for, so an untraced run pays nothing.
+/// </summary>
+public sealed class TraceWriter : EngineSystem, IDisposable
+{
+    private static readonly string[] RunningLists = ["analytics", "sounds", "haptics", "errors", "failures"];
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DictionaryKeyPolicy = JsonNamingPolicy.CamelCase,
+    };
+
+    private readonly StreamWriter _out;
+    private readonly int _every;
+    private readonly Dictionary<string, int> _listed = new();
+    private GameTrace? _game;
+
+    public TraceWriter(string path, int every)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(every, 1);
+        _every = every;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        _out = new StreamWriter(path, append: false) { AutoFlush = true }; // a run that ends badly keeps its last lines
+    }
+
+    /// <summary>Last in every hook: the frame is complete when the line is taken.</summary>
+    public override int Order => int.MaxValue;
+
+    protected override void EndFrame()
+    {
+        _game ??= new GameTrace(Engine);
+        _game.ListenToEvents();
+        if (Engine.Time.FrameCount % _every != 0)
+        {
+            return;
+        }
+
+        var line = Engine.BuildReport();
+        foreach (string name in RunningLists)
+        {
+            if (line.TryGetValue(name, out object? value) && value is System.Collections.IEnumerable items and not string)
+            {
+                var all = items.Cast<object?>().ToArray();
+                int seen = Math.Min(_listed.GetValueOrDefault(name), all.Length);
+                line[name] = all[seen..];
+                _listed[name] = all.Length;
+            }
+        }
+
+        foreach (var (key, value) in _game.Capture())
+        {
+            line[key] = value;
+        }
+
+        _out.WriteLine(JsonSerializer.Serialize(line, Json));
+    }
+
+    public void Dispose() => _out.Dispose();
+}

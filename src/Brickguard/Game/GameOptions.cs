@@ -1,0 +1,68 @@
+using Brickguard.Platform.Settings;
+
+namespace Brickguard.Game;
+
+/// <summary>
+/// The player's options, kept in the settings store beside the progress under keys of their own. Every read has a
+/// safe default: a value that is missing, of the wrong kind or out of range reads as the default and is left for
+/// the next change to overwrite; nothing else in the store is touched.
+/// </summary>
+public static class GameOptions
+{
+    public const string SoundVolumeKey = "Option SoundVolume";
+    public const string MuteKey = "Option Mute";
+    public const string MusicVolumeKey = "Option MusicVolume";
+    public const string ScreenShakeKey = "Option ScreenShake";
+    public const string ShowHintsKey = "Option ShowHints";
+    public const string FullscreenKey = "Option Fullscreen";
+
+    public const float DefaultSoundVolume = 1f;
+    public const float DefaultMusicVolume = 0.6f;
+
+    /// <summary>The volume buttons move a volume by this much.</summary>
+    public const float VolumeStep = 0.1f;
+
+    public static float SoundVolume(SettingsStore store) => Volume(store, SoundVolumeKey, DefaultSoundVolume);
+
+    public static float MusicVolume(SettingsStore store) => Volume(store, MusicVolumeKey, DefaultMusicVolume);
+
+    public static bool Mute(SettingsStore store) => Switch(store, MuteKey, false);
+
+    public static bool ScreenShake(SettingsStore store) => Switch(store, ScreenShakeKey, true);
+
+    public static bool ShowHints(SettingsStore store) => Switch(store, ShowHintsKey, true);
+
+    public static bool Fullscreen(SettingsStore store) => Switch(store, FullscreenKey, false);
+
+    public static void SetVolume(SettingsStore store, string key, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        // Rounded to the step, so ten presses down from full really reach silence.
+        float stepped = MathF.Round(Math.Clamp(volume, 0f, 1f) / VolumeStep) * VolumeStep;
+        store.SetFloat(key, Math.Clamp(stepped, 0f, 1f));
+    }
+
+    public static void SetSwitch(SettingsStore store, string key, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetInt(key, on ? 1 : 0);
+    }
+
+    private static float Volume(SettingsStore store, string key, float fallback)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        float v = store.GetFloat(key, fallback);
+        return float.IsFinite(v) && v >= 0f && v <= 1f ? v : fallback;
+    }
+
+    private static bool Switch(SettingsStore store, string key, bool fallback)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return store.GetInt(key, fallback ? 1 : 0) switch
+        {
+            0 => false,
+            1 => true,
+            _ => fallback,
+        };
+    }
+}

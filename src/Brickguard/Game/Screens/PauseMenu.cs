@@ -1,0 +1,130 @@
+using Brickguard.Platform;
+using Brickguard.Platform.Input;
+using Brickguard.Platform.UI;
+
+namespace Brickguard.Game.Screens;
+
+/// <summary>
+/// Pausing and the menus the keyboard reaches outside play. In a level, Esc, the pad's Start or the window losing
+/// the focus pause the game and bring up the pause panel; Esc (or Start, or the pad's B) again resumes. On the
+/// main, level-complete and level-failed panels nothing pauses: Esc opens the settings panel there. Esc or B on
+/// the settings panel goes back to where it was opened from. Runs while the game is paused.
+/// </summary>
+[RunsWhilePaused]
+public sealed class PauseMenu : Component
+{
+    public SceneObject? pausePanel;
+    public SettingsPanel? settings;
+
+    /// <summary>The pause panel's buttons that leave the level: not while it is still loading.</summary>
+    public UIButton[] leaveButtons = [];
+
+    public bool IsPausePanelShown => pausePanel is { ActiveSelf: true };
+
+    protected override void OnTick()
+    {
+        var input = Engine.Input;
+        bool escape = input.WasKeyPressed(Key.Escape);
+        bool start = input.WasPadPressed(PadButton.Start);
+        bool back = input.WasPadPressed(PadButton.B);
+        if (settings is { SceneObject.ActiveSelf: true })
+        {
+            if (escape || back)
+            {
+                settings.Close();
+            }
+
+            return;
+        }
+
+        if (Engine.Paused)
+        {
+            if (escape || start || back)
+            {
+                Resume();
+            }
+
+            return;
+        }
+
+        var gm = GameManager.Instance;
+        if (gm != null && gm.IsInLevel)
+        {
+            if (escape || start || input.FocusLostThisFrame)
+            {
+                Pause();
+            }
+
+            return;
+        }
+
+        if (escape && gm != null)
+        {
+            OpenSettings();
+        }
+    }
+
+    public void Pause()
+    {
+        Engine.Pause();
+        bool loading = !(GameManager.Instance?.IsPlayable ?? false);
+        foreach (var button in leaveButtons)
+        {
+            button.Pressable = !loading;
+        }
+
+        pausePanel?.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (!Engine.Paused)
+        {
+            return;
+        }
+
+        pausePanel?.SetActive(false);
+        Engine.Resume();
+    }
+
+    /// <summary>The pause panel's Restart level.</summary>
+    public void RestartLevel()
+    {
+        Resume();
+        GameManager.Instance?.RestartLevel();
+    }
+
+    /// <summary>The pause panel's Main menu.</summary>
+    public void MainMenu()
+    {
+        Resume();
+        GameManager.Instance?.LeaveToMainPanel();
+    }
+
+    /// <summary>Settings, from the pause panel (which comes back on Back) or from a panel outside play.</summary>
+    public void OpenSettings()
+    {
+        if (settings == null)
+        {
+            return;
+        }
+
+        GameplayEvents.Instance?.ButtonClickSound();
+        if (IsPausePanelShown)
+        {
+            pausePanel!.SetActive(false);
+            settings.Open(() => pausePanel.SetActive(true));
+        }
+        else
+        {
+            settings.Open(null);
+        }
+    }
+
+    /// <summary>Quit: every change the game made is already on disk, so the game just ends.</summary>
+    public void Quit()
+    {
+        GameplayEvents.Instance?.ButtonClickSound();
+        Engine.RequestQuit();
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brickguard.Feedback;
+using Brickguard.Platform;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.UI;
+using static Brickguard.Game.Screens.ScreenStyle;
+
+namespace Brickguard.Game.Screens;
+
+/// <summary>
+/// The play-time overlay on a canvas of its own, above the joystick and under the screens: the knock-down counter
+/// with its flying "+1"s and the combo, the queen-down alarm, and the hints. Nothing on it takes presses.
+/// </summary>
+public static class PlayHud
+{
+    /// <summary>Between the joystick's canvas (0) and the screens' (10).</summary>
+    public const int CanvasSortOrder = 5;
+
+    public static readonly Vector2 TopLeft = Vector2.Zero;
+
+    public sealed record Parts(Canvas Canvas, KnockDownCounter Counter, HintCoach Hints);
+
+    public static Parts Build(Engine engine, GameFeel feel, UIManager screens)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var canvas = UIBuilder.CreateCanvas(engine, "Play HUD", null, CanvasSortOrder);
+        canvas.ReferenceSize = ReferenceSize;
+        canvas.ScaleMode = CanvasScaleMode.Fit;
+        var root = canvas.SceneObject.Transform;
+
+        var group = UIBuilder.CreateRect(root, "Shown", Centre, Vector2.Zero, ReferenceSize);
+        group.GetComponent<UIRect>()!.Fill();
+        var g = group.Transform;
+
+        // The counter: a pill at the top left, under the level bar.
+        var pill = Decor(g, "KnockDowns", TopLeft, new Vector2(150f, 300f), new Vector2(230f, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
+        pill.CornerRoundness = 0.5f;
+        var icon = Decor(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f), Coral, ImageShape.Ellipse);
+        Text(icon.Transform, "Mark", "X", Centre, new Vector2(0f, -2f), new Vector2(68f, 68f), 46f, Cream).Shadow = false;
+        var count = Text(pill.Transform, "Count", "0", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(120f, 90f), 60f, Cream, TextAlign.Start);
+
+        var flyers = new UILabel[KnockDownCounter.FlyerCount];
+        for (int i = 0; i < flyers.Length; i++)
+        {
+            flyers[i] = Text(g, $"PlusOne{i + 1}", "+1", TopLeft, Vector2.Zero, new Vector2(160f, 90f), 64f, Gold);
+            flyers[i].SceneObject.SetActive(false);
+        }
+
+        var combo = Text(g, "Combo", "", TopCentre, new Vector2(0f, 560f), new Vector2(700f, 180f), 140f, Gold);
+        combo.SceneObject.SetActive(false);
+
+        var alarm = Text(g, "QueenDown", "Queen down!", TopCentre, new Vector2(0f, 420f), new Vector2(900f, 120f), 84f, Coral);
+        alarm.SceneObject.SetActive(false);
+
+        var hintBack = Decor(g, "Hint", BottomCentre, new Vector2(0f, -640f), new Vector2(860f, 124f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
+        hintBack.CornerRoundness = 0.5f;
+        var hintText = Text(hintBack.Transform, "Text", "", Centre, Vector2.Zero, new Vector2(840f, 124f), 62f, Cream);
+        hintBack.SceneObject.SetActive(false);
+
+        var counter = canvas.SceneObject.AddComponent<KnockDownCounter>();
+        counter.feel = feel;
+        counter.screens = screens;
+        counter.canvas = canvas;
+        counter.shown = group;
+        counter.countText = count;
+        counter.counterRect = pill.SceneObject.GetComponent<UIRect>();
+        counter.flyers = flyers;
+        counter.comboText = combo;
+        counter.queenAlarm = alarm;
+
+        var hints = canvas.SceneObject.AddComponent<HintCoach>();
+        hints.feel = feel;
+        hints.panel = hintBack.SceneObject;
+        hints.text = hintText;
+        return new Parts(canvas, counter, hints);
+    }
+}

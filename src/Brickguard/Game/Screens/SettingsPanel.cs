@@ -1,0 +1,127 @@
+using Brickguard.Platform;
+using Brickguard.Platform.Hosting;
+using Brickguard.Platform.UI;
+
+namespace Brickguard.Game.Screens;
+
+/// <summary>
+/// The settings panel: sound volume and mute, music volume, screen shake, hints and full screen. Each change is
+/// written to the settings store at once (the sound mix and the window follow it from there) and shown on the
+/// panel as read back from the store. Opened from the main panel and the pause panel; Back returns there.
+/// </summary>
+[RunsWhilePaused]
+public sealed class SettingsPanel : Component
+{
+    public UIImage? soundBar;
+    public UIImage? musicBar;
+    public UILabel? soundValue;
+    public UILabel? musicValue;
+    public UILabel? muteState;
+    public UILabel? shakeState;
+    public UILabel? hintsState;
+    public UILabel? fullscreenState;
+
+    /// <summary>Called when the panel closes (Back, Esc): the panel it was opened from comes back.</summary>
+    public Action? closed;
+
+    public void Open(Action? onClosed)
+    {
+        closed = onClosed;
+        SceneObject.SetActive(true);
+    }
+
+    public void Close()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        GameplayEvents.Instance?.ButtonClickSound();
+        SceneObject.SetActive(false);
+        var then = closed;
+        closed = null;
+        then?.Invoke();
+    }
+
+    protected override void OnEnabled() => Refresh();
+
+    public void SoundDown() => StepVolume(GameOptions.SoundVolumeKey, GameOptions.SoundVolume(Engine.Settings), -1);
+
+    public void SoundUp() => StepVolume(GameOptions.SoundVolumeKey, GameOptions.SoundVolume(Engine.Settings), +1);
+
+    public void MusicDown() => StepVolume(GameOptions.MusicVolumeKey, GameOptions.MusicVolume(Engine.Settings), -1);
+
+    public void MusicUp() => StepVolume(GameOptions.MusicVolumeKey, GameOptions.MusicVolume(Engine.Settings), +1);
+
+    public void ToggleMute() => Toggle(GameOptions.MuteKey, GameOptions.Mute(Engine.Settings));
+
+    public void ToggleScreenShake() => Toggle(GameOptions.ScreenShakeKey, GameOptions.ScreenShake(Engine.Settings));
+
+    public void ToggleHints() => Toggle(GameOptions.ShowHintsKey, GameOptions.ShowHints(Engine.Settings));
+
+    public void ToggleFullscreen()
+    {
+        var display = DisplayMode.Of(Engine);
+        display.Fullscreen = !display.Fullscreen;
+        Toggle(GameOptions.FullscreenKey, !display.Fullscreen);
+    }
+
+    private void StepVolume(string key, float current, int direction)
+    {
+        GameOptions.SetVolume(Engine.Settings, key, current + direction * GameOptions.VolumeStep);
+        GameplayEvents.Instance?.ButtonClickSound();
+        Refresh();
+    }
+
+    private void Toggle(string key, bool current)
+    {
+        GameOptions.SetSwitch(Engine.Settings, key, !current);
+        GameplayEvents.Instance?.ButtonClickSound();
+        Refresh();
+    }
+
+    /// <summary>Shows what the store holds now.</summary>
+    public void Refresh()
+    {
+        var store = Engine.Settings;
+        ShowVolume(soundBar, soundValue, GameOptions.SoundVolume(store));
+        ShowVolume(musicBar, musicValue, GameOptions.MusicVolume(store));
+        ShowSwitch(muteState, GameOptions.Mute(store));
+        ShowSwitch(shakeState, GameOptions.ScreenShake(store));
+        ShowSwitch(hintsState, GameOptions.ShowHints(store));
+        ShowSwitch(fullscreenState, DisplayMode.Of(Engine).Fullscreen);
+    }
+
+    protected override void OnTick()
+    {
+        // F11 switches full screen behind the panel's back.
+        if (fullscreenState != null && fullscreenState.Text != SwitchText(DisplayMode.Of(Engine).Fullscreen))
+        {
+            Refresh();
+        }
+    }
+
+    private static void ShowVolume(UIImage? bar, UILabel? value, float volume)
+    {
+        if (bar != null)
+        {
+            bar.FillAmount = volume;
+        }
+
+        if (value != null)
+        {
+            value.Text = $"{MathF.Round(volume * 100f):0}%";
+        }
+    }
+
+    private static void ShowSwitch(UILabel? label, bool on)
+    {
+        if (label != null)
+        {
+            label.Text = SwitchText(on);
+        }
+    }
+
+    private static string SwitchText(bool on) => on ? "On" : "Off";
+}

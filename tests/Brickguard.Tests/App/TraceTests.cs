@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Brickguard.App;
+
+namespace Brickguard.Tests.App;
+
+/// <summary>--trace: a JSON line per traced frame with the report's state and what changes during play.</summary>
+public sealed class TraceTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-trace-" + Guid.NewGuid().ToString("N"));
+
+    public TraceTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private JsonElement[] Trace(string script, params string[] extra)
+    {
+        string scriptPath = Path.Combine(_dir, "run.script");
+        File.WriteAllText(scriptPath, script);
+        string tracePath = Path.Combine(_dir, "trace.jsonl");
+        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath, "--trace", tracePath };
+        args.AddRange(extra);
+        var parsed = AppCommandLine.Parse(args.ToArray());
+        Assert.NotNull(parsed.Options);
+        Assert.Equal(0, AppRunner.Run(parsed.Options!, TextWriter.Null, TextWriter.Null));
+        return File.ReadAllLines(tracePath).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray();
+    }
+
+    [Fact]
+    public void EveryNthFrame_GivesOneLine_WithTheReportAndThePlayState()
+    {
+        var lines = Trace("0.5 tap Play\n2.5 pointer down 0.5 0.7\n2.6 pointer move 0.5 0.5\n", "--seconds", "4", "--trace-every", "30");
+        Assert.Equal([30, 60, 90, 120, 150, 180, 210, 240], lines.Select(l => l.GetProperty("frames").GetInt32()));
+
+        var last = lines[^1];
+        Assert.True(last.GetProperty("isPlayable").GetBoolean()); // the report's fields
+        var motion = last.GetProperty("playerMotion");
+        Assert.Equal(3, motion.GetProperty("velocity").GetArrayLength());
+        Assert.True(motion.GetProperty("movement").GetDouble() > 1, "the held stick moves the player");
+        Assert.True(motion.GetProperty("animation").TryGetProperty("movement", out _));
+        Assert.True(last.GetProperty("queenState").GetProperty("active").GetBoolean());
+        Assert.InRange(last.GetProperty("camera").GetProperty("fieldOfView").GetDouble(), 20, 120);
+        Assert.Equal(JsonValueKind.Array, last.GetProperty("enemyStates").ValueKind);
+        Assert.Equal(JsonValueKind.Number, last.GetProperty("stack").GetProperty("count").ValueKind);
+
+        // Events and the report's running lists appear once, on the line of the frames they happened in.
+        string[] Strings(JsonElement line, string name) => line.GetProperty(name).EnumerateArray().Select(e => e.GetString()!).ToArray();
+        Assert.Single(lines, l => Strings(l, "events").Contains("OnButtonClickSound")); // the tap on Play, at 0.5 s
+        Assert.Contains("OnButtonClickSound", Strings(lines[0], "events"));
+        Assert.Contains("OnJoystickHold", lines.SelectMany(l => Strings(l, "events")));
+        Assert.Equal(1, lines.Sum(l => Strings(l, "analytics").Count(a => a == "main menu loaded")));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using Brickguard.App;
+using Brickguard.Content.Levels;
+
+namespace Brickguard.Tests.Content;
+
+/// <summary>
+/// Levels that read as sound JSON but would break the game: each broken copy of a shipped level must be refused
+/// with its file, its field and the reason, both by --check-levels and by the game's own load.
+/// </summary>
+public sealed class LevelCheckRefusalTests : IDisposable
+{
+    private const string Street = "Levels/level-01-first-street.json";
+    private const string Quay = "Levels/level-03-harbour-dash.json";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-refusal-" + Guid.NewGuid().ToString("N"));
+
+    public LevelCheckRefusalTests()
+    {
+        foreach (var file in Directory.GetFiles(ContentLibrary.DefaultFolder, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(_dir, Path.GetRelativePath(ContentLibrary.DefaultFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, true);
+        }
+    }
+
+    private static JsonNode Json(string raw) => JsonNode.Parse(raw)!;
+
+    private static JsonArray Many(int count, string raw) => new(Enumerable.Range(0, count).Select(_ => (JsonNode?)Json(raw)).ToArray());
+
+    /// <summary>Broken fixtures: which file, what is broken in it, and the problem that must be reported (file: field: reason).</summary>
+    private static readonly Dictionary<string, (string File, Action<JsonObject> Break, string Expected)> Cases = new()
+    {
+        ["kill zone of size 0"] = (Street, l => l["killZones"]![1]!["size"] = Json("[0, 0, 0]"), "killZones[1].size: every side must be at least 0.05"),
+        ["end volume of size 0"] = (Street, l => l["end"]!["size"] = Json("[0, 0, 0]"), "end.size: every side must be at least 0.05"),
+        ["start at y 1e30"] = (Street, l => l["playerStart"]!["position"] = Json("[0, 1e30, 2]"), "playerStart.position: [0, 1E+30, 2] is out of bounds"),
+        ["link endpoint at 1e30"] = (Street, l => l["navLinks"]![0]!["to"] = Json("[1e30, 0, 31]"), "navLinks[0].to: [1E+30, 0, 31] is out of bounds"),
+        ["5,000 enemies in one zone"] = (Street, l => l["zones"]![0]!["enemies"] = Many(5000, "[0, 0, 40]"), "zones[0].enemies: holds 5000 entries; at most 40 are allowed"),
+        ["100,000 surfaces"] = (Street, l => l["surfaces"] = Many(100_000, "{ \"center\": [0, -0.5, 33], \"size\": [12, 1, 76] }"), "surfaces: holds 100000 entries; at most 400 are allowed"),
+        ["an end that cannot be reached"] = (Street, l => l["surfaces"]![1]!["walkable"] = false, "end: cannot be reached over the navigation mesh from the player's start"),
+        ["an end inside a building"] = (Street, l => l["end"]!["center"] = Json("[9, 3, 12]"), "end.center: the end volume's floor lies inside buildings[1]"),
+        ["a start inside a building"] = (Street, l => l["playerStart"]!["position"] = Json("[9, 0, 12]"), "playerStart.position: the player's start lies inside buildings[1]"),
+        ["a brick spot inside a building"] = (Street, l => l["brickSpots"] = Json("[[9, 1, 12]]"), "brickSpots[0]: [9, 1, 12] lies inside buildings[1]"),
+        ["a start over water"] = (Street, l => l["queenStart"]!["position"] = Json("[11, 0, 80]"), "queenStart.position: the queen's start [11, 0, 80] does not stand on a walkable surface"),
+        ["a start inside the end volume"] = (Street, l => l["playerStart"]!["position"] = Json("[0, 0, 126]"), "playerStart.position: the player's start [0, 0, 126] lies inside the end volume"),
+        ["a kill zone over the start"] = (Street, l => l["killZones"]![1] = Json("{ \"center\": [0, 1, 2], \"size\": [4, 4, 4], \"kind\": \"Drop\" }"), "playerStart.position: the player's start [0, 0, 2] lies inside killZones[1]"),
+        ["a link from a point to itself"] = (Street, l => l["navLinks"]![0]!["to"] = Json("[-6.4, 5, 31]"), "navLinks[0]: leads from [-6.4, 5, 31] to itself"),
+        ["a link that lands nowhere"] = (Street, l => l["navLinks"]![0]!["to"] = Json("[-30, 0, 31]"), "navLinks[0].to: [-30, 0, 31] is not on a walkable surface"),
+        ["maxSpawnEnemies 0"] = (Street, l => l["walls"]![0]!["maxSpawnEnemies"] = 0, "walls[0].maxSpawnEnemies: 0 is outside 1..100"),
+        ["spawnDelay 0"] = (Street, l => l["walls"]![0]!["spawnDelay"] = 0, "walls[0].spawnDelay: 0 is outside 0.05..60"),
+        ["a wall spawning inside a building"] = (Street, l => l["walls"]![0]!["spawnPositions"]![0] = Json("[-9, 1, 10]"), "walls[0].spawnPositions[0]: [-9, 1, 10] lies inside buildings[0]"),
+
+        // The pits: the quay's east edge between the sheds drops onto the lower quay with no kill zone and no way
+        // back up; and a bare street edge in the city drops onto the grass.
+        ["the quay pit between the sheds"] = (Quay, l => l["killZones"]!.AsArray().RemoveAt(0), "surfaces[0]: the player can drop off near x 5.8, z 17.5..23.5 onto the environment's ground at y -1.1 with no kill zone and no way back onto the course"),
+        ["a street edge onto the grass"] = (Street, l => l["killZones"]![0]!["size"] = Json("[120, 1.2, 100]"), "surfaces[2]: the player can drop off near x 5.8, z 115..121 onto the environment's ground at y -1.1"),
+    };
+
+    public static TheoryData<string> CaseNames() => new(Cases.Keys);
+
+    private void Break(string name)
+    {
+        var (file, change, _) = Cases[name];
+        string path = Path.Combine(_dir, file);
+        var level = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        change(level);
+        File.WriteAllText(path, level.ToJsonString());
+    }
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void CheckLevels_RefusesTheBrokenLevel_NamingFileFieldAndReason(string name)
+    {
+        Break(name);
+        var error = new StringWriter();
+        int code = LevelCheck.Run(_dir, TextWriter.Null, error);
+        Assert.Equal(LevelCheck.ContentUnsound, code);
+        var (file, _, expected) = Cases[name];
+        Assert.Contains($"{file}: {expected}", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("kill zone of size 0")]
+    [InlineData("start at y 1e30")]
+    [InlineData("the quay pit between the sheds")]
+    public void TheGame_RefusesToStartOnABrokenLevel_WithOneLinePerProblemAndNoStackTrace(string name)
+    {
+        Break(name);
+        string data = Path.Combine(_dir, "data");
+        var parsed = AppCommandLine.Parse(["--headless", "--seconds", "1", "--data-dir", data, "--content", _dir]);
+        var error = new StringWriter();
+        int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
+        Assert.Equal(AppRunner.Failure, code);
+        Assert.Contains(Cases[name].Expected, error.ToString());
+        Assert.DoesNotContain("   at ", error.ToString());
+        Assert.Contains("nothing was changed", error.ToString());
+    }
+
+    [Fact]
+    public void EveryShippedLevel_PassesTheCheck()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.True(LevelCheck.Run(ContentLibrary.DefaultFolder, output, error) == 0, error.ToString());
+        var library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
+        Assert.Contains($"{library.Levels.Count} levels", output.ToString());
+    }
+}

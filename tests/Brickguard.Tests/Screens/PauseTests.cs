@@ -1,0 +1,151 @@
+using System.Numerics;
+using Brickguard.Game;
+using Brickguard.Opponents;
+using Brickguard.Platform.Input;
+using Brickguard.Tests.TestKit;
+
+namespace Brickguard.Tests.Screens;
+
+/// <summary>Pausing the real game: what stops, what the panel offers, and where Esc leads outside play.</summary>
+public sealed class PauseTests
+{
+    private static Vector3[] EnemyPositions(LiveGame game) =>
+        game.Engine.FindComponents<EnemyController>().Select(e => e.SceneObject.Transform.Position).ToArray();
+
+    [Fact]
+    public void Escape_MidLevel_FreezesTheWorldForTwoSeconds_ThenResumesWhereItWas()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Input.FeedKey(Key.W, true);
+        game.Host.RunSeconds(1.5);
+        Assert.True(EnemyPositions(game).Length > 0, "level 1 has enemies to watch");
+
+        game.Press(Key.Escape);
+        var player = game.PlayerPosition;
+        var enemies = EnemyPositions(game);
+        double gameTime = game.Engine.Time.Seconds;
+        game.Host.RunSeconds(2.0);
+
+        Assert.Contains("PausePanel", game.Panels);
+        Assert.True(game.Engine.Paused);
+        Assert.Equal(player, game.PlayerPosition);
+        Assert.Equal(enemies, EnemyPositions(game));
+        Assert.Equal(gameTime, game.Engine.Time.Seconds);
+
+        game.Press(Key.Escape);
+        Assert.False(game.Engine.Paused);
+        Assert.DoesNotContain("PausePanel", game.Panels);
+        Assert.True(Vector3.Distance(player, game.PlayerPosition) < 0.2f, "the player goes on from where the pause found him");
+        game.Host.RunSeconds(0.5);
+        Assert.True(game.PlayerPosition.Z > player.Z + 1f, $"still holding W, the player runs on ({player} -> {game.PlayerPosition})");
+        Assert.InRange(game.Engine.Time.Seconds - gameTime, 0.5, 0.6);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void PauseWhileLoading_HoldsTheLoadingBar_AndTheLevelLoadsAfterResuming()
+    {
+        var game = new LiveGame();
+        game.WaitForMainPanel();
+        game.Press(Key.Enter);
+        game.Host.RunFrames(3);
+        Assert.Contains("LoadingPanel", game.Panels);
+        var bar = game.Manager.Loading!.lightImg!;
+        game.PressPad(PadButton.Start);
+        float fill = bar.FillAmount;
+        Assert.InRange(fill, 0.01f, 0.98f);
+        game.Host.RunSeconds(2.0);
+
+        Assert.Equal(fill, bar.FillAmount);
+        Assert.False(game.Manager.IsPlayable);
+        Assert.False(game.Button("RestartLevel")!.Pressable, "a level still loading cannot be left");
+
+        game.PressPad(PadButton.Start);
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 600));
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void WindowLosingFocus_MidLevel_Pauses_ButNotOnTheMainPanel()
+    {
+        var game = new LiveGame();
+        game.WaitForMainPanel();
+        game.Input.Feed(new InputEvent(InputEventKind.FocusLost));
+        game.Host.RunFrame();
+        Assert.False(game.Engine.Paused);
+        game.Input.Feed(new InputEvent(InputEventKind.FocusGained));
+
+        game.PlayWithEnter();
+        game.Input.Feed(new InputEvent(InputEventKind.FocusLost));
+        game.Host.RunFrame();
+        Assert.True(game.Engine.Paused);
+        Assert.Contains("PausePanel", game.Panels);
+    }
+
+    [Fact]
+    public void Escape_OnTheMainPanel_OpensSettings_AndEscapeAgainCloses()
+    {
+        var game = new LiveGame();
+        game.WaitForMainPanel();
+        game.Press(Key.Escape);
+        Assert.False(game.Engine.Paused);
+        Assert.Contains("SettingsPanel", game.Panels);
+        Assert.Contains("MainPanel", game.Panels);
+
+        game.Press(Key.Escape);
+        Assert.DoesNotContain("SettingsPanel", game.Panels);
+        Assert.False(game.Manager.IsPlayable);
+    }
+
+    [Fact]
+    public void RestartLevel_PutsThePlayerBackAtTheStart()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        var start = game.PlayerPosition;
+        game.Input.FeedKey(Key.W, true);
+        game.Host.RunSeconds(1.5);
+        game.Input.FeedKey(Key.W, false);
+        Assert.True(Vector3.Distance(start, game.PlayerPosition) > 2f);
+
+        game.Press(Key.Escape);
+        game.Tap("RestartLevel");
+        Assert.False(game.Engine.Paused);
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 1200));
+        Assert.True(Vector3.Distance(start, game.PlayerPosition) < 0.3f, $"back at {start}, found at {game.PlayerPosition}");
+        Assert.Empty(game.Panels);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void MainMenu_StopsTheLevel_AndPlayStartsItAgain()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Press(Key.Escape);
+        game.Tap("MainMenu");
+        game.Host.RunSeconds(3.0);
+
+        Assert.Equal(["MainPanel"], game.Panels);
+        Assert.False(game.Manager.IsPlayable);
+        Assert.Empty(game.Engine.FindComponents<EnemyController>());
+
+        game.Press(Key.Enter);
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 1200));
+        Assert.NotEmpty(game.Engine.FindComponents<EnemyController>());
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Quit_FromThePausePanel_EndsTheRun_KeepingTheProgress()
+    {
+        var game = new LiveGame();
+        game.Engine.Settings.SetInt("Storage Cash", 120);
+        game.PlayWithEnter();
+        game.Press(Key.Escape);
+        game.Tap("Quit");
+        Assert.True(game.Engine.QuitRequested);
+        Assert.Equal(120, game.Engine.Settings.GetInt("Storage Cash"));
+    }
+}
