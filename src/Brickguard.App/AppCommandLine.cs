@@ -1,5 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Reflection;
 
 namespace Brickguard.App;
 
@@ -12,15 +15,15 @@ public static class AppCommandLine
     public const int BadArguments = 2;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, on a fixed frame time, as fast as possible." };
-    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
-    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of running (game time, plus any time paused).", HelpName = "S" };
-    private static readonly Option<int> Fps = new("--fps") { Description = "Frame rate of the headless loop (default 60).", HelpName = "N", DefaultValueFactory = _ => 60 };
-    private static readonly Option<int?> Level = new("--level") { Description = "Test mode: every load uses this level id.", HelpName = "ID" };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N", CustomParser = r => WholeNumber(r) };
+    private static readonly Option<double?> Seconds = new("--seconds") { Description = "Stop after S seconds of running (game time, plus any time paused; a decimal point, never a comma: 1.5).", HelpName = "S", CustomParser = Decimal };
+    private static readonly Option<int> Fps = new("--fps") { Description = "Frame rate of the headless loop (default 60).", HelpName = "N", DefaultValueFactory = _ => 60, CustomParser = r => WholeNumber(r) ?? 60 };
+    private static readonly Option<int?> Level = new("--level") { Description = "Test mode: every load uses this level id.", HelpName = "ID", CustomParser = r => WholeNumber(r) };
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Where settings, analytics and logs live (else $BRICKGUARD_DATA_DIR, else the user's data directory).", HelpName = "DIR" };
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as PNG before exiting (window mode).", HelpName = "PATH" };
     private static readonly Option<string?> Script = new("--script") { Description = "Play a timed input script.", HelpName = "FILE" };
     private static readonly Option<string?> Report = new("--report") { Description = "At exit, write a JSON summary of the game's state.", HelpName = "PATH" };
-    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = r => WholeNumber(r) ?? 1 };
     private static readonly Option<bool> Splash = new("--splash") { Description = "Start with the start-up scene." };
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level and environment file, print what is wrong, exit 0 only when all are sound." };
     private static readonly Option<string?> Demo = new("--demo") { Description = "Show a demo scene instead of the game: showcase (default), boxes, or animation (the characters and their clips).", HelpName = "NAME", Arity = ArgumentArity.ZeroOrOne };
@@ -52,6 +55,12 @@ public static class AppCommandLine
         {
             var invocation = new InvocationConfiguration { Output = helpOutput ?? Console.Out };
             result.Invoke(invocation);
+            return new ParsedCommandLine(null, 0, null);
+        }
+
+        if (root.Options.OfType<VersionOption>().FirstOrDefault() is { } version && result.GetResult(version) != null)
+        {
+            (helpOutput ?? Console.Out).WriteLine($"brickguard {Version}");
             return new ParsedCommandLine(null, 0, null);
         }
 
@@ -105,6 +114,11 @@ public static class AppCommandLine
             return $"--levels must be at least 1 (got {o.Levels}).";
         }
 
+        if (o.Headless && o.Screenshot != null)
+        {
+            return "--screenshot needs the window: a headless run draws nothing to save (leave out --headless)";
+        }
+
         if (o.Frames is < 1)
         {
             return $"--frames must be at least 1 (got {o.Frames}).";
@@ -139,6 +153,46 @@ public static class AppCommandLine
         }
 
         return null;
+    }
+
+    /// <summary>The game's version, as built into the executable.</summary>
+    public static string Version =>
+        typeof(AppCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(AppCommandLine).Assembly.GetName().Version?.ToString() ?? "unknown";
+
+    // Numbers are read the same in every culture: digits with an optional sign, a decimal point for fractions,
+    // no group separators ("1,5" is refused, not read as 15).
+    private static int? WholeNumber(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+
+        r.AddError($"{OptionName(r)} takes a whole number such as 60 (got '{Printable(text)}')");
+        return null;
+    }
+
+    private static double? Decimal(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value))
+        {
+            return value;
+        }
+
+        r.AddError($"{OptionName(r)} takes a number with a decimal point such as 1.5 (got '{Printable(text)}')");
+        return null;
+    }
+
+    private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
+
+    /// <summary>An argument as it may be echoed on one line: control characters shown as '?', cut at 60 characters.</summary>
+    private static string Printable(string text)
+    {
+        var chars = text.Take(60).Select(c => char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' ? '?' : c).ToArray();
+        return new string(chars) + (text.Length > 60 ? "…" : "");
     }
 
     private static ParsedCommandLine Fail(string reason) =>

@@ -35,7 +35,7 @@ public static class AppRunner
         {
             try
             {
-                script = InputScript.Load(options.Script);
+                script = InputScript.Load(options.Script, EndOfRun(options));
             }
             catch (InputScriptException e)
             {
@@ -77,9 +77,9 @@ public static class AppRunner
         var host = new HeadlessHost(engineOptions, options.Fps);
         var engine = host.Engine;
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error))
+        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
         {
-            return Failure;
+            return installCode;
         }
 
         RunHeadless(host, options, script);
@@ -112,12 +112,19 @@ public static class AppRunner
     }
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
-    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, TextWriter error)
+    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, TextWriter error, out int exitCode)
     {
+        exitCode = Failure;
         try
         {
             InstallWorld(engine, options, dataDir);
             return SessionFiles.TryAttach(engine, options, error);
+        }
+        catch (UnknownLevelException e)
+        {
+            error.WriteLine($"brickguard: --level: {e.Message}.");
+            exitCode = AppCommandLine.BadArguments;
+            return false;
         }
         catch (ContentException e)
         {
@@ -142,9 +149,9 @@ public static class AppRunner
 
         var engine = new Engine(engineOptions);
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error))
+        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
         {
-            return Failure;
+            return installCode;
         }
 
         var desktop = new DesktopOptions
@@ -179,6 +186,13 @@ public static class AppRunner
 
         return Finish(engine, options, output, error);
     }
+
+    /// <summary>Longest run a script may plan for when the command line sets no end.</summary>
+    public const double MaxScriptSeconds = 24 * 60 * 60;
+
+    /// <summary>When the run ends, in game seconds, as far as the command line tells: no script line may come later.</summary>
+    private static double EndOfRun(AppOptions options) =>
+        options.Seconds ?? (options.Frames is { } frames && options.Headless ? frames / (double)options.Fps : MaxScriptSeconds);
 
     private static void RunHeadless(HeadlessHost host, AppOptions options, InputScript? script)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brickguard.Platform.IO;
 
 namespace Brickguard.Platform.Input;
 
@@ -30,22 +31,29 @@ public sealed class InputScript
 
     public bool IsFinished => _next >= _commands.Count;
 
-    public static InputScript Load(string path)
+    /// <summary>Largest script file read; a longer one is refused before it is read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>A line echoed in a message is cut to this many characters.</summary>
+    public const int QuotedLineLength = 60;
+
+    /// <summary>Reads a script file; a line timed after <paramref name="endOfRun"/> is refused.</summary>
+    public static InputScript Load(string path, double endOfRun = double.PositiveInfinity)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = InputFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InputScriptException($"{path}: cannot read the input script ({e.Message}).");
+            throw new InputScriptException($"{Quote(path, 500)}: cannot read the input script ({e.Message}).");
         }
 
-        return Parse(text, path);
+        return Parse(text, path, endOfRun);
     }
 
-    public static InputScript Parse(string text, string sourceName = "script")
+    public static InputScript Parse(string text, string sourceName = "script", double endOfRun = double.PositiveInfinity)
     {
         var commands = new List<InputScriptCommand>();
         var lines = text.Split('\n');
@@ -66,11 +74,16 @@ public sealed class InputScript
                 continue;
             }
 
-            string Fail(string reason) => throw new InputScriptException($"{sourceName}:{lineNumber}: {reason} in \"{line}\".");
+            string Fail(string reason) => throw new InputScriptException($"{Quote(sourceName, 500)}:{lineNumber}: {reason} in \"{Quote(line)}\".");
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || !double.IsFinite(time) || time < 0)
             {
-                Fail($"'{parts[0]}' is not a time in seconds");
+                Fail($"'{Quote(parts[0])}' is not a time in seconds");
+            }
+
+            if (time > endOfRun)
+            {
+                Fail($"time {parts[0]} is after the end of the run at {endOfRun.ToString(CultureInfo.InvariantCulture)} s, so the line would never play");
             }
 
             if (time < lastTime)
@@ -115,7 +128,7 @@ public sealed class InputScript
 
                     if (action is not ("down" or "move"))
                     {
-                        Fail($"'{parts[2]}' is not down, move or up");
+                        Fail($"'{Quote(parts[2])}' is not down, move or up");
                     }
 
                     if (parts.Length != 5 || !TryCoordinate(parts[3], out float x) || !TryCoordinate(parts[4], out float y))
@@ -134,7 +147,7 @@ public sealed class InputScript
 
                     if (!TryParseKey(parts[3], out _))
                     {
-                        Fail($"'{parts[3]}' is not a key name");
+                        Fail($"'{Quote(parts[3])}' is not a key name");
                     }
 
                     commands.Add(new InputScriptCommand(time, "key", parts[2].ToLowerInvariant() + " " + parts[3], default, lineNumber, line));
@@ -151,12 +164,36 @@ public sealed class InputScript
                     commands.Add(new InputScriptCommand(time, "focus", parts[2].ToLowerInvariant(), default, lineNumber, line));
                     break;
                 default:
-                    Fail($"'{parts[1]}' is not a verb (tap, pointer, key, pad, focus)");
+                    Fail($"'{Quote(parts[1])}' is not a verb (tap, pointer, key, pad, focus)");
                     break;
             }
         }
 
         return new InputScript(commands);
+    }
+
+    /// <summary>
+    /// Text from the file as it may stand in a one-line message: control and other invisible characters shown as
+    /// \uXXXX, cut after <see cref="QuotedLineLength"/> characters.
+    /// </summary>
+    public static string Quote(string text, int maxLength = QuotedLineLength)
+    {
+        var b = new System.Text.StringBuilder();
+        foreach (char c in text)
+        {
+            if (b.Length >= maxLength)
+            {
+                b.Append('…');
+                break;
+            }
+
+            var category = char.GetUnicodeCategory(c);
+            bool visible = c == ' ' || !(char.IsControl(c) || char.IsWhiteSpace(c) || char.IsSurrogate(c)
+                || category is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.OtherNotAssigned or UnicodeCategory.PrivateUse);
+            b.Append(visible ? c.ToString() : $"\\u{(int)c:X4}");
+        }
+
+        return b.ToString();
     }
 
     private static InputScriptCommand ParsePad(string[] parts, double time, int lineNumber, string line, Func<string, string> fail)
@@ -180,7 +217,7 @@ public sealed class InputScript
 
         if (!Enum.TryParse(parts[3], ignoreCase: true, out PadButton button) || !Enum.IsDefined(button) || char.IsAsciiDigit(parts[3][0]))
         {
-            fail($"'{parts[3]}' is not a pad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
+            fail($"'{Quote(parts[3])}' is not a pad button ({string.Join(", ", Enum.GetNames<PadButton>())})");
         }
 
         return new InputScriptCommand(time, "pad", action + " " + button, default, lineNumber, line);

@@ -65,7 +65,8 @@ public sealed partial class PhysicsWorld
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere's radius is zero or more.");
         }
 
-        if (results.Length == 0)
+        // A sphere of radius 0 holds no volume: nothing overlaps it (the physics library refuses such a shape).
+        if (results.Length == 0 || radius == 0f)
         {
             return 0;
         }

@@ -187,7 +187,7 @@ public sealed class AutoplayBot : Component
             _replanAt = now + ReplanInterval;
         }
 
-        var steer = _course.SteerPoint(player, LookAhead, out float offCourse);
+        var steer = _course.ClearSteerPoint(navigation, player, LookAhead, out float offCourse);
         if (offCourse > 2f)
         {
             _replanAt = now;
@@ -197,11 +197,13 @@ public sealed class AutoplayBot : Component
         var queen = queenT?.SceneObject.GetComponent<Queen>();
         bool queenPresent = queen != null && queenT!.SceneObject.ActiveInHierarchy;
         var stack = gm.PlayerTransform.SceneObject.GetComponent<StorageManager>();
+        var queenAt = queenPresent ? queenT!.Position : player;
         var view = new EscortView(
             player,
-            queenPresent ? queenT!.Position : player,
+            queenAt,
             queenPresent && queen!.CanPush,
             queenPresent,
+            queenPresent && CourseGuide.Clear(navigation, player, queenAt),
             gm.NumberOfBricks,
             stack?.RemoveRoutineRunning ?? false,
             steer,

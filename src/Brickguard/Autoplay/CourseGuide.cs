@@ -13,9 +13,6 @@ internal sealed class CourseGuide
     /// <summary>How far a bend's corner is moved off the edge it hugs.</summary>
     public const float CornerMargin = 0.9f;
 
-    /// <summary>Drops (navigation area 3) are for enemies: the runner's course keeps off them.</summary>
-    private const int CourseAreas = ~(1 << 3);
-
     private readonly NavMeshPath _path = new();
     private Vector3[] _corners = new Vector3[16];
     private int _count;
@@ -32,13 +29,11 @@ internal sealed class CourseGuide
     /// <summary>Plans the course from <paramref name="from"/> to <paramref name="goal"/>; false when there is none.</summary>
     public bool Plan(NavigationSystem navigation, Vector3 from, Vector3 goal)
     {
-        if (!navigation.CalculatePath(from, goal, CourseAreas, _path) || _path.CornerCount < 2)
+        // Every area: the loose planks where enemies drop through (area 3) carry the player and the queen.
+        if (!navigation.CalculatePath(from, goal, NavAreas.All, _path) || _path.CornerCount < 2)
         {
-            if (!navigation.CalculatePath(from, goal, NavAreas.All, _path) || _path.CornerCount < 2)
-            {
-                _count = 0;
-                return false;
-            }
+            _count = 0;
+            return false;
         }
 
         var corners = _path.Corners;
@@ -140,6 +135,51 @@ internal sealed class CourseGuide
 
         return _corners[_count - 1];
     }
+
+    /// <summary>
+    /// A steer point whose straight line from <paramref name="at"/> stays on walkable ground with a body's width to
+    /// spare on each side: the look-ahead, shortened before a bend when the straight line would cut over an edge.
+    /// </summary>
+    public Vector3 ClearSteerPoint(NavigationSystem navigation, Vector3 at, float lookAhead, out float offCourse)
+    {
+        var point = SteerPoint(at, lookAhead, out offCourse);
+        for (float ahead = lookAhead * 0.6f; ahead > 0.45f && !Clear(navigation, at, point); ahead *= 0.6f)
+        {
+            point = SteerPoint(at, ahead, out offCourse);
+        }
+
+        return point;
+    }
+
+    /// <summary>Half a body's width: how far either side of a straight run the ground must reach.</summary>
+    private const float Shoulder = 0.45f;
+
+    /// <summary>Whether a straight run from <paramref name="from"/> to <paramref name="to"/> keeps a body's width on walkable ground.</summary>
+    public static bool Clear(NavigationSystem navigation, Vector3 from, Vector3 to)
+    {
+        var along = Flat(to - from);
+        float length = along.Length();
+        if (length < 0.3f)
+        {
+            return true;
+        }
+
+        var side = Vector3.Normalize(new Vector3(-along.Z, 0f, along.X)) * Shoulder;
+        int samples = (int)MathF.Ceiling(length / 0.5f);
+        for (int i = 1; i <= samples; i++)
+        {
+            var p = from + (to - from) * (i / (float)samples);
+            if (!OnGround(navigation, p) || !OnGround(navigation, p + side) || !OnGround(navigation, p - side))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool OnGround(NavigationSystem navigation, Vector3 p) =>
+        navigation.SamplePosition(p, 0.6f, NavAreas.All, out var hit) && Flat(hit.Position - p).LengthSquared() < 0.0025f;
 
     /// <summary>Distance along the course from <paramref name="at"/>'s place on it to the end.</summary>
     public float Remaining(Vector3 at)

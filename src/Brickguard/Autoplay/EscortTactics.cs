@@ -25,6 +25,7 @@ internal readonly record struct EscortView(
     Vector3 Queen,
     bool QueenUp,
     bool QueenPresent,
+    bool QueenWithinReach,
     int Bricks,
     bool Throwing,
     Vector3 SteerPoint,
@@ -58,7 +59,7 @@ internal static class EscortTactics
             float gap = CourseGuide.Flat(view.Queen - view.Player).Length();
             if (!view.QueenUp)
             {
-                return gap > StayByQueen
+                return gap > StayByQueen && view.QueenWithinReach
                     ? new EscortDecision(StickIntent.Run, Toward(view.Player, view.Queen), 0.8f, "to the fallen queen")
                     : new EscortDecision(StickIntent.Stand, Vector2.Zero, 0f, "by the fallen queen");
             }

@@ -21,6 +21,16 @@ public sealed record GameLaunchOptions
     public Autoplay.AutoplayStyle? Autoplay { get; init; }
 }
 
+/// <summary>The level asked for (test mode) is not in the catalogue.</summary>
+public sealed class UnknownLevelException(int levelId, IReadOnlyList<int> ids)
+    : Exception($"there is no level {levelId}; the level ids are {Describe(ids)}")
+{
+    public IReadOnlyList<int> Ids { get; } = ids;
+
+    private static string Describe(IReadOnlyList<int> ids) =>
+        ids.Count == 0 ? "none" : ids.Count > 2 && ids[^1] - ids[0] == ids.Count - 1 ? $"{ids[0]} to {ids[^1]}" : string.Join(", ", ids);
+}
+
 /// <summary>Registers the game's scenes with an engine and loads the first one.</summary>
 public static class GameLaunch
 {
@@ -33,6 +43,11 @@ public static class GameLaunch
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         var library = ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder);
+        if (options.LevelId is { } id && !library.Levels.Any(l => l.Entry.Id == id))
+        {
+            throw new UnknownLevelException(id, library.Levels.Select(l => l.Entry.Id).ToList());
+        }
+
         foreach (var environment in library.Environments)
         {
             engine.Scenes.Register(EnvironmentBuilder.Define(environment));

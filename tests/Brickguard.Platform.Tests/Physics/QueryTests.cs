@@ -140,6 +140,18 @@ public class QueryTests
     }
 
     [Fact]
+    public void OverlapSphere_OfRadiusZero_OverlapsNothing_EvenInsideABox()
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("Box", Vector3.Zero, Vector3.One, layer: 8);
+        f.BodySphere("Ball", new Vector3(0.2f, 0, 0), 0.5f, gravity: false, layer: 8);
+        var results = new Collider[4];
+
+        Assert.Equal(0, f.World.OverlapSphere(Vector3.Zero, 0f, results, LayerMask.Of(8)));
+        Assert.Equal(2, f.World.OverlapSphere(Vector3.Zero, 0.01f, results, LayerMask.Of(8)));
+    }
+
+    [Fact]
     public void OverlapSphere_KeepsToTheMaskAndTheExactShape()
     {
         var f = new PhysicsFixture();

@@ -25,6 +25,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--report" }, "--report")]
     [InlineData(new[] { "--autoplay", "sideways" }, "--autoplay")]
     [InlineData(new[] { "--levels", "0" }, "--levels")]
+    [InlineData(new[] { "--seconds", "1,5" }, "--seconds takes a number with a decimal point such as 1.5 (got '1,5')")]
+    [InlineData(new[] { "--frames", "1,000" }, "--frames takes a whole number")]
+    [InlineData(new[] { "--fps", "6\u001b[2J0" }, "got '6?[2J0'")]
+    [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs the window")]
     public void BadArguments_GiveOneLineAndExitCode2(string[] args, string named)
     {
         var parsed = AppCommandLine.Parse(args);
@@ -47,6 +51,51 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(expected, parsed.Options.Autoplay);
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void Numbers_ReadTheSameInEveryCulture(string culture)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+            var parsed = AppCommandLine.Parse(["--headless", "--seconds", "1.5", "--fps", "30", "--seed", "-7"]);
+            Assert.Equal(1.5, parsed.Options!.Seconds);
+            Assert.Equal(30, parsed.Options.Fps);
+            Assert.Equal(-7, parsed.Options.Seed);
+            Assert.Equal(2, AppCommandLine.Parse(["--headless", "--seconds", "1,5"]).ExitCode);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void Version_PrintsTheVersion_AndExitsZeroWithoutRunning()
+    {
+        var output = new StringWriter();
+        var parsed = AppCommandLine.Parse(["--version"], output);
+        Assert.Equal(0, parsed.ExitCode);
+        Assert.Null(parsed.Options);
+        Assert.Matches(@"^brickguard \d+\.\d+\.\d+", output.ToString());
+        Assert.Single(output.ToString().Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void UnknownLevel_IsRefusedWithExitCode2_NamingTheIdsThereAre()
+    {
+        int count = Brickguard.Content.Levels.ContentLibrary.Load(Brickguard.Content.Levels.ContentLibrary.DefaultFolder).Levels.Count;
+        var error = new StringWriter();
+        var parsed = AppCommandLine.Parse(["--headless", "--seconds", "1", "--level", "99", "--data-dir", _dir, "--report", Path.Combine(_dir, "r.json")]);
+        int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
+        Assert.Equal(2, code);
+        Assert.Equal($"brickguard: --level: there is no level 99; the level ids are 1 to {count}.", error.ToString().Trim());
+        Assert.False(File.Exists(Path.Combine(_dir, "r.json")));
+    }
+
     [Fact]
     public void Help_ListsTheFlags_AndExitsZero()
     {
@@ -54,7 +103,7 @@ public sealed class CommandLineTests : IDisposable
         var parsed = AppCommandLine.Parse(["--help"], output);
         Assert.Equal(0, parsed.ExitCode);
         Assert.Null(parsed.Options);
-        foreach (var flag in new[] { "--headless", "--frames", "--seconds", "--fps", "--level", "--data-dir", "--screenshot", "--script", "--report", "--autoplay", "--levels" })
+        foreach (var flag in new[] { "--headless", "--frames", "--seconds", "--fps", "--level", "--data-dir", "--screenshot", "--script", "--report", "--autoplay", "--levels", "--version" })
         {
             Assert.Contains(flag, output.ToString());
         }

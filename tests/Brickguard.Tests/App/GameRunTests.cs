@@ -75,15 +75,6 @@ public sealed class GameRunTests : IDisposable
     }
 
     [Fact]
-    public void UnknownTestLevel_FallsBackAndSaysSo()
-    {
-        var (code, report, errors) = Run("0.5 tap Play\n", "--seconds", "4", "--level", "99");
-        Assert.Equal(0, code);
-        Assert.Equal(1, report.GetProperty("loadedLevelId").GetInt32());
-        Assert.Contains("Level id 99", errors);
-    }
-
-    [Fact]
     public void DamagedCatalogue_StopsWithItsFileAndField_AndLeavesTheSettingsAlone()
     {
         string content = Path.Combine(_dir, "content");

@@ -56,6 +56,7 @@ public abstract class AutoplayCompletesEveryLevel(int seed) : IDisposable
     [MemberData(nameof(Levels), MemberType = typeof(AutoplayCompletesEveryLevel))]
     public void Autoplay_CompletesTheLevel_WithoutAFailure(int level)
     {
+
         var report = AutoplayProof.Play(_run, level, seed, "--autoplay");
 
         string outcome = AutoplayProof.Outcome(report);

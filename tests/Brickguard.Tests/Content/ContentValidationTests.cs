@@ -53,14 +53,15 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Fact]
-    public void ShippedContent_IsSound_WithEnoughLevelsBricksAndTwoEnvironments()
+    public void ShippedContent_IsSound_WithTwelveLevelsInThreeEnvironments()
     {
         var library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
-        Assert.True(library.Levels.Count >= 3);
+        Assert.True(library.Levels.Count >= 12, $"{library.Levels.Count} levels");
         Assert.Equal(library.Levels.Select((l, i) => i + 1), library.Levels.Select(l => l.Entry.Id));
         Assert.Contains(library.Environments, e => e.SceneName == "City");
         Assert.Contains(library.Environments, e => e.SceneName == "Harbour");
-        Assert.Equal(2, library.Levels.Select(l => l.Entry.EnvironmentId).Distinct().Count());
+        Assert.Contains(library.Environments, e => e.SceneName == "Canyon");
+        Assert.Equal(3, library.Levels.Select(l => l.Entry.EnvironmentId).Distinct().Count());
         Assert.Equal(library.Levels.Count, library.Levels.Select(l => l.Entry.SkyBoxColor).Distinct().Count());
         foreach (var level in library.Levels.Take(3))
         {
@@ -86,6 +87,9 @@ public sealed class ContentValidationTests : IDisposable
         { "Levels/level-01-first-street.json", "surfaces.0.area", "40", "surfaces[0].area: 40 is outside 0..31" },
         { "Levels/level-01-first-street.json", "killZones.0.kind", "\"Lava\"", "killZones[0].kind: expected one of Water, Drop" },
         { "Levels/level-01-first-street.json", "bricks", "[]", "bricks: is not a known field" },
+        { "Levels/level-01-first-street.json", "enemySpeed", "0.5", "enemySpeed: 0.5 is outside 1..8" },
+        { "Levels/level-01-first-street.json", "enemySpeed", "\"fast\"", "enemySpeed: expected a number" },
+        { "Environments/city.json", "blocks.0.texture", "\"marble\"", "Environments/city.json: blocks[0].texture: \"marble\" is not a known texture" },
         { "Environments/environments.json", "environments.1.sceneName", "\"Gameplay\"", "\"Gameplay\" is the main scene's name" },
         { "Environments/environments.json", "environments.1.id", "1", "environment id 1 is listed twice" },
     };
@@ -122,7 +126,7 @@ public sealed class ContentValidationTests : IDisposable
     {
         var output = new StringWriter();
         Assert.Equal(0, LevelCheck.Run(_dir, output, TextWriter.Null));
-        Assert.Contains("3 levels", output.ToString());
+        Assert.Contains("12 levels and 3 environments", output.ToString());
 
         Edit("Levels/catalogue.json", root => SetPath(root, "levels.2.agentColor", JsonNode.Parse("7")));
         var error = new StringWriter();

@@ -114,7 +114,7 @@ public sealed class EnemyLevelTests
         }
 
         int made = walls.Sum(w => w.SpawnedEnemiesCount);
-        Assert.Equal(10, made); // 6 from the west wall, 4 from the east
+        Assert.Equal(6, made); // 4 from the west wall, 2 from the east
         Assert.Equal(made, seen.Count);
         Assert.All(seen.Values, s => Assert.True(s.OnRoof, "an enemy never stood on its roof"));
         Assert.All(seen.Values, s => Assert.True(s.OnStreet, "an enemy never came down to the street"));

@@ -36,6 +36,12 @@ public sealed class ScriptedRun : IDisposable
     public JsonElement Play(string scriptPath, string dataName = "data", params string[] extra)
     {
         string reportPath = Path.Combine(Folder, $"report-{dataName}.json");
+        int seconds = Array.IndexOf(extra, "--seconds");
+        if (seconds >= 0)
+        {
+            scriptPath = CutAt(scriptPath, double.Parse(extra[seconds + 1], System.Globalization.CultureInfo.InvariantCulture), dataName);
+        }
+
         var args = new List<string> { "--headless", "--data-dir", Path.Combine(Folder, dataName), "--script", scriptPath, "--report", reportPath };
         args.AddRange(extra);
         var parsed = AppCommandLine.Parse(args.ToArray());
@@ -60,6 +66,22 @@ public sealed class ScriptedRun : IDisposable
         var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone();
         Assert.True(report.GetProperty("errors").GetArrayLength() == 0, report.GetProperty("errors").ToString() + error);
         return report;
+    }
+
+    /// <summary>
+    /// A copy of a kept script without the lines after <paramref name="seconds"/>: a run stopped early is refused a
+    /// script that plans beyond its end.
+    /// </summary>
+    private string CutAt(string scriptPath, double seconds, string dataName)
+    {
+        var kept = File.ReadAllLines(scriptPath).Where(line =>
+        {
+            string[] parts = line.Split('#')[0].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            return parts.Length == 0 || !double.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double t) || t <= seconds;
+        });
+        string cut = Path.Combine(Folder, $"{Path.GetFileNameWithoutExtension(scriptPath)}-{dataName}-cut.script");
+        File.WriteAllLines(cut, kept);
+        return cut;
     }
 
     public static string[] Strings(JsonElement array) => array.EnumerateArray().Select(e => e.GetString()!).ToArray();

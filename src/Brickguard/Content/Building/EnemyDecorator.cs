@@ -4,6 +4,7 @@ using Brickguard.Content.Templates;
 using Brickguard.Game;
 using Brickguard.Opponents;
 using Brickguard.Platform;
+using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 
 namespace Brickguard.Content.Building;
@@ -27,6 +28,7 @@ public sealed class EnemyDecorator : ILevelDecorator
     public void Decorate(LevelDefinition level, SceneObject levelRoot)
     {
         var enemyTemplate = EnemyTemplate.Build();
+        SetSpeed(enemyTemplate, level.Data.EnemySpeed);
         var walls = new Dictionary<string, Wall>(StringComparer.Ordinal);
         foreach (var marker in EndAndHazardsDecorator.FindAll(levelRoot, LevelBuilder.WallName).ToList())
         {
@@ -58,10 +60,21 @@ public sealed class EnemyDecorator : ILevelDecorator
                 enemies ??= SceneObject.CreateTemplate(EnemiesGroupName, levelRoot.Transform);
                 var enemy = EnemyTemplate.Build("Enemy", noWallEnemy: true, parent: enemies.Transform);
                 enemy.Transform.Position = spot.Transform.Position;
+                SetSpeed(enemy, level.Data.EnemySpeed);
                 placed.Add(enemy.GetComponent<EnemyController>()!);
             }
 
             zone.enemies = placed.ToArray();
+        }
+    }
+
+    /// <summary>The level's enemy run speed on an enemy's agent.</summary>
+    private static void SetSpeed(SceneObject enemy, float speed)
+    {
+        var agent = enemy.GetComponent<NavMeshAgent>();
+        if (agent != null)
+        {
+            agent.Speed = speed;
         }
     }
 

@@ -24,7 +24,7 @@ public static class EnvironmentBuilder
         var root = scene.CreateObject("Environment");
         foreach (var g in decor.Grounds)
         {
-            var ground = Box(root, "Ground", g.Center, g.Size, new Material("Ground", g.Color) { Texture = "grass", TextureWorldSize = 6f });
+            var ground = Box(root, "Ground", g.Center, g.Size, new Material("Ground", g.Color) { Texture = g.Texture ?? ProceduralTextures.Grass, TextureWorldSize = 6f });
             ground.GetComponent<MeshRenderer>()!.CastsShadow = false;
             ground.Layer = GameLayers.Ground;
             ground.AddComponent<BoxCollider>(); // solid: stepping off the course lands on the ground, not in the void
@@ -32,7 +32,7 @@ public static class EnvironmentBuilder
 
         foreach (var b in decor.Blocks)
         {
-            Box(root, "Block", b.Center, b.Size, new Material("Block", b.Color) { Texture = "windows", TextureWorldSize = 3.5f });
+            Box(root, "Block", b.Center, b.Size, new Material("Block", b.Color) { Texture = b.Texture ?? ProceduralTextures.Windows, TextureWorldSize = 3.5f });
         }
 
         foreach (var w in decor.Water)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Brickguard.Game;
+using Brickguard.Platform.IO;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Content.Levels;
 
@@ -204,8 +206,18 @@ public sealed class ContentLibrary
         f.NoStrangers(root, "", "grounds", "blocks", "water", "trees", "lamps");
         DecorBlock Block((JsonElement Element, string Path) b)
         {
-            f.NoStrangers(b.Element, b.Path, "center", "size", "color");
-            return new DecorBlock(f.Vector(b.Element, b.Path, "center"), f.Size(b.Element, b.Path, "size"), f.Colour(b.Element, b.Path, "color", Color.Gray));
+            f.NoStrangers(b.Element, b.Path, "center", "size", "color", "texture");
+            string? texture = null;
+            if (b.Element.TryGetProperty("texture", out _))
+            {
+                texture = f.Text(b.Element, b.Path, "texture");
+                if (!ProceduralTextures.IsKnown(texture))
+                {
+                    f.Problem(JsonFields.Join(b.Path, "texture"), $"\"{texture}\" is not a known texture ({string.Join(", ", ProceduralTextures.All)})");
+                }
+            }
+
+            return new DecorBlock(f.Vector(b.Element, b.Path, "center"), f.Size(b.Element, b.Path, "size"), f.Colour(b.Element, b.Path, "color", Color.Gray), texture);
         }
 
         Vector2 Spot((JsonElement Element, string Path) s)
@@ -266,11 +278,19 @@ public sealed class ContentLibrary
         && !name.StartsWith('.')
         && Path.GetFileName(name) == name;
 
+    /// <summary>Largest content file read; anything larger is refused unread.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private static string? ReadText(string dir, string file, string display, List<ContentProblem> problems)
     {
         try
         {
-            return File.ReadAllText(Path.Combine(dir, file));
+            return InputFile.ReadAllText(Path.Combine(dir, file), MaxFileBytes);
+        }
+        catch (InputFileException e) when (e.IsMissing)
+        {
+            problems.Add(new ContentProblem(display, "", "file not found"));
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

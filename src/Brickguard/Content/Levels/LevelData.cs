@@ -58,7 +58,10 @@ public sealed record EndData(Vector3 Center, Vector3 Size, Vector3 Helicopter, f
 
 public sealed record StartData(Vector3 Position, float Yaw);
 
-/// <summary>A level's own objects, as read from its file.</summary>
+/// <summary>
+/// A level's own objects, as read from its file. <paramref name="EnemySpeed"/> is the run speed of every enemy of the
+/// level, wall and hand-placed alike (units per second; the enemy template's speed unless the file sets one).
+/// </summary>
 public sealed record LevelData(
     string Name,
     StartData PlayerStart,
@@ -70,7 +73,8 @@ public sealed record LevelData(
     IReadOnlyList<Vector3> BrickSpots,
     IReadOnlyList<KillZoneData> KillZones,
     IReadOnlyList<NavLinkData> NavLinks,
-    EndData End);
+    EndData End,
+    float EnemySpeed = Templates.EnemyTemplate.Speed);
 
 /// <summary>One level of the catalogue with its geometry.</summary>
 public sealed record LevelDefinition(CatalogueEntry Entry, LevelData Data);
@@ -78,7 +82,8 @@ public sealed record LevelDefinition(CatalogueEntry Entry, LevelData Data);
 /// <summary>An environment: its id, the scene name it loads as, and its decor.</summary>
 public sealed record EnvironmentDefinition(int Id, string SceneName, EnvironmentDecor Decor);
 
-public sealed record DecorBlock(Vector3 Center, Vector3 Size, Color Color);
+/// <summary>A box of scenery; <paramref name="Texture"/> is the pattern drawn on it, or none for the kind's usual one.</summary>
+public sealed record DecorBlock(Vector3 Center, Vector3 Size, Color Color, string? Texture = null);
 
 /// <summary>The scenery: solid ground slabs (gaps in them are water or drops), blocks, water, trees and lamps.</summary>
 public sealed record EnvironmentDecor(

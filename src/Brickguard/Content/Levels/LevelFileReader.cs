@@ -9,6 +9,10 @@ public static class LevelFileReader
     private static readonly Color StreetGrey = Color.FromBytes(0x6E, 0x6E, 0x78);
     private static readonly Color BuildingTan = Color.FromBytes(0xD9, 0xC6, 0xA5);
 
+    /// <summary>The range a level may set its enemies' run speed in (units per second); the player sprints at 6.5.</summary>
+    public const float MinEnemySpeed = 1f;
+    public const float MaxEnemySpeed = 8f;
+
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static LevelData? Read(string displayName, string json, List<ContentProblem> problems)
@@ -35,8 +39,9 @@ public static class LevelFileReader
             }
 
             int before = problems.Count;
-            f.NoStrangers(root, "", "name", "playerStart", "queenStart", "surfaces", "buildings", "walls", "zones", "brickSpots", "brickRows", "killZones", "navLinks", "end");
+            f.NoStrangers(root, "", "name", "playerStart", "queenStart", "surfaces", "buildings", "walls", "zones", "brickSpots", "brickRows", "killZones", "navLinks", "end", "enemySpeed");
             string name = f.Text(root, "", "name");
+            float enemySpeed = f.Number(root, "", "enemySpeed", Templates.EnemyTemplate.Speed, MinEnemySpeed, MaxEnemySpeed);
             var playerStart = Start(f, root, "playerStart", required: true)!;
             var queenStart = Start(f, root, "queenStart", required: false);
             var surfaces = f.Array(root, "", "surfaces", required: true, max: LevelLimits.MaxSurfaces).Select(e => Surface(f, e.Element, e.Path)).ToList();
@@ -78,7 +83,7 @@ public static class LevelFileReader
                 return null;
             }
 
-            var level = new LevelData(name, playerStart, queenStart, surfaces, buildings, walls, zones, bricks, killZones, links, end);
+            var level = new LevelData(name, playerStart, queenStart, surfaces, buildings, walls, zones, bricks, killZones, links, end, enemySpeed);
             for (int z = 0; z < zones.Count; z++)
             {
                 markers.AddRange(zones[z].Enemies.Select((e, i) => (e, $"zones[{z}].enemies[{i}]")));
