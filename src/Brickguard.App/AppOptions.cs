@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>Run a demo scene of the engine (by name) instead of the game.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>Window mode: the window's size as "WxH" (checked by the command line), else the remembered one.</summary>
+    public string? Window { get; init; }
+
     /// <summary>Window mode: draw unpaced and print frame-time figures at exit.</summary>
     public bool Profile { get; init; }
 
@@ -54,4 +57,10 @@ public sealed record AppOptions
 
     /// <summary>Trace every Nth frame (1: every frame).</summary>
     public int TraceEvery { get; init; } = 1;
+
+    /// <summary>Record the session (input events, frame times, seed, settings) to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play a recorded session back headless.</summary>
+    public string? Replay { get; init; }
 }

@@ -16,7 +16,7 @@ using Brickguard.Platform.UI;
 namespace Brickguard.App;
 
 /// <summary>Builds the engine and the game for the options and runs them on the headless host or in the window.</summary>
-public static class AppRunner
+public static partial class AppRunner
 {
     public const int Failure = 1;
 
@@ -28,6 +28,11 @@ public static class AppRunner
         if (options.CheckLevels)
         {
             return LevelCheck.Run(options.ContentDir ?? ContentLibrary.DefaultFolder, output, error);
+        }
+
+        if (options.Replay != null)
+        {
+            return RunReplay(options, output, error);
         }
 
         InputScript? script = null;
@@ -68,7 +73,8 @@ public static class AppRunner
         });
 
         var settings = SettingsStore.Open(dataDir, log);
-        var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log };
+        // A recorded window session hands thread-pool work back as the headless host does, so its replay matches.
+        var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log, DeterministicHandBack = options.Record != null };
         if (!options.Headless)
         {
             return RunWindow(engineOptions, options, script, dataDir, output, error);
@@ -162,11 +168,15 @@ public static class AppRunner
             TargetFps = options.Profile ? 0 : 60,
             RecordFrameTimes = options.Profile,
         };
+        var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
+        desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
         int code;
         try
         {
             using var host = new DesktopHost(engine, desktop);
             code = host.Run(error);
+            var (window, fullscreen) = host.Geometry;
+            WindowMemory.Save(engine.Settings, window, fullscreen);
             if (options.Profile)
             {
                 output.WriteLine(FrameTimeSummary.Describe(host.FrameTimes, host.LastFrameStats, engine.Input.ScreenSize));
@@ -225,6 +235,7 @@ public static class AppRunner
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
+        engine.Log.FlushRepeats();
         SessionFiles.Close(engine);
         if (options.Report != null)
         {
