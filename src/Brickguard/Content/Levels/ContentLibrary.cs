@@ -205,7 +205,7 @@ public sealed class ContentLibrary
         }
 
         var root = doc.RootElement;
-        f.NoStrangers(root, "", "grounds", "blocks", "water", "trees", "lamps");
+        f.NoStrangers(root, "", "grounds", "blocks", "water", "trees", "lamps", "crowd", "flocks", "fans", "waterScroll");
         DecorBlock Block((JsonElement Element, string Path) b)
         {
             f.NoStrangers(b.Element, b.Path, "center", "size", "color", "texture");
@@ -234,12 +234,13 @@ public sealed class ContentLibrary
             return new Vector2(x, z);
         }
 
-        return new EnvironmentDecor(
+        var decor = new EnvironmentDecor(
             f.Array(root, "", "grounds").Select(Block).ToList(),
             f.Array(root, "", "blocks").Select(Block).ToList(),
             f.Array(root, "", "water").Select(Block).ToList(),
             f.Array(root, "", "trees").Select(Spot).ToList(),
             f.Array(root, "", "lamps").Select(Spot).ToList());
+        return DecorLifeReader.Read(f, root, decor, Block, Spot);
     }
 
     /// <summary>Reads and parses a file that must hold a JSON object; null (with the problem noted) otherwise.</summary>
