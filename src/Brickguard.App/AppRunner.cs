@@ -114,7 +114,7 @@ public static partial class AppRunner
             return;
         }
 
-        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir });
+        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir, Autoplay = options.Autoplay });
     }
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
@@ -215,10 +215,22 @@ public static partial class AppRunner
             seconds = scriptEnd + DefaultHeadlessSeconds;
         }
 
-        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested)
+        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested && !LevelsDone(engine, options.Levels))
         {
             host.RunFrame();
         }
+    }
+
+    /// <summary>Whether the run has seen the number of level ends it was asked to stop after.</summary>
+    private static bool LevelsDone(Engine engine, int? levels)
+    {
+        if (levels is not { } wanted)
+        {
+            return false;
+        }
+
+        var tally = GameManager.InstanceOf(engine)?.Tally;
+        return tally != null && tally.LevelsCompleted + tally.LevelsFailed >= wanted;
     }
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
