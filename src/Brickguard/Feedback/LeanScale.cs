@@ -24,6 +24,7 @@ public sealed class LeanScale : Component
         Engine.Tweens.Scale(Transform, Vector3.One, GrowSeconds).SetEase(Ease.Spring);
         CancelScheduled(nameof(EnableObjects));
         Schedule(nameof(EnableObjects), CompanionDelaySeconds);
+        GameFeel.Of(Engine)?.PanelPopIn();
     }
 
     protected override void OnDisabled() => Engine.Tweens.Cancel(SceneObject);
