@@ -190,6 +190,8 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         if (!ReferenceEquals(engine, Engine) && Engine != null && _audio != null)
         {
+            // The last world's music must not play on under the next one.
+            _audio.StopAll();
             AudioSystem.Of(Engine).Output = new SilentAudioOutput();
         }
 
