@@ -1,4 +1,18 @@
 using BenchmarkDotNet.Running;
+using Brickguard.Benchmarks;
 
 // Pick benchmarks by filter, e.g.: dotnet run -c Release --project bench/Brickguard.Benchmarks -- --filter '*Frame*'
+// Level 1 play against the box demo in one window: ... -- window-frames [ROUNDS] (see WindowFrames).
+// Picture comparison: ... -- shots DIR [LEVEL...] (see WindowShots).
+if (args.Length > 0 && args[0] == "shots")
+{
+    return WindowShots.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "window-frames")
+{
+    return WindowFrames.Run(args[1..]);
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

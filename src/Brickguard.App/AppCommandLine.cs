@@ -28,20 +28,41 @@ public static class AppCommandLine
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level and environment file, print what is wrong, exit 0 only when all are sound." };
     private static readonly Option<string?> Demo = new("--demo") { Description = "Show a demo scene instead of the game: showcase (default), boxes, or animation (the characters and their clips).", HelpName = "NAME", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<bool> Profile = new("--profile") { Description = "Window mode: draw as fast as possible and print frame-time figures at exit." };
+    private static readonly Option<string?> Autoplay = new("--autoplay") { Description = "Let the bot play through the player's input: throw (default) or nothrow (steers, never lets go of the stick).", HelpName = "STYLE", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<int?> Levels = new("--levels") { Description = "Headless: stop as soon as N levels have ended (completed or failed).", HelpName = "N" };
     private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
+
+    private static readonly Option<string?> Window = new("--window") { Description = "Window mode: open the window at this size, e.g. 540x960 (else as it was last closed).", HelpName = "WxH" };
 
     private static readonly Option<string?> Trace = new("--trace") { Description = "Write one JSON line of the game's state per frame to FILE.", HelpName = "FILE" };
     private static readonly Option<int> TraceEvery = new("--trace-every") { Description = "With --trace: one line every N frames (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
 
+    private static readonly Option<string?> Record = new("--record") { Description = "Record the session (input events, frame times, seed, settings) to FILE, for --replay.", HelpName = "FILE" };
+    private static readonly Option<string?> Replay = new("--replay") { Description = "Play a recorded session back headless, to the same end state.", HelpName = "FILE" };
+
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Trace, TraceEvery })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Window, Trace, TraceEvery, Record, Replay, Autoplay, Levels })
         {
             root.Options.Add(option);
         }
 
         return root;
+    }
+
+    /// <summary>A window size "WxH" (x or X), or null when it is not one or out of reason.</summary>
+    public static (int Width, int Height)? ParseWindowSize(string text)
+    {
+        var parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h))
+        {
+            return null;
+        }
+
+        return w is >= Platform.Desktop.Hosting.WindowPlacement.MinWidth and <= 16384 && h is >= Platform.Desktop.Hosting.WindowPlacement.MinHeight and <= 16384 ? (w, h) : null;
     }
 
     public static ParsedCommandLine Parse(string[] args, TextWriter? helpOutput = null)
@@ -84,8 +105,14 @@ public static class AppCommandLine
             ContentDir = result.GetValue(ContentDir),
             Demo = result.GetResult(Demo) == null ? null : result.GetValue(Demo) ?? Platform.Desktop.Demo.DemoScenes.Showcase,
             Profile = result.GetValue(Profile),
+            Levels = result.GetValue(Levels),
+            AutoplayGiven = result.GetResult(Autoplay) != null,
+            AutoplayName = result.GetValue(Autoplay),
+            Window = result.GetValue(Window),
             Trace = result.GetValue(Trace),
             TraceEvery = result.GetValue(TraceEvery),
+            Record = result.GetValue(Record),
+            Replay = result.GetValue(Replay),
         };
 
         string? problem = Validate(options);
@@ -97,6 +124,16 @@ public static class AppCommandLine
         if (o.Demo != null && !Platform.Desktop.Demo.DemoScenes.Names.Contains(o.Demo) && !Content.Demos.GameDemos.Has(o.Demo))
         {
             return $"--demo takes one of {string.Join(", ", Platform.Desktop.Demo.DemoScenes.Names.Concat(Content.Demos.GameDemos.Names))} (got '{o.Demo}').";
+        }
+
+        if (o.AutoplayGiven && Brickguard.Autoplay.AutoplayStyles.Parse(o.AutoplayName) == null)
+        {
+            return $"--autoplay takes one of {string.Join(", ", Brickguard.Autoplay.AutoplayStyles.Names)} (got '{o.AutoplayName}').";
+        }
+
+        if (o.Levels is < 1)
+        {
+            return $"--levels must be at least 1 (got {o.Levels}).";
         }
 
         if (o.Headless && o.Screenshot != null)
@@ -124,12 +161,22 @@ public static class AppCommandLine
             return $"--level must be a level id of 1 or more (got {o.Level}).";
         }
 
+        if (o.Window != null && ParseWindowSize(o.Window) == null)
+        {
+            return $"--window takes a size WxH between {Platform.Desktop.Hosting.WindowPlacement.MinWidth}x{Platform.Desktop.Hosting.WindowPlacement.MinHeight} and 16384x16384, e.g. 540x960 (got '{o.Window}').";
+        }
+
+        if (o.Replay != null && (o.Record != null || o.Script != null || o.Level != null || o.Screenshot != null || o.Splash || o.Demo != null))
+        {
+            return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo or --screenshot";
+        }
+
         if (o.TraceEvery < 1)
         {
             return $"--trace-every must be at least 1 (got {o.TraceEvery}).";
         }
 
-        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir), ("--trace", o.Trace) })
+        foreach (var (name, value) in new[] { ("--data-dir", o.DataDir), ("--screenshot", o.Screenshot), ("--script", o.Script), ("--report", o.Report), ("--content", o.ContentDir), ("--trace", o.Trace), ("--record", o.Record), ("--replay", o.Replay) })
         {
             if (value != null && value.Trim().Length == 0)
             {

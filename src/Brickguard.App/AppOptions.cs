@@ -34,12 +34,33 @@ public sealed record AppOptions
     /// <summary>Run a demo scene of the engine (by name) instead of the game.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>Window mode: the window's size as "WxH" (checked by the command line), else the remembered one.</summary>
+    public string? Window { get; init; }
+
     /// <summary>Window mode: draw unpaced and print frame-time figures at exit.</summary>
     public bool Profile { get; init; }
+
+    /// <summary>Headless: stop once this many levels have ended.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>--autoplay was given (with or without a style).</summary>
+    public bool AutoplayGiven { get; init; }
+
+    /// <summary>The style named after --autoplay, if any.</summary>
+    public string? AutoplayName { get; init; }
+
+    /// <summary>The bot's style when --autoplay was given, else null.</summary>
+    public Brickguard.Autoplay.AutoplayStyle? Autoplay => AutoplayGiven ? Brickguard.Autoplay.AutoplayStyles.Parse(AutoplayName) : null;
 
     /// <summary>Write one JSON line of the game's state per traced frame to this file.</summary>
     public string? Trace { get; init; }
 
     /// <summary>Trace every Nth frame (1: every frame).</summary>
     public int TraceEvery { get; init; } = 1;
+
+    /// <summary>Record the session (input events, frame times, seed, settings) to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play a recorded session back headless.</summary>
+    public string? Replay { get; init; }
 }

@@ -16,7 +16,7 @@ using Brickguard.Platform.UI;
 namespace Brickguard.App;
 
 /// <summary>Builds the engine and the game for the options and runs them on the headless host or in the window.</summary>
-public static class AppRunner
+public static partial class AppRunner
 {
     public const int Failure = 1;
 
@@ -28,6 +28,11 @@ public static class AppRunner
         if (options.CheckLevels)
         {
             return LevelCheck.Run(options.ContentDir ?? ContentLibrary.DefaultFolder, output, error);
+        }
+
+        if (options.Replay != null)
+        {
+            return RunReplay(options, output, error);
         }
 
         InputScript? script = null;
@@ -68,7 +73,8 @@ public static class AppRunner
         });
 
         var settings = SettingsStore.Open(dataDir, log);
-        var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log };
+        // A recorded window session hands thread-pool work back as the headless host does, so its replay matches.
+        var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log, DeterministicHandBack = options.Record != null };
         if (!options.Headless)
         {
             return RunWindow(engineOptions, options, script, dataDir, output, error);
@@ -108,7 +114,7 @@ public static class AppRunner
             return;
         }
 
-        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir });
+        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir, Autoplay = options.Autoplay });
     }
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
@@ -162,11 +168,15 @@ public static class AppRunner
             TargetFps = options.Profile ? 0 : 60,
             RecordFrameTimes = options.Profile,
         };
+        var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
+        desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
         int code;
         try
         {
             using var host = new DesktopHost(engine, desktop);
             code = host.Run(error);
+            var (window, fullscreen) = host.Geometry;
+            WindowMemory.Save(engine.Settings, window, fullscreen);
             if (options.Profile)
             {
                 output.WriteLine(FrameTimeSummary.Describe(host.FrameTimes, host.LastFrameStats, engine.Input.ScreenSize));
@@ -205,14 +215,27 @@ public static class AppRunner
             seconds = scriptEnd + DefaultHeadlessSeconds;
         }
 
-        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested)
+        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested && !LevelsDone(engine, options.Levels))
         {
             host.RunFrame();
         }
     }
 
+    /// <summary>Whether the run has seen the number of level ends it was asked to stop after.</summary>
+    private static bool LevelsDone(Engine engine, int? levels)
+    {
+        if (levels is not { } wanted)
+        {
+            return false;
+        }
+
+        var tally = GameManager.InstanceOf(engine)?.Tally;
+        return tally != null && tally.LevelsCompleted + tally.LevelsFailed >= wanted;
+    }
+
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
+        engine.Log.FlushRepeats();
         SessionFiles.Close(engine);
         if (options.Report != null)
         {

@@ -41,6 +41,9 @@ public sealed class TraceWriter : EngineSystem, IDisposable
     /// <summary>Last in every hook: the frame is complete when the line is taken.</summary>
     public override int Order => int.MaxValue;
 
+    /// <summary>Paused frames are traced too.</summary>
+    public override bool RunsWhilePaused => true;
+
     protected override void EndFrame()
     {
         _game ??= new GameTrace(Engine);

@@ -96,7 +96,7 @@ public class DemoAndCommandLineTests(WindowSession session)
         Assert.Contains(reason, line);
     }
 
-    private static (int ExitCode, string Output, string Error) RunApp(Dictionary<string, string?> environment, params string[] args)
+    internal static (int ExitCode, string Output, string Error) RunApp(Dictionary<string, string?> environment, params string[] args)
     {
         string app = Path.Combine(AppContext.BaseDirectory, "Brickguard.App.dll");
         var start = new ProcessStartInfo("dotnet")

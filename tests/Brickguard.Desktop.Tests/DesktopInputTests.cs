@@ -29,6 +29,20 @@ public class DesktopInputTests
         public bool IsKeyDown(KeyboardKey key) => Held.Contains(key);
 
         public int NextPressedKey() => Pressed.Count > 0 ? Pressed.Dequeue() : 0;
+
+        public readonly Queue<MouseButtonEvent> Clicks = new();
+
+        public bool HasMouseEvents { get; set; }
+
+        public bool NextMouseEvent(out MouseButtonEvent e) => Clicks.TryDequeue(out e);
+
+        public bool PadAvailable { get; set; }
+
+        public readonly HashSet<PadButton> PadHeld = new();
+
+        public bool IsPadButtonDown(PadButton button) => PadHeld.Contains(button);
+
+        public Vector2 PadLeftStick { get; set; }
     }
 
     private static (Device Device, DesktopInput Feeder, Engine Engine) Setup()
@@ -123,5 +137,69 @@ public class DesktopInputTests
 
         Assert.Equal(0f, engine.Input.GetAxis("Vertical"));
         Assert.False(engine.Input.PointerDown);
+    }
+
+    [Fact]
+    public void ClickInsideOneFrame_FromTheButtonEvents_IsAPressAndARelease_AtTheClickedPlace()
+    {
+        var (device, feeder, engine) = Setup();
+        device.HasMouseEvents = true;
+        device.MousePosition = new Vector2(270f, 480f);
+        Frame(feeder, engine);
+        var seen = new List<InputEvent>();
+        engine.Input.Applied += seen.Add;
+
+        device.Clicks.Enqueue(new MouseButtonEvent(true, new Vector2(135f, 240f)));
+        device.Clicks.Enqueue(new MouseButtonEvent(false, new Vector2(135f, 240f)));
+        device.Clicks.Enqueue(new MouseButtonEvent(true, new Vector2(405f, 720f)));
+        device.Clicks.Enqueue(new MouseButtonEvent(false, new Vector2(405f, 720f)));
+        device.MousePosition = new Vector2(405f, 720f);
+        Frame(feeder, engine);
+
+        Assert.Equal(
+            [
+                InputEvent.PointerDown(new Vector2(0.25f, 0.25f)),
+                InputEvent.PointerUp(),
+                InputEvent.PointerDown(new Vector2(0.75f, 0.75f)),
+                InputEvent.PointerUp(),
+            ],
+            seen);
+        Assert.False(engine.Input.PointerDown);
+    }
+
+    [Fact]
+    public void Pad_PluggedInMidGame_ItsButtonsAndStickArrive_AndPullingItOutLetsGo()
+    {
+        var (device, feeder, engine) = Setup();
+        Frame(feeder, engine);
+        Assert.False(engine.Input.PadConnected);
+
+        device.PadAvailable = true;
+        device.PadHeld.Add(PadButton.A);
+        device.PadLeftStick = new Vector2(0f, -0.8f); // pushed forward: the pad reports y down
+        Frame(feeder, engine);
+        Assert.True(engine.Input.PadConnected);
+        Assert.True(engine.Input.GetButtonDown("Jump"));
+        Assert.Equal(0.8f, engine.Input.MovementDirection.Y, 3);
+
+        device.PadAvailable = false;
+        Frame(feeder, engine);
+        Assert.False(engine.Input.PadConnected);
+        Assert.False(engine.Input.GetButton("Jump"));
+        Assert.Equal(Vector2.Zero, engine.Input.MovementDirection);
+    }
+
+    [Fact]
+    public void LosingFocus_IsFedAsAnEvent()
+    {
+        var (device, feeder, engine) = Setup();
+        Frame(feeder, engine);
+        device.Focused = false;
+        Frame(feeder, engine);
+        Assert.True(engine.Input.FocusLostThisFrame);
+        Assert.False(engine.Input.Focused);
+        device.Focused = true;
+        Frame(feeder, engine);
+        Assert.True(engine.Input.Focused);
     }
 }

@@ -161,6 +161,52 @@ public class WorldDrawingTests(WindowSession session)
     }
 
     [Fact]
+    public void BlobShadows_OfManyCasters_AreOneDraw_AndEachDarkensTheGroundUnderIt()
+    {
+        using var scene = new WindowScene(session);
+        scene.Camera.Transform.Position = new Vector3(0f, 8f, -8f);
+        scene.Camera.Transform.LookAt(Vector3.Zero);
+        var sun = scene.Engine.CreateObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        sun.AddComponent<DirectionalLight>();
+        scene.Mesh(PrimitiveShape.Plane, Vector3.Zero, Color.White, emission: 1f);
+        var spots = new[] { new Vector3(-3f, 0f, 0f), new Vector3(0f, 0f, 0f), new Vector3(3f, 0f, 0f), new Vector3(-1.5f, 0f, 3f), new Vector3(1.5f, 0f, 3f) };
+        foreach (var spot in spots)
+        {
+            scene.Mesh(PrimitiveShape.Sphere, spot + new Vector3(0f, 2.5f, 0f), Color.Red, scale: 0.5f).CastsShadow = true;
+        }
+
+        var frame = scene.Draw();
+
+        // The ground, the spheres, and all five shadows together.
+        Assert.Equal(3, scene.Host.LastFrameStats.DrawCalls);
+        int away = Pixels.Brightness(Pixel(frame, scene, new Vector3(0f, 0f, -3f)));
+        foreach (var spot in spots)
+        {
+            int under = Pixels.Brightness(Pixel(frame, scene, spot + new Vector3(0.2f, 0f, -0.1f)));
+            Assert.True(under < away - 60, $"Ground under the caster at {spot} ({under}) should be darker than away from them ({away}).");
+        }
+    }
+
+    [Fact]
+    public void MeshesTheCameraCannotSee_AreNotDrawn_WhileOneHalfOffTheEdgeStillShows()
+    {
+        using var scene = new WindowScene(session);
+        scene.Mesh(PrimitiveShape.Box, new Vector3(0f, 0f, 10f), Color.Green, emission: 1f);
+        scene.Mesh(PrimitiveShape.Box, new Vector3(0f, 0f, -10f), Color.Red, emission: 1f); // behind the camera
+        scene.Mesh(PrimitiveShape.Sphere, new Vector3(40f, 0f, 10f), Color.Red, emission: 1f); // far off to the right
+        var edge = scene.Camera.ScreenPointToRay(new Vector2(1f, 0.5f), (float)WindowScene.Width / WindowScene.Height).GetPoint(12f);
+        scene.Mesh(PrimitiveShape.Cylinder, edge, Color.Blue, scale: 2f, emission: 1f); // its centre on the right edge
+
+        var frame = scene.Draw();
+
+        Assert.Equal(2, scene.Host.LastFrameStats.Culled);
+        Assert.Equal(2, scene.Host.LastFrameStats.DrawCalls);
+        Pixels.AssertNear(Color.Green, Pixel(frame, scene, new Vector3(0f, 0f, 10f)), where: "box ahead");
+        Pixels.AssertNear(Color.Blue, frame.Pixel(WindowScene.Width - 3, WindowScene.Height / 2), where: "cylinder on the edge");
+    }
+
+    [Fact]
     public void TextureOffsetOfTheBaseMap_ScrollsTheProceduralTexture()
     {
         // "stripes" alternates bright and dim every quarter of a repeat along x: shifting by a quarter swaps them.

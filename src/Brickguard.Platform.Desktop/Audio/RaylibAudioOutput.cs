@@ -14,11 +14,26 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<int, (AudioClip Clip, Sound Alias)> _voices = new();
     private readonly Dictionary<int, (AudioClip Clip, Music Stream, nint Data)> _loops = new();
 
+    /// <summary>
+    /// The sound device for a run that wants sound, or null: then the game runs on the silent output, and the log
+    /// says so in one line (nothing more is said however many sounds are played).
+    /// </summary>
+    public static RaylibAudioOutput? OpenOrSilence(bool wanted, Platform.Logging.Log log, Func<bool>? soundSystemPresent = null)
+    {
+        if (wanted && TryOpen(out var output, soundSystemPresent))
+        {
+            return output;
+        }
+
+        log.Info(wanted ? "No audio device: the game runs silent." : "Sound is off for this run.");
+        return null;
+    }
+
     /// <summary>Opens the sound device; false (and nothing opened) when there is none.</summary>
-    public static bool TryOpen(out RaylibAudioOutput? output)
+    public static bool TryOpen(out RaylibAudioOutput? output, Func<bool>? soundSystemPresent = null)
     {
         output = null;
-        if (!AnySoundSystem())
+        if (!(soundSystemPresent ?? AnySoundSystem)())
         {
             // Probing would only fill the console with the sound library's complaints.
             return false;

@@ -4,6 +4,9 @@ using Brickguard.Platform.Desktop.Audio;
 using Brickguard.Platform.Desktop.Input;
 using Brickguard.Platform.Desktop.Rendering;
 using Brickguard.Platform.Desktop.UI;
+using Brickguard.Platform.Haptics;
+using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Input;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.UI;
 using Raylib_cs;
@@ -13,7 +16,11 @@ namespace Brickguard.Platform.Desktop.Hosting;
 /// <summary>
 /// Runs an engine in a desktop window: each frame it feeds the mouse and keyboard into the engine's input, runs
 /// the engine's frame with the measured frame time, draws the world and then the user interface, and presents.
-/// F11 toggles full screen, F1 the debug overlay; closing the window ends the run. One window per process.
+/// F11 toggles full screen (as does the engine's <see cref="DisplayMode"/>), F1 the debug overlay; closing the
+/// window or the game asking to quit ends the run. The window opens where it was asked to, fitted to the monitors
+/// there are, and <see cref="Geometry"/> tells where it is (its windowed place while full screen). Mouse clicks
+/// are taken as events where the window library lets us; haptic pulses rumble a plugged-in pad. One window per
+/// process.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -27,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<double> _frameTimes = new();
     private long _lastTimestamp;
     private bool _disposed;
+    private PixelRect _windowed;
 
     public DesktopHost(Engine engine, DesktopOptions? options = null)
     {
@@ -44,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         Engine = null!;
+        ReadDeviceInput = _options.ReadDeviceInput;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Hidden)
@@ -59,8 +68,13 @@ public sealed class DesktopHost : IDisposable
             throw new DesktopUnavailableException("the display did not give us a GL window");
         }
 
-        Raylib.SetWindowMinSize(180, 240);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Place();
+        if (!MouseButtonEvents.TryInstall())
+        {
+            engine.Log.Info($"Mouse clicks are read once a frame ({MouseButtonEvents.Problem}): a click shorter than a frame may be missed.");
+        }
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
         _scene = new SceneRenderer();
         _ui = new UIRenderer(FontLocator.Find());
@@ -69,20 +83,90 @@ public sealed class DesktopHost : IDisposable
             engine.Log.Warning("No TTF font found (fc-match sans-serif:bold); labels use the built-in pixel font.");
         }
 
-        if (_options.Audio && RaylibAudioOutput.TryOpen(out var audio))
-        {
-            _audio = audio;
-        }
-        else
-        {
-            engine.Log.Info(_options.Audio ? "No audio device: the game runs silent." : "Sound is off for this run.");
-        }
+        _audio = RaylibAudioOutput.OpenOrSilence(_options.Audio, engine.Log);
 
         Attach(engine);
+        if (_options.Fullscreen)
+        {
+            DisplayMode.Of(engine).Fullscreen = true;
+            ApplyDisplayMode();
+        }
+
         _lastTimestamp = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>Size and place the window as asked, fitted to the monitors.</summary>
+    private void Place()
+    {
+        var monitors = new List<PixelRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        var (x, y, width, height) = WindowPlacement.Fit(_options.X, _options.Y, _options.Width, _options.Height, monitors);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+
+        if (x is { } px && y is { } py)
+        {
+            Raylib.SetWindowPosition(px, py);
+        }
+
+        _windowed = CurrentRect();
+    }
+
+    private static PixelRect CurrentRect()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new PixelRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The window's place and size (the windowed ones while full screen) and whether it is full screen now.</summary>
+    public (PixelRect Window, bool Fullscreen) Geometry => IsFullscreen ? (_windowed, true) : (CurrentRect(), false);
+
+    /// <summary>Switches between window and full screen when the game asked for the other.</summary>
+    private void ApplyDisplayMode()
+    {
+        bool wanted = DisplayMode.Of(Engine).Fullscreen;
+        if (wanted == IsFullscreen)
+        {
+            return;
+        }
+
+        if (wanted)
+        {
+            _windowed = CurrentRect();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+    }
+
     public Engine Engine { get; private set; }
+
+    /// <summary>Feed the real mouse, keyboard and pad each frame (from <see cref="DesktopOptions.ReadDeviceInput"/>; tests switch it).</summary>
+    public bool ReadDeviceInput { get; set; }
+
+    /// <summary>Shows or hides the window (a hidden one is still drawn; only a shown one receives the pointer).</summary>
+    public void SetVisible(bool visible)
+    {
+        if (visible)
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+        }
+    }
+
+    /// <summary>Where the window's inner area is on the desktop, in pixels.</summary>
+    public System.Numerics.Vector2 WindowPosition => Raylib.GetWindowPosition();
 
     /// <summary>
     /// Shows another engine's world in this window from the next frame on (the window, its GPU resources and
@@ -104,6 +188,8 @@ public sealed class DesktopHost : IDisposable
 
         // The UI system must exist from the first frame so script taps are routed (and unknown ones reported).
         UISystem.Of(engine);
+        Haptics.Haptics.Of(engine).Device = new PadRumble();
+        DisplayMode.Of(engine).Fullscreen = IsFullscreen;
         DebugDraw.Of(engine).Visible = _options.DebugOverlay;
         engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -128,19 +214,9 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunFrame(float? deltaSeconds = null)
     {
-        if (_options.ReadDeviceInput)
+        if (ReadDeviceInput)
         {
             _input.Feed(Engine.Input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F1))
-            {
-                var debug = DebugDraw.Of(Engine);
-                debug.Visible = !debug.Visible;
-            }
         }
         else
         {
@@ -148,6 +224,21 @@ public sealed class DesktopHost : IDisposable
         }
 
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());
+
+        // The frame applied this frame's input: a quick press counts here too.
+        if (Engine.Input.WasKeyPressed(Key.F11))
+        {
+            var display = DisplayMode.Of(Engine);
+            display.Fullscreen = !display.Fullscreen;
+        }
+
+        if (Engine.Input.WasKeyPressed(Key.F1))
+        {
+            var debug = DebugDraw.Of(Engine);
+            debug.Visible = !debug.Visible;
+        }
+
+        ApplyDisplayMode();
         Raylib.BeginDrawing();
         Draw();
         Raylib.EndDrawing();
@@ -243,6 +334,7 @@ public sealed class DesktopHost : IDisposable
 
         _ui.Dispose();
         _scene.Dispose();
+        MouseButtonEvents.Uninstall();
         Raylib.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

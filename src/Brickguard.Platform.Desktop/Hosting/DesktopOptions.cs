@@ -7,6 +7,14 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>Where the window's inner area opens on the desktop (both null: where the system puts it). Fitted to the monitors there are.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    /// <summary>Open full screen (borderless, on the window's monitor).</summary>
+    public bool Fullscreen { get; init; }
+
     public string Title { get; init; } = "Brickguard";
 
     /// <summary>Frame pacing; 0 draws as fast as the machine allows (profiling).</summary>

@@ -4,17 +4,26 @@ using Brickguard.Platform.Input;
 namespace Brickguard.Platform.Desktop.Input;
 
 /// <summary>
-/// Feeds the window's pointer (the first touch if the platform reports touches, else the mouse) and keyboard into
-/// the engine's input state, once per frame before the frame runs. Only changes are fed, so an input script can
-/// drive the same state while the real mouse rests. Losing the window's focus releases everything held (keys
-/// released elsewhere would otherwise stay down).
+/// Feeds the window's pointer (the first touch if the platform reports touches, else the mouse), keyboard and
+/// gamepad into the engine's input state, once per frame before the frame runs. The mouse button's presses and
+/// releases are taken as events, in order, where the device offers them, so a click inside one frame is a click;
+/// keys pressed and let go inside one frame come from the key queue. Only changes are fed, so an input script can
+/// drive the same state while the real devices rest. Losing the window's focus is fed as an event and releases
+/// everything held (keys released elsewhere would otherwise stay down). A pad plugged in or pulled out mid-game
+/// is noticed at the next frame.
 /// </summary>
 internal sealed class DesktopInput(IInputDevice device)
 {
+    /// <summary>Stick readings closer than this to the last one fed are not fed again.</summary>
+    private const float StickStep = 0.01f;
+
     private readonly bool[] _down = new bool[KeyMap.Pairs.Length];
+    private readonly bool[] _padDown = new bool[PadMap.All.Length];
     private Vector2 _lastPointer = new(float.NaN);
+    private Vector2 _stick;
     private bool _pointerDown;
     private bool _focused = true;
+    private bool _padConnected;
 
     public void Feed(InputState input)
     {
@@ -23,24 +32,59 @@ internal sealed class DesktopInput(IInputDevice device)
         input.ScreenSize = size;
 
         bool focused = device.Focused;
+        if (focused != _focused)
+        {
+            input.Feed(new InputEvent(focused ? InputEventKind.FocusGained : InputEventKind.FocusLost));
+        }
+
         if (!focused && _focused)
         {
             input.ReleaseAll();
             Array.Clear(_down);
+            Array.Clear(_padDown);
+            _stick = Vector2.Zero;
             _pointerDown = false;
         }
 
         _focused = focused;
         FeedPointer(input, size);
         FeedKeys(input);
+        FeedPad(input);
     }
+
+    private Vector2 Normalise(Vector2 pixels, Vector2 size) => Vector2.Clamp(pixels / size, Vector2.Zero, Vector2.One);
 
     private void FeedPointer(InputState input, Vector2 size)
     {
         bool touch = device.TouchCount > 0;
+        if (!touch && device.HasMouseEvents)
+        {
+            while (device.NextMouseEvent(out var e))
+            {
+                var at = Normalise(e.Position, size);
+                if (e.Down && !_pointerDown)
+                {
+                    input.FeedPointerDown(at);
+                    _pointerDown = true;
+                }
+                else if (!e.Down && _pointerDown)
+                {
+                    if (at != _lastPointer)
+                    {
+                        input.FeedPointerMove(at);
+                    }
+
+                    input.FeedPointerUp();
+                    _pointerDown = false;
+                }
+
+                _lastPointer = at;
+            }
+        }
+
         var position = touch ? device.TouchPosition : device.MousePosition;
         bool down = touch || device.MouseDown;
-        var normalised = Vector2.Clamp(position / size, Vector2.Zero, Vector2.One);
+        var normalised = Normalise(position, size);
         if (down && !_pointerDown)
         {
             input.FeedPointerDown(normalised);
@@ -81,6 +125,50 @@ internal sealed class DesktopInput(IInputDevice device)
                 input.FeedKey(pairs[index].Key, true);
                 input.FeedKey(pairs[index].Key, false);
             }
+        }
+    }
+
+    private void FeedPad(InputState input)
+    {
+        bool available = device.PadAvailable;
+        if (available != _padConnected)
+        {
+            _padConnected = available;
+            input.Feed(new InputEvent(available ? InputEventKind.PadConnected : InputEventKind.PadDisconnected));
+            if (!available)
+            {
+                Array.Clear(_padDown);
+                _stick = Vector2.Zero;
+            }
+        }
+
+        if (!available || !_focused)
+        {
+            return;
+        }
+
+        var buttons = PadMap.All;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            bool down = device.IsPadButtonDown(buttons[i]);
+            if (down != _padDown[i])
+            {
+                input.FeedPad(buttons[i], down);
+                _padDown[i] = down;
+            }
+        }
+
+        var raw = device.PadLeftStick;
+        var stick = new Vector2(raw.X, -raw.Y);
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            stick = Vector2.Zero;
+        }
+
+        if (Vector2.Distance(stick, _stick) >= StickStep || (stick == Vector2.Zero && _stick != Vector2.Zero))
+        {
+            input.Feed(InputEvent.PadStick(stick));
+            _stick = stick;
         }
     }
 }

@@ -13,12 +13,16 @@ public struct RenderStats
     public int DrawCalls;
     public int Instances;
     public int Renderers;
+
+    /// <summary>Meshes and shadows left out because the camera cannot see them.</summary>
+    public int Culled;
 }
 
 /// <summary>
 /// Draws the rendering model of a world through its main camera: background colour, lit and fogged meshes
-/// (equal meshes in instanced batches), outline hulls, blob shadows, transparent surfaces farthest first, trails,
-/// and the debug shapes when the overlay is on.
+/// (every opaque mesh in an instanced batch per mesh and surface, batches sorted so equal state follows equal
+/// state), outline hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and
+/// the debug shapes when the overlay is on. Nothing the camera's frustum leaves out is drawn.
 /// <para>
 /// The world is left-handed (x right, y up, z forward) and so is the view and projection built here, which
 /// shows +x on the right for a camera looking along +z. raylib's meshes are wound counter-clockwise for a
@@ -28,9 +32,6 @@ public struct RenderStats
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>Groups with at least this many equal meshes are drawn instanced.</summary>
-    public const int InstancingThreshold = 4;
-
     private const int CullFront = 0;
     private const int CullBack = 1;
 
@@ -38,15 +39,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureLibrary _textures = new();
     private readonly WorldShader _lit = new(instanced: false);
     private readonly WorldShader _instanced = new(instanced: true);
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _usedBatches = new();
-    private readonly Stack<Batch> _spareBatches = new();
+    private readonly InstanceBatches _opaque = new();
+    private readonly InstanceBatch _shadows = new();
     private readonly List<MeshRenderer> _transparent = new();
     private readonly List<MeshRenderer> _outlineScratch = new();
     private readonly FarthestFirst _farthestFirst = new();
     private readonly TrailDrawer _trails = new();
     private readonly ParticleDrawer _particles = new();
     private readonly DebugShapeDrawer _debugShapes;
+    private Frustum _frustum;
+    private Vector3 _eye;
     private RenderStats _stats;
 
     public SceneRenderer()
@@ -55,26 +57,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats => _stats;
-
-    private readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission, float TextureWorldSize);
-
-    /// <summary>Equal meshes of one frame. Batches are reused frame to frame (keys change as textures scroll).</summary>
-    private sealed class Batch
-    {
-        public BatchKey Key;
-        public Matrix4x4[] Transforms = new Matrix4x4[64];
-        public int Count;
-
-        public void Add(in Matrix4x4 transform)
-        {
-            if (Count == Transforms.Length)
-            {
-                Array.Resize(ref Transforms, Transforms.Length * 2);
-            }
-
-            Transforms[Count++] = transform;
-        }
-    }
 
     private sealed class FarthestFirst : IComparer<MeshRenderer>
     {
@@ -99,12 +81,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float aspect = (float)width / height;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
+        var viewProjection = view * projection;
+        _frustum = Frustum.FromViewProjection(viewProjection);
+        _eye = camera.Transform.Position;
         BeginWorld(view, projection);
 
         var sun = world.Sun;
         var uniforms = new FrameUniforms
         {
-            ViewProjection = (view * projection).ToRaylib(),
+            ViewProjection = viewProjection.ToRaylib(),
             LightDirection = Vector3.Normalize(sun?.Direction ?? DirectionalLight.DefaultDirection),
             LightColor = (sun?.Color ?? new EngineColor(1f, 0.97f, 0.9f)).Rgb() * (sun?.Intensity ?? 1f),
             AmbientColor = world.AmbientColor.Rgb(),
@@ -158,22 +143,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Matrix4x4 ModelMatrix(MeshRenderer r) => _meshes.BaseTransform(r.Shape) * r.Transform.LocalToWorldMatrix;
 
+    /// <summary>
+    /// Whether the renderer's mesh may be seen by the camera (its world box is not wholly outside the frustum),
+    /// and the squared distance from the eye to that box.
+    /// </summary>
+    private bool InView(MeshRenderer r, out float depth)
+    {
+        var (center, extents) = ShapeBounds.World(r.Shape, r.Transform.LocalToWorldMatrix);
+        var outside = Vector3.Max(Vector3.Abs(_eye - center) - extents, Vector3.Zero);
+        depth = outside.LengthSquared();
+        return _frustum.Intersects(center, extents);
+    }
+
+    /// <summary>Every opaque mesh in view, one instanced draw per mesh and surface, in key order.</summary>
     private void DrawOpaque(RenderWorld world)
     {
-        foreach (var b in _usedBatches)
-        {
-            b.Count = 0;
-            _spareBatches.Push(b);
-        }
-
-        _usedBatches.Clear();
-        _batches.Clear();
+        _opaque.Clear();
         _transparent.Clear();
         var renderers = world.Renderers;
         _stats.Renderers = renderers.Count;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (!InView(r, out float depth))
+            {
+                _stats.Culled++;
+                continue;
+            }
+
             var material = r.Material ?? Material.Default;
             if (material.IsTransparent)
             {
@@ -182,56 +179,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission, material.TextureWorldSize);
-            if (!_batches.TryGetValue(key, out var batch))
-            {
-                batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : new Batch();
-                batch.Key = key;
-                _batches[key] = batch;
-                _usedBatches.Add(batch);
-            }
-
-            // Instance colour rides in the bottom row, which is otherwise (0, 0, 0, 1).
-            var m = ModelMatrix(r).ToRaylib();
-            var c = material.Color;
-            m.M41 = c.R;
-            m.M42 = c.G;
-            m.M43 = c.B;
-            m.M44 = c.A;
-            batch.Add(m);
+            _opaque.Add(key, ModelMatrix(r).ToRaylib(), material.Color, depth);
         }
 
-        foreach (var batch in _usedBatches)
+        _opaque.Sort();
+        var batches = _opaque.Batches;
+        for (int b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             var key = batch.Key;
-            var mesh = _meshes.Get(key.Shape);
-            var texture = _textures.Get(key.Texture);
-            if (batch.Count >= InstancingThreshold)
-            {
-                _instanced.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
-                _instanced.SetTexture(texture, new Raylib_cs.Color(255, 255, 255, 255));
-                fixed (Matrix4x4* transforms = batch.Transforms)
-                {
-                    Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, batch.Count);
-                }
-
-                _stats.DrawCalls++;
-                _stats.Instances += batch.Count;
-                continue;
-            }
-
-            _lit.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
-            for (int i = 0; i < batch.Count; i++)
-            {
-                var m = batch.Transforms[i];
-                var color = new EngineColor(m.M41, m.M42, m.M43, m.M44);
-                m.M41 = m.M42 = m.M43 = 0f;
-                m.M44 = 1f;
-                _lit.SetTexture(texture, color.ToRaylib());
-                Raylib.DrawMesh(mesh, _lit.Material, m);
-                _stats.DrawCalls++;
-                _stats.Instances++;
-            }
+            _instanced.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
+            DrawInstanced(_meshes.Get(key.Shape), _textures.Get(key.Texture), batch);
         }
+    }
+
+    private void DrawInstanced(Mesh mesh, Texture2D texture, InstanceBatch batch)
+    {
+        _instanced.SetTexture(texture, new Raylib_cs.Color(255, 255, 255, 255));
+        fixed (Matrix4x4* transforms = batch.Transforms)
+        {
+            Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, batch.Count);
+        }
+
+        _stats.DrawCalls++;
+        _stats.Instances += batch.Count;
     }
 
     private void DrawOutlines(RenderWorld world)
@@ -261,10 +232,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
     }
 
+    /// <summary>A soft blob on the ground under every shadow caster in view, all in one instanced draw.</summary>
     private void DrawShadows(RenderWorld world, Vector3 lightDirection)
     {
+        _shadows.Count = 0;
         var renderers = world.Renderers;
-        bool any = false;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -280,23 +252,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (!any)
-            {
-                _lit.SetSurface(Vector2.Zero, 1f, 0f);
-                any = true;
-            }
-
-            // A soft blob on the ground, pushed away from the sun as the object rises.
+            // Pushed away from the sun as the object rises, and fainter.
             var scale = r.Transform.LossyScale;
             float size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.6f;
             float height = MathF.Max(0f, position.Y - groundY);
             float alpha = 0.45f * Math.Clamp(1f - height / 8f, 0.3f, 1f);
             var shift = lightDirection.Y < -0.2f ? new Vector2(lightDirection.X, lightDirection.Z) * (height / -lightDirection.Y) : Vector2.Zero;
-            var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X + shift.X, groundY + 0.03f, position.Z + shift.Y);
-            _lit.SetTexture(_textures.Blob, new Raylib_cs.Color(0, 0, 0, (int)(alpha * 255f)));
-            Raylib.DrawMesh(_meshes.Quad, _lit.Material, m.ToRaylib());
-            _stats.DrawCalls++;
+            var center = new Vector3(position.X + shift.X, groundY + 0.03f, position.Z + shift.Y);
+            if (!_frustum.Intersects(center, new Vector3(size * 0.5f, 0f, size * 0.5f)))
+            {
+                _stats.Culled++;
+                continue;
+            }
+
+            var m = (Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(center)).ToRaylib();
+            m.M41 = 0f;
+            m.M42 = 0f;
+            m.M43 = 0f;
+            m.M44 = (int)(alpha * 255f) / 255f;
+            _shadows.Add(m);
         }
+
+        if (_shadows.Count == 0)
+        {
+            return;
+        }
+
+        _instanced.SetSurface(Vector2.Zero, 1f, 0f);
+        DrawInstanced(_meshes.Quad, _textures.Blob, _shadows);
     }
 
     private void DrawTransparent(Vector3 eye)

@@ -45,7 +45,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                     DrawImage(image);
                     break;
                 case UIButton button:
-                    DrawButton(button);
+                    DrawButton(button, ui.FocusVisible && ui.FocusedButton == button);
                     break;
                 case UILabel label:
                     DrawLabel(label);
@@ -87,9 +87,19 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
     }
 
-    private void DrawButton(UIButton button)
+    /// <summary>The keyboard focus: a bright rim around the button.</summary>
+    private static readonly Raylib_cs.Color FocusRim = new(255, 236, 150, 255);
+
+    private void DrawButton(UIButton button, bool focused)
     {
         var rect = button.ScreenRect;
+        if (focused)
+        {
+            float grow = MathF.Max(4f, MathF.Min(rect.Width, rect.Height) * 0.09f);
+            var rim = new ScreenRect(rect.X - grow, rect.Y - grow, rect.Width + 2f * grow, rect.Height + 2f * grow + rect.Height * 0.06f);
+            DrawShape(rim, button.Shape, button.CornerRoundness, button.Rotation, FocusRim);
+        }
+
         if (button.Visual == ButtonVisual.Pressed)
         {
             // Sink: a little smaller and lower.

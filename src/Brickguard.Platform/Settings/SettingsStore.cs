@@ -49,6 +49,23 @@ public sealed class SettingsStore
     /// <summary>A store that keeps nothing on disk.</summary>
     public static SettingsStore InMemory() => new(null, null, TimeProvider.System, DiskSettingsFiles.Instance);
 
+    /// <summary>Every value as the settings file would hold it (a recording keeps this to start its replay from).</summary>
+    public string ToJson() => Encoding.UTF8.GetString(Serialize());
+
+    /// <summary>An in-memory store holding the values of <paramref name="json"/> (text from <see cref="ToJson"/>), read as forgivingly as the file.</summary>
+    public static SettingsStore InMemoryFrom(string json, Log? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var store = new SettingsStore(null, log, TimeProvider.System, DiskSettingsFiles.Instance);
+        var result = SettingsFileReader.Read(json);
+        foreach (var (key, value) in result.Values)
+        {
+            store._values[key] = value;
+        }
+
+        return store;
+    }
+
     /// <summary>From now on every change stays in memory and the file on disk is left as it is (a test run of the game).</summary>
     public void KeepChangesInMemory() => _memoryOnly = true;
 

@@ -11,6 +11,9 @@ public sealed class PowerButton : UpgradeButton
 
     protected override void Purchase() => GameManager.UpgradeMinForce();
 
+    /// <summary>The knock-back a thrown brick gives.</summary>
+    public override string NextEffect => PercentRise(GameManager.MinForce, GameManager.MinForceStep) + " knock-back";
+
     /// <summary>The button's press handler.</summary>
     public void AddPower() => Buy();
 }

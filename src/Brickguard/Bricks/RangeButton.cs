@@ -11,6 +11,9 @@ public sealed class RangeButton : UpgradeButton
 
     protected override void Purchase() => GameManager.UpgradeMinTimePerBrickLevel();
 
+    /// <summary>How long the fan of thrown bricks spreads, and so how far it reaches.</summary>
+    public override string NextEffect => PercentRise(GameManager.MinTimePerBrick, GameManager.MinTimePerBrickStep) + " throw reach";
+
     /// <summary>The button's press handler.</summary>
     public void AddRange() => Buy();
 }

@@ -19,6 +19,20 @@ public abstract class UpgradeButton : Component
     /// <summary>Shows the price of the next level.</summary>
     public UILabel? upgradeCost;
 
+    /// <summary>Says what the next level changes ("+5% reach").</summary>
+    public UILabel? effectText;
+
+    /// <summary>What buying the next level changes, in the player's words.</summary>
+    public abstract string NextEffect { get; }
+
+    /// <summary>A rise from <paramref name="now"/> by <paramref name="step"/> as a percentage, to the precision that shows it.</summary>
+    protected static string PercentRise(float now, float step)
+    {
+        float percent = now > 0f ? 100f * step / now : 0f;
+        string format = percent >= 9.95f ? "0" : percent >= 0.995f ? "0.#" : "0.0##";
+        return "+" + percent.ToString(format, CultureInfo.CurrentCulture) + "%";
+    }
+
     /// <summary>Highest current level at which the button can still be pressed; the last purchase leads one past it.</summary>
     public int maxLevel = 28;
 
@@ -67,6 +81,11 @@ public abstract class UpgradeButton : Component
         if (upgradeCost != null)
         {
             upgradeCost.Text = Price.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (effectText != null)
+        {
+            effectText.Text = CurrentLevel <= maxLevel ? NextEffect : "Maxed out";
         }
     }
 

@@ -16,6 +16,9 @@ public sealed record GameLaunchOptions
 
     /// <summary>Where the level and environment files are; the shipped content when null.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>The autoplay bot plays the game in this style (through the player's input); nobody when null.</summary>
+    public Autoplay.AutoplayStyle? Autoplay { get; init; }
 }
 
 /// <summary>The level asked for (test mode) is not in the catalogue.</summary>

@@ -148,10 +148,16 @@ public sealed partial class GameManager
     /// <summary>True once a completion went past the highest level id: levels are drawn at random from then on.</summary>
     public static bool CanPlayRandomLevel() => ReachedToMaxLevel == 1;
 
+    /// <summary>What one upgrade level adds to the throwing force.</summary>
+    public const float MinForceStep = 0.0005f;
+
+    /// <summary>What one upgrade level adds to the time per thrown brick.</summary>
+    public const float MinTimePerBrickStep = 0.0005f;
+
     public static void UpgradeMinForce() => SaveTogether(() =>
     {
         AddStorageCash(-(long)MinForceUpgradeCost);
-        MinForce += 0.0005f;
+        MinForce += MinForceStep;
         MinForceLevel += 1;
         MinForceUpgradeCost += 50 * MinForceLevel;
     });
@@ -159,7 +165,7 @@ public sealed partial class GameManager
     public static void UpgradeMinTimePerBrickLevel() => SaveTogether(() =>
     {
         AddStorageCash(-(long)MinTimePerBrickUpgradeCost);
-        MinTimePerBrick += 0.0005f;
+        MinTimePerBrick += MinTimePerBrickStep;
         MinTimePerBrickLevel += 1;
         MinTimePerBrickUpgradeCost += 50 * MinTimePerBrickLevel;
     });

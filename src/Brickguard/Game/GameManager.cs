@@ -67,6 +67,9 @@ public sealed partial class GameManager : Component
     /// <summary>The one live manager of the running game.</summary>
     public static GameManager? Instance => Current.Value;
 
+    /// <summary>The live manager of the game running on <paramref name="engine"/> (for hosts, outside the loop).</summary>
+    public static GameManager? InstanceOf(Engine engine) => Current.Get(engine);
+
     public Transform? QueenTransform => queen;
 
     public Transform? PlayerTransform => player;

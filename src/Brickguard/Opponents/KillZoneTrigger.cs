@@ -17,6 +17,13 @@ public sealed class KillZoneTrigger : Component
 
     private readonly Action _levelFailed;
 
+    private sealed record EnteredKind(Content.Levels.KillZoneKind Kind);
+
+    private static readonly EngineLocal<EnteredKind> LastEntered = new();
+
+    /// <summary>What the kill zone the player fell into in play holds (water or a drop); null before any.</summary>
+    public static Content.Levels.KillZoneKind? LastEnteredKind(Engine engine) => LastEntered.Get(engine)?.Kind;
+
     public KillZoneTrigger()
     {
         _levelFailed = LevelFailed;
@@ -37,9 +44,27 @@ public sealed class KillZoneTrigger : Component
     {
         if (other.AttachedRigidbody?.SceneObject.GetComponent<PlayerController>() != null)
         {
+            // The first zone entered in play is what the player fell into (a net below it may follow); it counts
+            // as water when it is water or lies under the environment's water.
+            if (GameManager.Instance is { IsPlayable: true })
+            {
+                var kind = GetComponent<Content.Building.KillZoneMarker>()?.kind ?? Content.Levels.KillZoneKind.Drop;
+                if (kind != Content.Levels.KillZoneKind.Water && UnderWater(other.Transform.Position))
+                {
+                    kind = Content.Levels.KillZoneKind.Water;
+                }
+
+                LastEntered.Set(Engine, new EnteredKind(kind));
+            }
+
             GameplayEvents.Instance?.KillZoneEntered();
         }
     }
+
+    private bool UnderWater(System.Numerics.Vector3 point) =>
+        Engine.FindSystem<PhysicsWorld>() is { } physics
+        && physics.Raycast(point + new System.Numerics.Vector3(0f, 20f, 0f), -System.Numerics.Vector3.UnitY, 40f,
+            Platform.Maths.LayerMask.Of(GameLayers.Water), out _, TriggerQuery.Include);
 
     public void LevelFailed() => GameManager.Instance?.LevelFailed(FailDelay, GameManager.FailCause.KillZone);
 }

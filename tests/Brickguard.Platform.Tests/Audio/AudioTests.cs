@@ -146,3 +146,62 @@ public class ClipTests
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, -16384 }, samples);
     }
 }
+
+public class AudioMixTests
+{
+    private sealed class VolumeOutput : IAudioOutput
+    {
+        public Dictionary<int, float> Volumes { get; } = new();
+
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => Volumes[voice] = volume;
+
+        public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+
+        public void Stop(int voice) => Volumes.Remove(voice);
+    }
+
+    [Fact]
+    public void Music_IsDuckedUnderAJingle_AndComesBackAfterIt_WhileEffectsFollowTheirOwnVolume()
+    {
+        var game = new TestGame();
+        var output = new VolumeOutput();
+        var audio = AudioSystem.Of(game.Engine);
+        audio.Output = output;
+        audio.MusicVolume = 0.8f;
+        audio.EffectsVolume = 0.5f;
+        var music = game.Create("Music").AddComponent<SoundSource>();
+        music.Clip = ClipSynth.Click();
+        music.Loop = true;
+        music.Channel = AudioChannel.Music;
+        var jingle = game.Create("Win").AddComponent<SoundSource>();
+        jingle.Clip = ClipSynth.WinningJingle();
+        jingle.DucksMusic = true;
+
+        music.Play();
+        Assert.Equal(0.8f, output.Volumes[1], 3);
+        jingle.Play();
+        game.Frame();
+        Assert.Equal(0.5f, output.Volumes[2], 3); // effects at their channel's volume
+        Assert.Equal(0.8f * AudioSystem.DuckedMusicLevel, output.Volumes[1], 2);
+
+        game.Host.RunSeconds(jingle.Clip.Duration + 0.5);
+        Assert.Equal(0.8f, output.Volumes[1], 3); // back to full after the jingle
+        Assert.True(music.IsPlaying);
+
+        audio.Muted = true;
+        game.Frame();
+        Assert.Equal(0f, output.Volumes[1]);
+    }
+
+    [Fact]
+    public void Pitch_ShortensTheTimeASoundPlays()
+    {
+        var game = new TestGame();
+        var click = game.Create("Click").AddComponent<SoundSource>();
+        click.Clip = ClipSynth.WinningJingle();
+        click.Pitch = 2f;
+        click.Play();
+        game.Host.RunSeconds(click.Clip.Duration * 0.5 + 0.05);
+        Assert.False(click.IsPlaying);
+    }
+}

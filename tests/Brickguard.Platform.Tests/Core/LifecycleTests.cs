@@ -143,9 +143,10 @@ public class LifecycleTests
         game.Frames(3);
         Assert.Equal(3, thrower.Ticks);
         Assert.Equal(3, journal.Count(j => j == "g:Tick"));
-        Assert.Equal(3, game.Errors.Count);
-        Assert.Contains("Thrower on 'Bad'", game.Errors[0]);
-        Assert.Contains("boom", game.Errors[0]);
+        string error = Assert.Single(game.Errors); // the same failure every frame: one error with its count
+        Assert.Contains("Thrower on 'Bad'", error);
+        Assert.Contains("boom", error);
+        Assert.EndsWith("(repeated 3 times)", error);
     }
 
     private sealed class Thrower : Component

@@ -173,7 +173,7 @@ public class BonusTests
             Assert.Equal((bonus.Multiplier + 50).ToString(CultureInfo.CurrentCulture), f.LabelText("Claim/Amount"));
         }
 
-        Assert.Equal([2f, 3f, 4f, 5f], seen.Order());
+        Assert.Equal([25f, 50f, 100f, 150f], seen.Order()); // half to three times the level's 50
         Assert.InRange(min, -90.01f, -89f); // the swing reaches both ends
         Assert.InRange(max, 89f, 90.01f);
     }

@@ -30,7 +30,7 @@ public class ScreenScriptTests
         Assert.Equal("Claim", ScreenLabels.TextAt(bonusLabels, "LevelCompletePanel/Claim/Label"));
         Assert.Null(ScreenLabels.TextAt(bonusLabels, "LevelCompletePanel/NoThanks/Label")); // still held back
         int claimAmount = int.Parse(ScreenLabels.TextAt(bonusLabels, "LevelCompletePanel/Claim/Amount")!, CultureInfo.CurrentCulture);
-        Assert.InRange(claimAmount, 52, 55);
+        Assert.InRange(claimAmount, 75, 200); // the level's 50 and a zone's bonus of half to three times it
 
         f.Host.RunUntil(() => f.Engine.Time.Seconds >= 6.0, 600);
         Assert.Equal(["MainPanel"], f.Shown);

@@ -34,6 +34,8 @@ public sealed class EndAndHazardsDecorator : ILevelDecorator
         {
             KillZoneTrigger.Attach(kill);
         }
+
+        OutOfWorldFloor.Attach(levelRoot);
     }
 
     internal static SceneObject? Find(SceneObject root, string name) => FindAll(root, name).FirstOrDefault();

@@ -16,8 +16,17 @@ public sealed class BonusDial : Component
     /// <summary>Keys per sweep of the eased swing (the needle slows at the ends and is fastest over the middle).</summary>
     public const int KeysPerSweep = 32;
 
-    /// <summary>Zone values from the left end to the right end.</summary>
-    public float[] zoneValues = [2f, 3f, 4f, 5f, 4f, 3f, 2f];
+    /// <summary>
+    /// What each zone adds, from the left end to the right end, as a share of the level's cash: half of it at the
+    /// ends up to three times it in the middle, so the bonus is worth aiming for whatever the level pays.
+    /// </summary>
+    public float[] zoneShares = [0.5f, 1f, 2f, 3f, 2f, 1f, 0.5f];
+
+    /// <summary>The cash each zone adds for the level just completed (the shares of its cash, in whole coins).</summary>
+    public float[] zoneValues = [25f, 50f, 100f, 150f, 100f, 50f, 25f];
+
+    /// <summary>The value written on each zone.</summary>
+    public UILabel[] zoneLabels = [];
 
     /// <summary>Seconds of one sweep from end to end; a full swing there and back takes twice as long.</summary>
     public float swingSeconds = 1.5f;
@@ -60,19 +69,52 @@ public sealed class BonusDial : Component
             swing.AddRotationKey(time, -clockwise);
         }
 
-        _zoneEntries.Clear();
-        _zoneEntries.AddRange(ZoneEntriesOf(keys, halfAngle, zoneValues));
-        foreach (var (time, value) in _zoneEntries)
+        _keys = keys;
+        RefreshEntries();
+        foreach (var (time, zone) in ZoneEntryIndexes(keys, halfAngle, zoneValues.Length))
         {
-            swing.AddEvent(time, () => needle?.ChangeMultiplier(value));
+            // The zone's value is looked up when the needle enters it: it follows the level's cash.
+            swing.AddEvent(time, () => needle?.ChangeMultiplier(zoneValues[zone]));
         }
 
         swing.Seek(0f);
         UpdatePointer();
     }
 
+    private List<(float Time, float Angle)>? _keys;
+
+    /// <summary>Zone values for a level that paid <paramref name="levelCash"/>, and the zones' labels to match.</summary>
+    public void ScaleTo(int levelCash)
+    {
+        int cash = Math.Max(1, levelCash);
+        for (int i = 0; i < zoneValues.Length && i < zoneShares.Length; i++)
+        {
+            zoneValues[i] = MathF.Max(1f, MathF.Round(zoneShares[i] * cash));
+        }
+
+        for (int i = 0; i < zoneLabels.Length && i < zoneValues.Length; i++)
+        {
+            if (zoneLabels[i] != null)
+            {
+                zoneLabels[i].Text = "+" + zoneValues[i].ToString(System.Globalization.CultureInfo.CurrentCulture);
+            }
+        }
+
+        RefreshEntries();
+    }
+
+    private void RefreshEntries()
+    {
+        _zoneEntries.Clear();
+        if (_keys != null)
+        {
+            _zoneEntries.AddRange(ZoneEntriesOf(_keys, halfAngle, zoneValues));
+        }
+    }
+
     protected override void OnEnabled()
     {
+        ScaleTo(GameManager.InLevelCash);
         // The bonus waits for a value: report the zone under the needle at once, not only at the next entry.
         needle?.ChangeMultiplier(ValueAt(NeedleAngle));
         UpdatePointer();
@@ -126,10 +168,13 @@ public sealed class BonusDial : Component
     /// Where the needle, moving straight between the keys, crosses a zone boundary, with the value of the zone
     /// it enters there (the one beyond the boundary in its direction of travel), in time order.
     /// </summary>
-    public static List<(float Time, float Value)> ZoneEntriesOf(IReadOnlyList<(float Time, float Angle)> keys, float halfAngle, float[] zoneValues)
+    public static List<(float Time, float Value)> ZoneEntriesOf(IReadOnlyList<(float Time, float Angle)> keys, float halfAngle, float[] zoneValues) =>
+        ZoneEntryIndexes(keys, halfAngle, zoneValues.Length).ConvertAll(e => (e.Time, zoneValues[e.Zone]));
+
+    /// <summary>As <see cref="ZoneEntriesOf"/>, with the index of the zone entered.</summary>
+    public static List<(float Time, int Zone)> ZoneEntryIndexes(IReadOnlyList<(float Time, float Angle)> keys, float halfAngle, int zones)
     {
-        var entries = new List<(float, float)>();
-        int zones = zoneValues.Length;
+        var entries = new List<(float, int)>();
         for (int k = 1; k < keys.Count; k++)
         {
             var (t0, a0) = keys[k - 1];
@@ -152,7 +197,7 @@ public sealed class BonusDial : Component
                 }
 
                 float time = t0 + (t1 - t0) * (b - a0) / (a1 - a0);
-                entries.Add((time, zoneValues[rising ? boundary : boundary - 1]));
+                entries.Add((time, rising ? boundary : boundary - 1));
             }
         }
 

@@ -31,13 +31,13 @@ internal static class BonusDialBuilder
         Decor(d, "Rim", Centre, Vector2.Zero, new Vector2(2f * Radius + 28f), WithAlpha(Color.White, 0.9f), ImageShape.Ellipse).Apply(RadialHalf);
         for (int i = 0; i < zones; i++)
         {
-            float value = dial.zoneValues[i];
-            var zone = Decor(d, $"Zone{i + 1}", Centre, Vector2.Zero, new Vector2(2f * Radius), ZoneColor(value), ImageShape.Ellipse);
+            var zone = Decor(d, $"Zone{i + 1}", Centre, Vector2.Zero, new Vector2(2f * Radius), ZoneColor(dial.zoneShares[i]), ImageShape.Ellipse);
             zone.FillMethod = FillMethod.Radial;
             zone.FillStartAngle = BonusDial.BoundaryAngle(i, dial.halfAngle, zones);
             zone.FillAmount = width / 360f;
         }
 
+        var labels = new UILabel[zones];
         Decor(d, "Ring", Centre, Vector2.Zero, new Vector2(2f * InnerRadius), face, ImageShape.Ellipse).Apply(RadialHalf);
         for (int i = 0; i < zones; i++)
         {
@@ -45,7 +45,7 @@ internal static class BonusDialBuilder
             float a = mid * MathF.PI / 180f;
             var at = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * LabelRadius;
             string caption = "+" + dial.zoneValues[i].ToString(CultureInfo.CurrentCulture);
-            Text(d, $"ZoneValue{i + 1}", caption, Centre, at, new Vector2(120f, 70f), 52f, Color.White);
+            labels[i] = Text(d, $"ZoneValue{i + 1}", caption, Centre, at, new Vector2(140f, 70f), 48f, Color.White);
         }
 
         var needleObj = UIBuilder.CreateRect(d, "Needle", Centre, Vector2.Zero, new Vector2(2f * (Radius - 18f)), Centre);
@@ -61,6 +61,7 @@ internal static class BonusDialBuilder
         var hub = Decor(d, "Hub", Centre, Vector2.Zero, new Vector2(96f), Cream, ImageShape.Ellipse);
         Decor(hub.Transform, "Cap", Centre, Vector2.Zero, new Vector2(52f), Coral, ImageShape.Ellipse);
 
+        dial.zoneLabels = labels;
         dial.needle = needle;
         dial.swing = swing;
         dial.pointer = pointer;

@@ -18,6 +18,8 @@ internal static class EndPanelsBuilder
         Text(t, "Headline", "Well done!", TopCentre, new Vector2(0f, 350f), new Vector2(1000f, 160f), 128f, Gold);
         Text(t, "UpNext", "Up next", TopCentre, new Vector2(0f, 462f), new Vector2(600f, 60f), 44f, WithAlpha(Cream, 0.8f));
         var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 540f), new Vector2(800f, 100f), 84f, Color.White);
+        var cleared = Text(t, "AllCleared", LevelCompletePanel.AllClearedText, TopCentre, new Vector2(0f, 220f), new Vector2(1000f, 100f), 72f, Cream);
+        cleared.SceneObject.SetActive(false);
 
         var card = Decor(t, "Card", TopCentre, new Vector2(0f, 940f), new Vector2(900f, 560f), Navy, ImageShape.Rounded);
         card.CornerRoundness = 0.12f;
@@ -39,6 +41,9 @@ internal static class EndPanelsBuilder
         var noThanks = Button(t, "NoThanks", TopCentre, new Vector2(0f, 1620f), new Vector2(460f, 120f), WithAlpha(Color.White, 0.16f), WithAlpha(Color.White, 0.3f));
         Text(noThanks.Transform, "Label", "No thanks", Centre, new Vector2(0f, -2f), new Vector2(460f, 120f), 54f, WithAlpha(Cream, 0.92f));
         noThanks.SceneObject.SetActive(false);
+        PopIn.Add(dial.SceneObject, [.. Enumerable.Range(1, dial.zoneValues.Length).Select(i => dial.Transform.Find($"ZoneValue{i}")!.SceneObject)]);
+        PopIn.Add(claim.SceneObject);
+        PopIn.Add(noThanks.SceneObject);
 
         bonus.happyWithoutClaimButton = noThanks;
         bonus.multiplierText = amount;
@@ -47,6 +52,7 @@ internal static class EndPanelsBuilder
         var screen = panel.AddComponent<LevelCompletePanel>();
         screen.bonusMultiplier = bonus;
         screen.levelTxt = caption;
+        screen.allClearedTxt = cleared;
         claim.AddClickListener(screen.Claim);
         noThanks.AddClickListener(screen.NoThanks);
         return (panel, screen, bonus, dial);
@@ -60,7 +66,7 @@ internal static class EndPanelsBuilder
         Text(t, "Headline", "Oh no!", TopCentre, new Vector2(0f, 520f), new Vector2(1000f, 170f), 138f, Coral);
         var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 680f), new Vector2(800f, 110f), 88f, Color.White);
         TumblingBricks(t, new Vector2(0f, 960f));
-        Text(t, "Hint", "Keep the queen safe", TopCentre, new Vector2(0f, 1160f), new Vector2(1000f, 70f), 48f, WithAlpha(Cream, 0.85f));
+        var cause = Text(t, "Cause", "", TopCentre, new Vector2(0f, 1160f), new Vector2(1000f, 70f), 52f, WithAlpha(Cream, 0.9f));
 
         var retry = Button(t, "Retry", TopCentre, new Vector2(0f, 1390f), new Vector2(720f, 210f), Orange, OrangePressed);
         retry.IsDefault = true;
@@ -68,6 +74,7 @@ internal static class EndPanelsBuilder
 
         var screen = panel.AddComponent<LevelFailedPanel>();
         screen.levelTxt = caption;
+        screen.causeTxt = cause;
         retry.AddClickListener(screen.Retry);
         return (panel, screen);
     }

@@ -214,11 +214,11 @@ public sealed class KnockDownCounter : Component
             return;
         }
 
-        var to = counterRect != null ? counterRect.Offset + new Vector2(40f, 0f) : Vector2.Zero;
+        var to = counterRect != null ? counterRect.Offset + new Vector2(-64f, 0f) : Vector2.Zero;
         float eased = 1f - (1f - t) * (1f - t);
         var point = Vector2.Lerp(_from[slot], to, eased) - new Vector2(0f, 120f * MathF.Sin(MathF.PI * t));
         rect.Offset = point;
-        flyers[slot].FontSize = 64f * (1.3f - 0.5f * t);
+        flyers[slot].FontSize = 64f * (1.3f - 0.8f * t);
     }
 
     /// <summary>A world point as an offset from the canvas's top left corner, in reference units.</summary>

@@ -14,6 +14,9 @@ public sealed class MainPanel : Component
 {
     public UILabel? cashText;
 
+    /// <summary>Names the level Play starts ("Level 5").</summary>
+    public UILabel? playLevelText;
+
     public UpgradeButton[] upgradeButtons = [];
 
     private int _shownCash = int.MinValue;
@@ -27,9 +30,18 @@ public sealed class MainPanel : Component
         }
 
         RefreshCash();
+        RefreshPlayLevel();
     }
 
     protected override void OnTick() => RefreshCash();
+
+    private void RefreshPlayLevel()
+    {
+        if (playLevelText != null)
+        {
+            playLevelText.Text = LevelCaption.Current();
+        }
+    }
 
     private void RefreshCash()
     {

@@ -31,14 +31,16 @@ internal static class MainPanelBuilder
         Coin(cashPill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), 74f);
         var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
 
-        Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
+        var hint = Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
         Text(t, "KeysHint", "Keys: WASD or arrows run, let go throws", TopCentre, new Vector2(0f, 726f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
         Text(t, "KeysHint2", "Space jumps, Enter plays, Esc pauses", TopCentre, new Vector2(0f, 778f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
 
         var play = Button(t, "Play", BottomCentre, new Vector2(0f, -510f), new Vector2(700f, 210f), Green, GreenPressed);
-        Text(play.Transform, "Label", "Play", Centre, new Vector2(0f, -4f), new Vector2(700f, 210f), 108f);
+        Text(play.Transform, "Label", "Play", Centre, new Vector2(0f, -28f), new Vector2(700f, 130f), 104f);
+        var playLevel = Text(play.Transform, "Level", "Level 1", Centre, new Vector2(0f, 58f), new Vector2(700f, 60f), 46f, WithAlpha(Cream, 0.95f));
         play.IsDefault = true;
         play.AddClickListener(() => GameManager.Instance?.PlayGame());
+        PopIn.Add(play.SceneObject, hint.SceneObject); // the hint follows once the button has sprung up
 
         var power = UpgradeCard<PowerButton>(t, "Power", "POWER", new Vector2(-236f, -235f));
         power.SceneObject.GetComponent<UIButton>()!.AddClickListener(power.AddPower);
@@ -47,6 +49,7 @@ internal static class MainPanelBuilder
 
         var main = panel.AddComponent<MainPanel>();
         main.cashText = cash;
+        main.playLevelText = playLevel;
         main.upgradeButtons = [power, range];
         return (panel, main, power, range);
     }
@@ -57,8 +60,9 @@ internal static class MainPanelBuilder
     {
         var button = Button(parent, name, BottomCentre, offset, new Vector2(440f, 280f), Blue, BluePressed);
         var b = button.Transform;
-        Text(b, "Title", title, TopCentre, new Vector2(0f, 56f), new Vector2(420f, 80f), 62f, Color.White);
-        var level = Text(b, "Level", "Level-1", TopCentre, new Vector2(0f, 132f), new Vector2(420f, 60f), 46f, WithAlpha(Cream, 0.92f));
+        Text(b, "Title", title, TopCentre, new Vector2(0f, 50f), new Vector2(420f, 70f), 58f, Color.White);
+        var level = Text(b, "Level", "Level-1", TopCentre, new Vector2(0f, 112f), new Vector2(420f, 50f), 40f, WithAlpha(Cream, 0.92f));
+        var effect = Text(b, "Effect", "", TopCentre, new Vector2(0f, 160f), new Vector2(420f, 44f), 34f, Gold);
         var price = Decor(b, "PriceTag", BottomCentre, new Vector2(0f, -58f), new Vector2(300f, 84f), WithAlpha(NavyDeep, 0.45f), ImageShape.Rounded);
         price.CornerRoundness = 0.5f;
         Coin(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(48f, 0f), 58f);
@@ -66,6 +70,7 @@ internal static class MainPanelBuilder
         var upgrade = button.SceneObject.AddComponent<T>();
         upgrade.levelText = level;
         upgrade.upgradeCost = cost;
+        upgrade.effectText = effect;
         return upgrade;
     }
 

@@ -52,7 +52,7 @@ public static class PlayHud
         var alarm = Text(g, "QueenDown", "Queen down!", TopCentre, new Vector2(0f, 420f), new Vector2(900f, 120f), 84f, Coral);
         alarm.SceneObject.SetActive(false);
 
-        var hintBack = Decor(g, "Hint", BottomCentre, new Vector2(0f, -640f), new Vector2(860f, 124f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
+        var hintBack = Decor(g, "Hint", TopCentre, new Vector2(0f, 760f), new Vector2(860f, 124f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
         hintBack.CornerRoundness = 0.5f;
         var hintText = Text(hintBack.Transform, "Text", "", Centre, Vector2.Zero, new Vector2(840f, 124f), 62f, Cream);
         hintBack.SceneObject.SetActive(false);

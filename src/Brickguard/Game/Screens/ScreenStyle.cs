@@ -27,12 +27,12 @@ internal static class ScreenStyle
     public static readonly Color BrickYellow = Color.FromBytes(0xF2, 0xC1, 0x2E);
     public static readonly Color BrickPurple = Color.FromBytes(0x8E, 0x4F, 0xD6);
 
-    /// <summary>Zone colours of the bonus dial by value: cool for small bonuses, hot for the top one.</summary>
-    public static Color ZoneColor(float value) => value switch
+    /// <summary>Zone colours of the bonus dial by share of the level's cash: cool for small bonuses, hot for the top one.</summary>
+    public static Color ZoneColor(float share) => share switch
     {
-        <= 2f => Color.FromBytes(0x3F, 0x8C, 0xF2),
-        <= 3f => Color.FromBytes(0x3C, 0xC2, 0x5A),
-        <= 4f => Color.FromBytes(0xFF, 0xA9, 0x1F),
+        <= 0.5f => Color.FromBytes(0x3F, 0x8C, 0xF2),
+        <= 1f => Color.FromBytes(0x3C, 0xC2, 0x5A),
+        <= 2f => Color.FromBytes(0xFF, 0xA9, 0x1F),
         _ => Color.FromBytes(0xF2, 0x45, 0x5C),
     };
 

@@ -1,0 +1,93 @@
+using Brickguard.Platform;
+using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Input;
+using Brickguard.Platform.IO;
+using Brickguard.Platform.Logging;
+using Brickguard.Platform.Settings;
+
+namespace Brickguard.App;
+
+public static partial class AppRunner
+{
+    /// <summary>
+    /// --replay: runs the recorded frames headless with their times and input, from the recorded seed and settings,
+    /// so the run ends in the state the recorded one did. The player's own settings, log and analytics are not
+    /// touched: settings live in memory, analytics go to a scratch folder unless --data-dir is given.
+    /// </summary>
+    private static int RunReplay(AppOptions options, TextWriter output, TextWriter error)
+    {
+        SessionRecording recording;
+        try
+        {
+            recording = SessionRecording.Read(options.Replay!);
+        }
+        catch (Exception e) when (e is InputFileException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"brickguard: cannot replay: {e.Message}");
+            return AppCommandLine.BadArguments;
+        }
+
+        string dataDir = options.DataDir != null
+            ? DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable)
+            : Path.Combine(Path.GetTempPath(), "brickguard-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            var log = new Log();
+            log.AddSink(entry =>
+            {
+                if (entry.Level >= LogLevel.Warning)
+                {
+                    error.WriteLine($"[{entry.Level}] {entry.Message}");
+                }
+            });
+            var settings = SettingsStore.InMemoryFrom(recording.Settings, log);
+            var host = new HeadlessHost(new EngineOptions { Seed = recording.Seed, Settings = settings, Log = log }, options.Fps);
+            var engine = host.Engine;
+            engine.Input.ScreenSize = recording.Screen;
+            var played = options with
+            {
+                Seed = recording.Seed,
+                Level = recording.Level,
+                Splash = recording.Splash,
+                ContentDir = recording.ContentDir,
+                Demo = recording.Demo,
+                Replay = null,
+            };
+            if (!TryInstallWorld(engine, played, dataDir, error, out int installCode))
+            {
+                return installCode;
+            }
+
+            IReadOnlyList<InputEvent> due = [];
+            engine.FeedingInput += e =>
+            {
+                foreach (var input in due)
+                {
+                    e.Input.Feed(input);
+                }
+            };
+            long frames = options.Frames ?? long.MaxValue;
+            foreach (var frame in recording.Frames)
+            {
+                if (engine.Time.FrameCount >= frames)
+                {
+                    break;
+                }
+
+                engine.Input.ScreenSize = frame.Screen;
+                due = frame.Events;
+                engine.RunFrame(frame.Delta);
+            }
+
+            return Finish(engine, played, output, error);
+        }
+        finally
+        {
+            if (options.DataDir == null && Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, true);
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Brickguard.Game;
+using Brickguard.Game.Screens;
+
+namespace Brickguard.Tests.Screens;
+
+/// <summary>What the panels tell the player beyond the flow: the failure's cause, the level Play starts, the last level cleared.</summary>
+public class PanelTextTests
+{
+    [Fact]
+    public void FailedPanel_CaughtQueen_SaysSo()
+    {
+        var f = new ScreensFixture();
+        f.FinishStartUp();
+        f.PlayUntilPlayable();
+        f.Manager.LevelFailed(1f, GameManager.FailCause.Queen);
+        Assert.True(f.Host.RunUntil(() => f.Screens.LevelFailedPanel.ActiveSelf, 600));
+
+        Assert.Equal(LevelFailedPanel.QueenText, f.LabelText("LevelFailedPanel/Cause"));
+        f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void MainPanel_NamesTheLevelPlayStarts_AfterEachCompletion()
+    {
+        var f = new ScreensFixture();
+        f.FinishStartUp();
+        Assert.Equal("Level 1", f.LabelText("MainPanel/Play/Level"));
+
+        f.PlayUntilPlayable();
+        f.CompleteLevel();
+        f.Tap("Claim");
+
+        Assert.Equal(["MainPanel"], f.Shown);
+        Assert.Equal("Level 2", f.LabelText("MainPanel/Play/Level"));
+    }
+
+    [Fact]
+    public void CompletePanel_AfterTheLastLevel_SaysAllLevelsCleared_OnceOnly()
+    {
+        var f = new ScreensFixture(levelCount: 2);
+        f.FinishStartUp();
+        var cleared = f.Obj("LevelCompletePanel/AllCleared");
+
+        f.PlayUntilPlayable();
+        f.CompleteLevel(); // level 1 of 2
+        Assert.False(cleared.ActiveInHierarchy);
+        f.Tap("Claim");
+
+        f.PlayUntilPlayable();
+        f.CompleteLevel(); // the last one
+        Assert.True(cleared.ActiveInHierarchy);
+        Assert.Equal(LevelCompletePanel.AllClearedText, f.LabelText("LevelCompletePanel/AllCleared"));
+        f.Tap("Claim");
+
+        // From now on the levels come at random; the last one coming round again says nothing more.
+        for (int i = 0; i < 4; i++)
+        {
+            f.PlayUntilPlayable();
+            f.CompleteLevel();
+            Assert.False(cleared.ActiveInHierarchy);
+            f.Tap("Claim");
+        }
+
+        f.AssertNoErrors();
+    }
+
+    [Fact]
+    public void UpgradeButtons_SayWhatTheNextLevelChanges()
+    {
+        var f = new ScreensFixture(storedCash: 1000);
+        f.FinishStartUp();
+
+        // The time per thrown brick rises from 0.01 by 0.0005 a level: 5 % more reach, then a little less each time.
+        Assert.Equal("+5% throw reach", f.LabelText("MainPanel/Range/Effect"));
+        Assert.Equal("+0.042% knock-back", f.LabelText("MainPanel/Power/Effect"));
+        f.Tap("Range");
+        Assert.Equal("+4.8% throw reach", f.LabelText("MainPanel/Range/Effect"));
+    }
+}
