@@ -153,13 +153,10 @@ public static partial class AppRunner
             return Failure;
         }
 
+        // The window opens and shows its first frame before the content is read and the scenes are built, so
+        // the player sees the loading screen's colour at once.
         var engine = new Engine(engineOptions);
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
-        {
-            return installCode;
-        }
-
         var desktop = new DesktopOptions
         {
             Frames = options.Frames,
@@ -167,13 +164,30 @@ public static partial class AppRunner
             ScreenshotPath = options.Screenshot,
             TargetFps = options.Profile ? 0 : 60,
             RecordFrameTimes = options.Profile,
+            FirstFrameColor = GameLaunch.LoadingScreenColor,
+            FirstFrameShown = options.Profile ? () => ReportFirstFrame(output) : null,
         };
         var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
         desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
-        int code;
+        DesktopHost host;
         try
         {
-            using var host = new DesktopHost(engine, desktop);
+            host = new DesktopHost(engine, desktop);
+        }
+        catch (DesktopUnavailableException e)
+        {
+            error.WriteLine($"brickguard: cannot open the game window: {e.Message}.");
+            return Failure;
+        }
+
+        int code;
+        using (host)
+        {
+            if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
+            {
+                return installCode;
+            }
+
             code = host.Run(error);
             var (window, fullscreen) = host.Geometry;
             WindowMemory.Save(engine.Settings, window, fullscreen);
@@ -181,11 +195,6 @@ public static partial class AppRunner
             {
                 output.WriteLine(FrameTimeSummary.Describe(host.FrameTimes, host.LastFrameStats, engine.Input.ScreenSize));
             }
-        }
-        catch (DesktopUnavailableException e)
-        {
-            error.WriteLine($"brickguard: cannot open the game window: {e.Message}.");
-            return Failure;
         }
 
         if (code != 0)
@@ -195,6 +204,14 @@ public static partial class AppRunner
         }
 
         return Finish(engine, options, output, error);
+    }
+
+    /// <summary>With --profile: the first window frame is on screen (the start-up benchmark waits for this line).</summary>
+    private static void ReportFirstFrame(TextWriter output)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"brickguard: first frame {ms:0} ms after the process started"));
+        output.Flush();
     }
 
     /// <summary>Longest run a script may plan for when the command line sets no end.</summary>

@@ -37,6 +37,9 @@ public static class GameLaunch
     public const string MainSceneName = EnvironmentManager.MainSceneName;
     public const string StartupSceneName = "Startup";
 
+    /// <summary>The loading screen's background: what a window shows before the game is built.</summary>
+    public static Brickguard.Platform.Maths.Color LoadingScreenColor => Screens.ScreenStyle.Navy;
+
     /// <summary>Reads the content (throws <see cref="ContentException"/> naming every problem) and starts the game.</summary>
     public static void Install(Engine engine, GameLaunchOptions options)
     {

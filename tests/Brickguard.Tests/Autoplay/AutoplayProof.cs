@@ -20,7 +20,7 @@ internal static class AutoplayProof
     public static TheoryData<int> AllLevels() => new(CatalogueLevels());
 
     /// <summary>Levels 3 to 12 as far as the catalogue has them: the ones that must be hard.</summary>
-    public static TheoryData<int> LaterLevels() => new(CatalogueLevels().Where(id => id is >= 3 and <= 12));
+    public static int[] LaterLevels() => CatalogueLevels().Where(id => id is >= 3 and <= 12).ToArray();
 
     public static JsonElement Play(ScriptedRun run, int level, int seed, params string[] extra)
     {

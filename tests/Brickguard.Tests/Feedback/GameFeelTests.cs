@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Feedback;
 using Brickguard.Game;
+using Brickguard.Game.Screens;
 using Brickguard.Platform;
 using Brickguard.Platform.Audio;
 using Brickguard.Platform.Cameras;
@@ -54,6 +55,37 @@ public class GameFeelTests
         f.Host.RunSeconds(0.5);
         Assert.Equal(Vector3.Zero, f.Camera.ShakeOffset);
         Assert.Equal(pose, f.Camera.Transform.Position);
+    }
+
+    [Fact]
+    public void Overlay_SendsEachKnockDownToTheCounter_AndShowsTheThrowsCombo()
+    {
+        var f = new Fixture();
+        var hud = PlayHud.Build(f.Host.Engine, f.Feel, f.Host.Engine.CreateObject("UI").AddComponent<UIManager>());
+        f.Host.RunFrame();
+
+        GameplayEvents.Instance!.ThrowBricks();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Feel.EnemyKnockedDown(new Vector3(i, 0f, 8f));
+            f.Host.RunFrame();
+        }
+
+        Assert.Equal("x3!", hud.Counter.ShownCombo);
+        Assert.True(hud.Counter.ShownCount < 3, "the +1s arrived before they flew");
+        f.Host.RunSeconds(KnockDownCounter.FlightSeconds + 0.1);
+        Assert.Equal(3, hud.Counter.ShownCount);
+        Assert.Equal("3", hud.Counter.countText!.Text);
+        f.Host.RunSeconds(KnockDownCounter.ComboSeconds);
+        Assert.Null(hud.Counter.ShownCombo);
+
+        // A lone knock-down in the next throw is counted but makes no combo.
+        GameplayEvents.Instance!.ThrowBricks();
+        f.Feel.EnemyKnockedDown(Vector3.Zero);
+        f.Host.RunSeconds(KnockDownCounter.FlightSeconds + 0.1);
+        Assert.Equal(4, hud.Counter.ShownCount);
+        Assert.Null(hud.Counter.ShownCombo);
+        Assert.Equal(3, f.Feel.Tally.BestCombo);
     }
 
     [Fact]
