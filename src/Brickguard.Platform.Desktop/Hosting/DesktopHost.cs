@@ -190,6 +190,8 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         if (!ReferenceEquals(engine, Engine) && Engine != null && _audio != null)
         {
+            // The last world's music must not play on under the next one.
+            _audio.StopAll();
             AudioSystem.Of(Engine).Output = new SilentAudioOutput();
         }
 
@@ -234,6 +236,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            MouseButtonEvents.Clear(); // clicks on a window whose devices are not read go nowhere
         }
 
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());
