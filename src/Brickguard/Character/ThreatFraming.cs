@@ -3,7 +3,7 @@ using Brickguard.Game;
 using Brickguard.Opponents;
 using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
-using Brickguard.Platform.Navigation;
+using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Character;
@@ -34,6 +34,9 @@ public sealed class ThreatFraming : Component
     /// <summary>Enemies farther than this from the queen (or the player) are not framed.</summary>
     public float threatRadius = 22f;
 
+    /// <summary>Enemies standing in the street waiting for their zone are framed this close to the player.</summary>
+    public float waitingRange = 14f;
+
     /// <summary>Nothing farther than this from the player is framed (the queen's marker shows where she is).</summary>
     public float reach = 20f;
 
@@ -48,6 +51,7 @@ public sealed class ThreatFraming : Component
     private const int MaxFramed = 24;
     private readonly Vector3[] _framed = new Vector3[MaxFramed];
     private int _framedCount;
+    private readonly EnemiesNearby _nearby = new();
     private float _pullBack = 1f;
     private Vector3 _aimShift;
     private bool _snap = true;
@@ -114,17 +118,11 @@ public sealed class ThreatFraming : Component
             return;
         }
 
-        var agents = Engine.GetSystem<NavigationSystem>().Agents;
-        for (int i = 0; i < agents.Count && _framedCount < MaxFramed; i++)
+        var enemies = _nearby.Find(Engine.GetSystem<PhysicsWorld>(), player, reach);
+        for (int i = 0; i < enemies.Count && _framedCount < MaxFramed; i++)
         {
-            var obj = agents[i].SceneObject;
-            if (obj.Layer != GameLayers.Enemy || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var enemy = obj.GetComponent<EnemyController>();
-            if (enemy == null || !ComingForThem(enemy, player))
+            var enemy = enemies[i];
+            if (!ComingForThem(enemy, player))
             {
                 continue;
             }
@@ -137,18 +135,33 @@ public sealed class ThreatFraming : Component
         }
     }
 
-    /// <summary>Up and chasing the queen or the player, or standing on a roof above the street ready to jump down.</summary>
-    private static bool ComingForThem(EnemyController enemy, Vector3 player)
+    /// <summary>
+    /// Up and chasing the queen or the player, standing on a roof above the street ready to jump down, or waiting in
+    /// the street near the player.
+    /// </summary>
+    private bool ComingForThem(EnemyController enemy, Vector3 player)
     {
+        if (enemy.Shape is { IsTrigger: true } && !enemy.ReachedRoof)
+        {
+            return false; // still on its way round to its wall's roof, behind the buildings
+        }
+
         if (!enemy.agent!.Enabled)
         {
-            return false;
+            // Knocked down in the street: it gets up where it lies.
+            return !enemy.roofRoutineRunning && enemy.Shape is { IsTrigger: false } && Flat(enemy.Transform.Position - player).Length() <= waitingRange;
         }
 
         bool onRoof = enemy.ReachedRoof && !enemy.noWallEnemy && enemy.Transform.Position.Y > player.Y + 1.5f;
         if (onRoof)
         {
             return true;
+        }
+
+        // Waiting in the street for its zone: the runner should see it before the queen walks into it.
+        if (enemy.noWallEnemy && !enemy.updateCanWork)
+        {
+            return Flat(enemy.Transform.Position - player).Length() <= waitingRange;
         }
 
         var target = enemy.Target;
