@@ -236,6 +236,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            MouseButtonEvents.Clear(); // clicks on a window whose devices are not read go nowhere
         }
 
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());
