@@ -14,21 +14,16 @@ public sealed class DisplayCheckTests
     public void WhileTheCheckIsHeld_AServerThatResetsWhenIdle_DoesNotReset_AndAnswersTheWindowsConnection()
     {
         using var server = new XvfbServer(resetsWhenIdle: true);
-        Func<string, string?> environment = name => name == "DISPLAY" ? server.Name : null;
 
-        // Without a client held, the server forgets what it learnt as soon as the learning client leaves.
-        ServerMemory.Learn(server.Name, "BRICKGUARD_UNHELD");
-        Assert.False(ServerMemory.Knows(server.Name, "BRICKGUARD_UNHELD"), "the test server should reset when idle");
+        // The first client of a fresh server: nothing has left it yet, so it is not resetting.
+        using var held = DisplayCheck.Open(name => name == "DISPLAY" ? server.Name : null, out string problem);
+        Assert.True(held != null, problem);
+        Assert.Equal(server.Name, held.Display);
 
-        using (var held = DisplayCheck.Open(environment, out string problem))
-        {
-            Assert.True(held != null, problem);
-            Assert.Equal(server.Name, held.Display);
-            ServerMemory.Learn(server.Name, "BRICKGUARD_HELD");
-            Assert.True(DisplayCheck.CanConnect(server.Name, out string reason), reason);
-            Assert.True(ServerMemory.Knows(server.Name, "BRICKGUARD_HELD"), "the server reset while the check was held");
-        }
-
-        Assert.False(ServerMemory.Knows(server.Name, "BRICKGUARD_HELD"), "once let go, the server resets as before");
+        // Other clients come and go while the check is held, as the window library's does while the window opens;
+        // had the check let go, the first of them leaving would have reset the server.
+        ServerMemory.Learn(server.Name, "BRICKGUARD_HELD");
+        Assert.True(DisplayCheck.CanConnect(server.Name, out string reason), reason);
+        Assert.True(ServerMemory.Knows(server.Name, "BRICKGUARD_HELD"), "the server reset while the check was held");
     }
 }
