@@ -26,8 +26,10 @@ public static class AppCommandLine
     private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the game's random numbers (default 1).", HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = r => WholeNumber(r) ?? 1 };
     private static readonly Option<bool> Splash = new("--splash") { Description = "Start with the start-up scene." };
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level and environment file, print what is wrong, exit 0 only when all are sound." };
-    private static readonly Option<string?> Demo = new("--demo") { Description = "Show a demo scene instead of the game: showcase (default), boxes, or animation (the characters and their clips).", HelpName = "NAME", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<string?> Demo = new("--demo") { Description = "Show a demo scene instead of the game: showcase (default), boxes, animation (the characters and their clips), crowd (a town square: click to drop a barrier, the crowd flees) or armed (A, B, 0 and F switch guns and fire).", HelpName = "NAME", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<bool> Profile = new("--profile") { Description = "Window mode: draw as fast as possible and print frame-time figures at exit." };
+    private static readonly Option<string?> Autoplay = new("--autoplay") { Description = "Let the bot play through the player's input: throw (default) or nothrow (steers, never lets go of the stick).", HelpName = "STYLE", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<int?> Levels = new("--levels") { Description = "Headless: stop as soon as N levels have ended (completed or failed).", HelpName = "N" };
     private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
 
     private static readonly Option<string?> Window = new("--window") { Description = "Window mode: open the window at this size, e.g. 540x960 (else as it was last closed).", HelpName = "WxH" };
@@ -41,7 +43,7 @@ public static class AppCommandLine
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Window, Trace, TraceEvery, Record, Replay })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Window, Trace, TraceEvery, Record, Replay, Autoplay, Levels })
         {
             root.Options.Add(option);
         }
@@ -103,6 +105,9 @@ public static class AppCommandLine
             ContentDir = result.GetValue(ContentDir),
             Demo = result.GetResult(Demo) == null ? null : result.GetValue(Demo) ?? Platform.Desktop.Demo.DemoScenes.Showcase,
             Profile = result.GetValue(Profile),
+            Levels = result.GetValue(Levels),
+            AutoplayGiven = result.GetResult(Autoplay) != null,
+            AutoplayName = result.GetValue(Autoplay),
             Window = result.GetValue(Window),
             Trace = result.GetValue(Trace),
             TraceEvery = result.GetValue(TraceEvery),
@@ -119,6 +124,16 @@ public static class AppCommandLine
         if (o.Demo != null && !Platform.Desktop.Demo.DemoScenes.Names.Contains(o.Demo) && !Content.Demos.GameDemos.Has(o.Demo))
         {
             return $"--demo takes one of {string.Join(", ", Platform.Desktop.Demo.DemoScenes.Names.Concat(Content.Demos.GameDemos.Names))} (got '{o.Demo}').";
+        }
+
+        if (o.AutoplayGiven && Brickguard.Autoplay.AutoplayStyles.Parse(o.AutoplayName) == null)
+        {
+            return $"--autoplay takes one of {string.Join(", ", Brickguard.Autoplay.AutoplayStyles.Names)} (got '{o.AutoplayName}').";
+        }
+
+        if (o.Levels is < 1)
+        {
+            return $"--levels must be at least 1 (got {o.Levels}).";
         }
 
         if (o.Headless && o.Screenshot != null)

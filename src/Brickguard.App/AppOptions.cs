@@ -40,6 +40,18 @@ public sealed record AppOptions
     /// <summary>Window mode: draw unpaced and print frame-time figures at exit.</summary>
     public bool Profile { get; init; }
 
+    /// <summary>Headless: stop once this many levels have ended.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>--autoplay was given (with or without a style).</summary>
+    public bool AutoplayGiven { get; init; }
+
+    /// <summary>The style named after --autoplay, if any.</summary>
+    public string? AutoplayName { get; init; }
+
+    /// <summary>The bot's style when --autoplay was given, else null.</summary>
+    public Brickguard.Autoplay.AutoplayStyle? Autoplay => AutoplayGiven ? Brickguard.Autoplay.AutoplayStyles.Parse(AutoplayName) : null;
+
     /// <summary>Write one JSON line of the game's state per traced frame to this file.</summary>
     public string? Trace { get; init; }
 

@@ -114,7 +114,7 @@ public static partial class AppRunner
             return;
         }
 
-        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir });
+        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir, Autoplay = options.Autoplay });
     }
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
@@ -155,13 +155,10 @@ public static partial class AppRunner
             return Failure;
         }
 
+        // The window opens and shows its first frame before the content is read and the scenes are built, so
+        // the player sees the loading screen's colour at once.
         var engine = new Engine(engineOptions);
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
-        {
-            return installCode;
-        }
-
         var desktop = new DesktopOptions
         {
             Frames = options.Frames,
@@ -169,14 +166,31 @@ public static partial class AppRunner
             ScreenshotPath = options.Screenshot,
             TargetFps = options.Profile ? 0 : 60,
             RecordFrameTimes = options.Profile,
+            FirstFrameColor = GameLaunch.LoadingScreenColor,
+            FirstFrameShown = options.Profile ? () => ReportFirstFrame(output) : null,
         };
         var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
         desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
-        int code;
+        DesktopHost host;
         try
         {
-            using var host = new DesktopHost(engine, desktop);
+            host = new DesktopHost(engine, desktop);
             display.Dispose(); // the window's own connection keeps the server up from here on
+        }
+        catch (DesktopUnavailableException e)
+        {
+            error.WriteLine($"brickguard: cannot open the game window: {e.Message}.");
+            return Failure;
+        }
+
+        int code;
+        using (host)
+        {
+            if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
+            {
+                return installCode;
+            }
+
             code = host.Run(error);
             var (window, fullscreen) = host.Geometry;
             WindowMemory.Save(engine.Settings, window, fullscreen);
@@ -184,11 +198,6 @@ public static partial class AppRunner
             {
                 output.WriteLine(FrameTimeSummary.Describe(host.FrameTimes, host.LastFrameStats, engine.Input.ScreenSize));
             }
-        }
-        catch (DesktopUnavailableException e)
-        {
-            error.WriteLine($"brickguard: cannot open the game window: {e.Message}.");
-            return Failure;
         }
 
         if (code != 0)
@@ -198,6 +207,14 @@ public static partial class AppRunner
         }
 
         return Finish(engine, options, output, error);
+    }
+
+    /// <summary>With --profile: the first window frame is on screen (the start-up benchmark waits for this line).</summary>
+    private static void ReportFirstFrame(TextWriter output)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"brickguard: first frame {ms:0} ms after the process started"));
+        output.Flush();
     }
 
     /// <summary>Longest run a script may plan for when the command line sets no end.</summary>
@@ -218,10 +235,22 @@ public static partial class AppRunner
             seconds = scriptEnd + DefaultHeadlessSeconds;
         }
 
-        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested)
+        while (engine.Time.FrameCount < frames && engine.Time.RunSeconds < seconds - 1e-9 && !engine.QuitRequested && !LevelsDone(engine, options.Levels))
         {
             host.RunFrame();
         }
+    }
+
+    /// <summary>Whether the run has seen the number of level ends it was asked to stop after.</summary>
+    private static bool LevelsDone(Engine engine, int? levels)
+    {
+        if (levels is not { } wanted)
+        {
+            return false;
+        }
+
+        var tally = GameManager.InstanceOf(engine)?.Tally;
+        return tally != null && tally.LevelsCompleted + tally.LevelsFailed >= wanted;
     }
 
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)

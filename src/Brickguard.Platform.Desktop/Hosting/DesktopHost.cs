@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Place();
+        ShowFirstFrame();
         if (!MouseButtonEvents.TryInstall())
         {
             engine.Log.Info($"Mouse clicks are read once a frame ({MouseButtonEvents.Problem}): a click shorter than a frame may be missed.");
@@ -149,6 +150,18 @@ public sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; private set; }
 
+    /// <summary>
+    /// Puts a plain frame on screen as soon as the window exists; shaders, meshes, textures, fonts and the sound
+    /// device are made after it.
+    /// </summary>
+    private void ShowFirstFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_options.FirstFrameColor.ToRaylib());
+        Raylib.EndDrawing();
+        _options.FirstFrameShown?.Invoke();
+    }
+
     /// <summary>Feed the real mouse, keyboard and pad each frame (from <see cref="DesktopOptions.ReadDeviceInput"/>; tests switch it).</summary>
     public bool ReadDeviceInput { get; set; }
 
@@ -177,6 +190,8 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         if (!ReferenceEquals(engine, Engine) && Engine != null && _audio != null)
         {
+            // The last world's music must not play on under the next one.
+            _audio.StopAll();
             AudioSystem.Of(Engine).Output = new SilentAudioOutput();
         }
 
@@ -221,6 +236,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            MouseButtonEvents.Clear(); // clicks on a window whose devices are not read go nowhere
         }
 
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());

@@ -43,4 +43,13 @@ public sealed record DesktopOptions
 
     /// <summary>Read the real mouse and keyboard (tests drive the input state themselves).</summary>
     public bool ReadDeviceInput { get; init; } = true;
+
+    /// <summary>
+    /// What the window shows the moment it opens, before its drawing resources are built (the game passes the
+    /// colour of its loading screen, so start-up looks like one loading screen).
+    /// </summary>
+    public Maths.Color FirstFrameColor { get; init; } = Maths.Color.Black;
+
+    /// <summary>Called right after that first frame is on screen (start-up timing).</summary>
+    public Action? FirstFrameShown { get; init; }
 }

@@ -31,6 +31,11 @@ public sealed partial class NavMesh
             int next = NeighbourThrough(current, edge, crossing, areaMask);
             if (next < 0)
             {
+                next = NeighbourThroughCorner(current, edge, position, to, t, crossing, areaMask);
+            }
+
+            if (next < 0)
+            {
                 break;
             }
 
@@ -67,6 +72,10 @@ public sealed partial class NavMesh
 
             var crossing = position + (to - position) * t;
             int next = NeighbourThrough(current, edge, crossing, NavAreas.All);
+            if (next < 0)
+            {
+                next = NeighbourThroughCorner(current, edge, position, to, t, crossing, NavAreas.All);
+            }
             if (next < 0)
             {
                 stopPolygon = current;
@@ -117,6 +126,47 @@ public sealed partial class NavMesh
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// A line that leaves a polygon through one of its corners leaves through both edges meeting there: when the
+    /// edge <see cref="FindExit"/> chose is a border, the other edge crossed at the same point may lead on (a narrow
+    /// street's corner on the side of a wider one). The neighbour through such an edge, or −1.
+    /// </summary>
+    private int NeighbourThroughCorner(int polygon, int chosen, in Vector3 inside, in Vector3 outside, float t, in Vector3 crossing, int areaMask)
+    {
+        int start = PolyStart[polygon];
+        int count = PolyStart[polygon + 1] - start;
+        for (int i = 0; i < count; i++)
+        {
+            if (i == chosen)
+            {
+                continue;
+            }
+
+            var a = Vertices[start + i];
+            var b = Vertices[start + (i + 1) % count];
+            float sOut = NavGeometry.Cross(a, b, outside);
+            if (sOut >= -NavGeometry.InsideEpsilon)
+            {
+                continue;
+            }
+
+            float sIn = NavGeometry.Cross(a, b, inside);
+            float ti = sIn <= 0f ? 0f : sIn / (sIn - sOut);
+            if (MathF.Abs(ti - t) > 1e-4f)
+            {
+                continue;
+            }
+
+            int next = NeighbourThrough(polygon, i, crossing, areaMask);
+            if (next >= 0)
+            {
+                return next;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>The neighbour across <paramref name="edge"/> whose portal covers <paramref name="point"/>, or −1.</summary>

@@ -40,6 +40,42 @@ public sealed class Material
     /// </summary>
     public float TextureWorldSize { get; set; }
 
+    private static readonly List<string> PropertyNames = new();
+
+    /// <summary>
+    /// The number that stands for a shader texture name; the same name always gives the same number. Look it up
+    /// once and keep it: setting an offset by number then costs no string handling.
+    /// </summary>
+    public static int PropertyToId(string textureName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(textureName);
+        lock (PropertyNames)
+        {
+            int id = PropertyNames.IndexOf(textureName);
+            if (id < 0)
+            {
+                id = PropertyNames.Count;
+                PropertyNames.Add(textureName);
+            }
+
+            return id;
+        }
+    }
+
+    private static string PropertyName(int id)
+    {
+        lock (PropertyNames)
+        {
+            return (uint)id < (uint)PropertyNames.Count
+                ? PropertyNames[id]
+                : throw new ArgumentOutOfRangeException(nameof(id), id, "No shader texture name has this number; use PropertyToId.");
+        }
+    }
+
+    public void SetTextureOffset(int textureId, Vector2 offset) => _offsets[PropertyName(textureId)] = offset;
+
+    public Vector2 GetTextureOffset(int textureId) => GetTextureOffset(PropertyName(textureId));
+
     public void SetTextureOffset(string textureName, Vector2 offset)
     {
         ArgumentException.ThrowIfNullOrEmpty(textureName);

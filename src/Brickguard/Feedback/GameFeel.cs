@@ -120,7 +120,7 @@ public sealed class GameFeel : Component
     public void BrickLanded(Vector3 position)
     {
         var color = GameManager.Instance?.SelectedBrickMaterial?.Color ?? Color.White;
-        ParticleSystem.Of(Engine).Emit(position, new ParticleBurst(5, color, Color.White, Speed: 2.2f, Size: 0.12f, Life: 0.3f, Gravity: 2f));
+        ParticleSystem.Of(Engine).Emit(position, new ParticleBurst(8, color, Color.White, Speed: 2.5f, Size: 0.16f, Life: 0.35f, Gravity: 2f));
     }
 
     /// <summary>The stack was thrown: the whoosh, and a new throw for the combo count.</summary>

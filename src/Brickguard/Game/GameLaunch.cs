@@ -16,6 +16,9 @@ public sealed record GameLaunchOptions
 
     /// <summary>Where the level and environment files are; the shipped content when null.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>The autoplay bot plays the game in this style (through the player's input); nobody when null.</summary>
+    public Autoplay.AutoplayStyle? Autoplay { get; init; }
 }
 
 /// <summary>The level asked for (test mode) is not in the catalogue.</summary>
@@ -33,6 +36,9 @@ public static class GameLaunch
 {
     public const string MainSceneName = EnvironmentManager.MainSceneName;
     public const string StartupSceneName = "Startup";
+
+    /// <summary>The loading screen's background: what a window shows before the game is built.</summary>
+    public static Brickguard.Platform.Maths.Color LoadingScreenColor => Screens.ScreenStyle.Navy;
 
     /// <summary>Reads the content (throws <see cref="ContentException"/> naming every problem) and starts the game.</summary>
     public static void Install(Engine engine, GameLaunchOptions options)

@@ -67,6 +67,9 @@ public sealed partial class GameManager : Component
     /// <summary>The one live manager of the running game.</summary>
     public static GameManager? Instance => Current.Value;
 
+    /// <summary>The live manager of the game running on <paramref name="engine"/> (for hosts, outside the loop).</summary>
+    public static GameManager? InstanceOf(Engine engine) => Current.Get(engine);
+
     public Transform? QueenTransform => queen;
 
     public Transform? PlayerTransform => player;
@@ -260,6 +263,13 @@ public sealed partial class GameManager : Component
         levelManager?.LoadLevel(LevelToPlay);
     }
 
+    /// <summary>
+    /// Game time at which the level-complete screen is due: the moment of completion (on the physics clock when the
+    /// end was reached in a physics step) plus the delay; NaN before any completion. The bonus dial swings from it,
+    /// so what a claim pays does not depend on the frame rate.
+    /// </summary>
+    public double CompleteScreenDueAt { get; private set; } = double.NaN;
+
     public void LevelComplete(float delay)
     {
         if (!IsPlayable)
@@ -268,6 +278,7 @@ public sealed partial class GameManager : Component
         }
 
         IsPlayable = false;
+        CompleteScreenDueAt = (Time.InPhysicsStep ? Time.PhysicsSeconds : Time.Seconds) + delay;
         Tally.Completed();
         GameplayEvents.Instance?.PlayConfetti();
 

@@ -24,6 +24,25 @@ public class AgentTests
         Assert.True(Vector3.Distance(target, agent.Transform.Position) < 0.01f);
     }
 
+    // A narrow street (B1, B2) meets a wider one (A, C) in a T: an agent standing exactly on the narrow street's
+    // corner, on the join, walks on into the wide street whichever way it heads (it must not stick on the corner).
+    [Theory]
+    [InlineData(10f, 3f, 5f, 8f)]
+    [InlineData(20f, 3f, 25f, 8f)]
+    [InlineData(10f, 7f, 5f, 2f)]
+    [InlineData(20f, 7f, 25f, 2f)]
+    public void Agent_OnTheCornerOfANarrowStreet_WalksOnIntoTheWideOne(float x, float z, float toX, float toZ)
+    {
+        var f = new NavFixture();
+        var agent = f.Agent(new(15, 0, z < 5 ? 1.5f : 8.5f));
+        agent.Warp(new Vector3(x, 0, z));
+        var target = new Vector3(toX, 0, toZ);
+        Assert.True(agent.SetDestination(target));
+
+        Assert.True(f.WalkToEnd(agent, 300), $"stuck at {agent.Transform.Position}");
+        Assert.True(Vector3.Distance(target, agent.Transform.Position) < 0.01f);
+    }
+
     [Fact]
     public void Agent_WithoutAPath_HasNoDistanceLeft()
     {

@@ -23,6 +23,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--fps", "5000" }, "--fps")]
     [InlineData(new[] { "--level", "0" }, "--level")]
     [InlineData(new[] { "--report" }, "--report")]
+    [InlineData(new[] { "--autoplay", "sideways" }, "--autoplay")]
+    [InlineData(new[] { "--levels", "0" }, "--levels")]
     [InlineData(new[] { "--seconds", "1,5" }, "--seconds takes a number with a decimal point such as 1.5 (got '1,5')")]
     [InlineData(new[] { "--frames", "1,000" }, "--frames takes a whole number")]
     [InlineData(new[] { "--fps", "6\u001b[2J0" }, "got '6?[2J0'")]
@@ -34,6 +36,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, parsed.ExitCode);
         Assert.Contains(named, parsed.Message);
         Assert.DoesNotContain('\n', parsed.Message!);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, null)]
+    [InlineData(new[] { "--autoplay", "--headless" }, Brickguard.Autoplay.AutoplayStyle.Throw)]
+    [InlineData(new[] { "--headless", "--autoplay" }, Brickguard.Autoplay.AutoplayStyle.Throw)]
+    [InlineData(new[] { "--autoplay", "nothrow", "--headless" }, Brickguard.Autoplay.AutoplayStyle.NoThrow)]
+    public void Autoplay_TakesAnOptionalStyle(string[] args, Brickguard.Autoplay.AutoplayStyle? expected)
+    {
+        var parsed = AppCommandLine.Parse(args);
+        Assert.NotNull(parsed.Options);
+        Assert.True(parsed.Options!.Headless);
+        Assert.Equal(expected, parsed.Options.Autoplay);
     }
 
     [Theory]
@@ -88,7 +103,7 @@ public sealed class CommandLineTests : IDisposable
         var parsed = AppCommandLine.Parse(["--help"], output);
         Assert.Equal(0, parsed.ExitCode);
         Assert.Null(parsed.Options);
-        foreach (var flag in new[] { "--headless", "--frames", "--seconds", "--fps", "--level", "--data-dir", "--screenshot", "--script", "--report", "--version" })
+        foreach (var flag in new[] { "--headless", "--frames", "--seconds", "--fps", "--level", "--data-dir", "--screenshot", "--script", "--report", "--autoplay", "--levels", "--version" })
         {
             Assert.Contains(flag, output.ToString());
         }

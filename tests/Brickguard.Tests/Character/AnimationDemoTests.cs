@@ -39,8 +39,7 @@ public class AnimationDemoTests
         var labels = host.Engine.FindComponents<UILabel>().Select(l => l.Text).ToList();
         Assert.Contains(labels, t => t.StartsWith("Player\n"));
         Assert.Contains(labels, t => t.StartsWith("Queen\n"));
-        Assert.Contains(labels, t => t.StartsWith("Helicopter\n"));
-        Assert.Equal(7, machines.Count);
+        Assert.Equal(6, machines.Count); // the helicopter's rotors turn on their own, without a state machine
         Assert.Contains(machines.Values, m => m.Graph == CharacterGraphs.Crowd);
     }
 

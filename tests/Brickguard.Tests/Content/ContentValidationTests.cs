@@ -90,6 +90,13 @@ public sealed class ContentValidationTests : IDisposable
         { "Levels/level-01-first-street.json", "enemySpeed", "0.5", "enemySpeed: 0.5 is outside 1..8" },
         { "Levels/level-01-first-street.json", "enemySpeed", "\"fast\"", "enemySpeed: expected a number" },
         { "Environments/city.json", "blocks.0.texture", "\"marble\"", "Environments/city.json: blocks[0].texture: \"marble\" is not a known texture" },
+        { "Environments/city.json", "crowd.goals.0", "[0, 0]", "Environments/city.json: crowd.goals[0]: [0, 0] lies on none of the crowd's areas" },
+        { "Environments/city.json", "crowd.count", "500", "crowd.count: 500 is outside 0..40" },
+        { "Environments/harbour.json", "flocks.0.kind", "\"Swan\"", "flocks[0].kind: expected one of Pigeon, Boat" },
+        { "Environments/harbour.json", "flocks.0.zone", "[-1, 3]", "flocks[0].zone: half-extents must not be below 0" },
+        { "Environments/harbour.json", "waterScroll", "-1", "waterScroll: -1 is outside 0..5" },
+        { "Environments/city.json", "fans.0", "\"roof\"", "fans[0]: expected [x, y, z]" },
+        { "Environments/city.json", "crowd.walkers", "3", "crowd.walkers: is not a known field" },
         { "Environments/environments.json", "environments.1.sceneName", "\"Gameplay\"", "\"Gameplay\" is the main scene's name" },
         { "Environments/environments.json", "environments.1.id", "1", "environment id 1 is listed twice" },
     };

@@ -5,21 +5,24 @@ using Brickguard.Content.Levels;
 namespace Brickguard.Tests.Content;
 
 /// <summary>
-/// Levels that read as sound JSON but would break the game: each broken copy of a shipped level must be refused
+/// Levels that read as sound JSON but would break the game: each broken copy of a frozen level must be refused
 /// with its file, its field and the reason, both by --check-levels and by the game's own load.
 /// </summary>
 public sealed class LevelCheckRefusalTests : IDisposable
 {
-    private const string Street = "Levels/level-01-first-street.json";
-    private const string Quay = "Levels/level-03-harbour-dash.json";
+    private const string Street = "Levels/first-street.json";
+    private const string Quay = "Levels/harbour-dash.json";
+
+    /// <summary>Two levels frozen as they were when these cases were written, so that new level designs change nothing here.</summary>
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Content", "Fixtures");
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "brickguard-refusal-" + Guid.NewGuid().ToString("N"));
 
     public LevelCheckRefusalTests()
     {
-        foreach (var file in Directory.GetFiles(ContentLibrary.DefaultFolder, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(Fixtures, "*", SearchOption.AllDirectories))
         {
-            string target = Path.Combine(_dir, Path.GetRelativePath(ContentLibrary.DefaultFolder, file));
+            string target = Path.Combine(_dir, Path.GetRelativePath(Fixtures, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
@@ -59,18 +62,10 @@ public sealed class LevelCheckRefusalTests : IDisposable
         ["spawnDelay 0"] = (Street, l => l["walls"]![0]!["spawnDelay"] = 0, "walls[0].spawnDelay: 0 is outside 0.05..60"),
         ["a wall spawning inside a building"] = (Street, l => l["walls"]![0]!["spawnPositions"]![0] = Json("[-9, 1, 10]"), "walls[0].spawnPositions[0]: [-9, 1, 10] lies inside buildings[0]"),
 
-        // The pits: the city and the harbour lie in open water, so each pit fixture lays the old ground slab (top at
-        // y -1.1) back under its level. On the quay the east edge between the shed and the warehouse then drops onto
-        // that ground with no kill zone and no way back up; in the city a street edge between two houses does.
-        ["the quay pit between the sheds"] = (Quay, _ => { }, "surfaces[0]: the player can drop off near x -4.3, z 10.5..19.5 onto the environment's ground at y -1.1 with no kill zone and no way back onto the course"),
-        ["a street edge onto the grass"] = (Street, _ => { }, "surfaces[0]: the player can drop off near x -5.8, z 16.5..24.5 onto the environment's ground at y -1.1"),
-    };
-
-    /// <summary>The environment whose ground a pit fixture lays back under its level, and where.</summary>
-    private static readonly Dictionary<string, (string Environment, string Ground)> GroundUnder = new()
-    {
-        ["the quay pit between the sheds"] = ("Environments/harbour.json", "{ \"center\": [0, -1.6, 70], \"size\": [120, 1, 170], \"color\": \"#9AA3A8\" }"),
-        ["a street edge onto the grass"] = ("Environments/city.json", "{ \"center\": [0, -1.6, 65], \"size\": [120, 1, 170], \"color\": \"#7CB342\" }"),
+        // The pits: the quay's east edge between the shed and the warehouse drops onto the lower quay with no kill
+        // zone and no way back up; and a bare street edge in the city drops onto the grass.
+        ["the quay pit between the sheds"] = (Quay, l => l["killZones"]!.AsArray().RemoveAt(0), "surfaces[0]: the player can drop off near x 5.8, z 17.5..23.5 onto the environment's ground at y -1.1 with no kill zone and no way back onto the course"),
+        ["a street edge onto the grass"] = (Street, l => l["killZones"]![0]!["size"] = Json("[120, 1.2, 100]"), "surfaces[2]: the player can drop off near x 5.8, z 115..121 onto the environment's ground at y -1.1"),
     };
 
     public static TheoryData<string> CaseNames() => new(Cases.Keys);
@@ -82,13 +77,6 @@ public sealed class LevelCheckRefusalTests : IDisposable
         var level = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
         change(level);
         File.WriteAllText(path, level.ToJsonString());
-        if (GroundUnder.TryGetValue(name, out var ground))
-        {
-            string envPath = Path.Combine(_dir, ground.Environment);
-            var environment = JsonNode.Parse(File.ReadAllText(envPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
-            environment["grounds"]!.AsArray().Add(Json(ground.Ground));
-            File.WriteAllText(envPath, environment.ToJsonString());
-        }
     }
 
     [Theory]
@@ -118,6 +106,13 @@ public sealed class LevelCheckRefusalTests : IDisposable
         Assert.Contains(Cases[name].Expected, error.ToString());
         Assert.DoesNotContain("   at ", error.ToString());
         Assert.Contains("nothing was changed", error.ToString());
+    }
+
+    [Fact]
+    public void TheFixtures_AsTheyStand_PassTheCheck()
+    {
+        var error = new StringWriter();
+        Assert.True(LevelCheck.Run(_dir, TextWriter.Null, error) == 0, error.ToString());
     }
 
     [Fact]

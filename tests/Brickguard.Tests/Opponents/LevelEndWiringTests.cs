@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
+using Brickguard.Feedback;
 using Brickguard.Opponents;
 using Brickguard.Platform;
-using Brickguard.Platform.Animation;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Hosting;
 
@@ -35,7 +35,7 @@ public sealed class LevelEndWiringTests
         Assert.Equal("Seat.Queen", end.queenPos!.Name);
         Assert.True(end.helicopter.Transform.IsChildOf(level.Transform), "references point into the copy");
         Assert.True(end.playerPos.Transform.IsChildOf(end.helicopter.Transform), "the seat rides with the helicopter");
-        Assert.NotNull(end.helicopter.GetComponent<AnimationStateMachine>());
+        Assert.NotNull(end.helicopter.Transform.Find("Rotor")!.SceneObject.GetComponent<FanRotate>()); // the rotors turn
 
         var shot = end.endingCamera!.GetComponent<VirtualCamera>()!;
         Assert.False(end.endingCamera.ActiveSelf);

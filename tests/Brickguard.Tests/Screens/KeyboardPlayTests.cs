@@ -25,6 +25,20 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void QuitFromThePausePanel_EndsTheRunAtOnce_AndTheProgressIsOnDisk()
+    {
+        string script = Path.Combine(_run.Folder, "quit.script");
+        File.WriteAllText(script, File.ReadAllText(ScriptedRun.ScriptPath("keyboard-level-1.script")) + "\n36.5 tap Quit\n");
+        var report = _run.Play(script, "quit", "--seconds", "60");
+
+        Assert.InRange(report.GetProperty("frames").GetInt32(), 36 * 60, 37 * 60);
+        var store = Brickguard.Platform.Settings.SettingsStore.Open(Path.Combine(_run.Folder, "quit"), new Brickguard.Platform.Logging.Log());
+        Assert.Equal(2, store.GetInt("CurrentLevelId"));
+        Assert.Equal(report.GetProperty("storageCash").GetInt32(), store.GetInt("Storage Cash"));
+        Assert.True(store.GetInt("Storage Cash") > 0);
+    }
+
+    [Fact]
     public void LettingGoOfEveryMovementKey_ThrowsTheStack_OncePerHold()
     {
         var game = new LiveGame();

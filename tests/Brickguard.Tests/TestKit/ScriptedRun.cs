@@ -53,6 +53,21 @@ public sealed class ScriptedRun : IDisposable
         return report;
     }
 
+    /// <summary>Runs the game with <paramref name="args"/> (and no script) with its data in <paramref name="dataName"/>.</summary>
+    public JsonElement Run(string dataName, params string[] args)
+    {
+        string reportPath = Path.Combine(Folder, $"report-{dataName}.json");
+        var all = new List<string> { "--headless", "--data-dir", Path.Combine(Folder, dataName), "--report", reportPath };
+        all.AddRange(args);
+        var parsed = AppCommandLine.Parse(all.ToArray());
+        Assert.NotNull(parsed.Options);
+        var error = new StringWriter();
+        Assert.Equal(0, AppRunner.Run(parsed.Options!, TextWriter.Null, error));
+        var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone();
+        Assert.True(report.GetProperty("errors").GetArrayLength() == 0, report.GetProperty("errors").ToString() + error);
+        return report;
+    }
+
     /// <summary>
     /// A copy of a kept script without the lines after <paramref name="seconds"/>: a run stopped early is refused a
     /// script that plans beyond its end.

@@ -41,7 +41,7 @@ public static class EnvironmentBuilder
             water.Layer = GameLayers.Water;
             var collider = water.AddComponent<BoxCollider>();
             collider.IsTrigger = true; // the player sinks through it into the kill zone below
-            water.AddComponent<TextureScroll>();
+            SceneryLifeBuilder.Ripple(water, decor.WaterScroll);
         }
 
         foreach (var t in decor.Trees)
@@ -59,6 +59,8 @@ public static class EnvironmentBuilder
             Part(lamp, PrimitiveShape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.12f, 1.6f, 0.12f), LampPost);
             Part(lamp, PrimitiveShape.Sphere, new Vector3(0, 3.3f, 0), new Vector3(0.45f), LampGlow);
         }
+
+        SceneryLifeBuilder.Build(root, decor);
     }
 
     private static SceneObject Box(SceneObject root, string name, Vector3 center, Vector3 size, Material material)
@@ -81,27 +83,5 @@ public static class EnvironmentBuilder
         renderer.Shape = shape;
         renderer.Material = material;
         renderer.CastsShadow = shape == PrimitiveShape.Sphere;
-    }
-}
-
-/// <summary>Scrolls the "_BaseMap" texture of its renderer's material slowly (water ripples).</summary>
-public sealed class TextureScroll : Component
-{
-    public System.Numerics.Vector2 speed = new(0.02f, 0.05f);
-    private MeshRenderer? _renderer;
-    private System.Numerics.Vector2 _offset;
-
-    protected override void OnStarted() => _renderer = GetComponent<MeshRenderer>();
-
-    protected override void OnTick()
-    {
-        if (_renderer?.Material == null)
-        {
-            return;
-        }
-
-        _offset += speed * Time.FrameDelta;
-        _offset = new System.Numerics.Vector2(_offset.X % 1f, _offset.Y % 1f);
-        _renderer.Material.SetTextureOffset(Material.BaseMap, _offset);
     }
 }

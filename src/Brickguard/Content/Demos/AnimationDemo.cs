@@ -76,8 +76,7 @@ public static class AnimationDemo
         var hurrier = Place(scene, CrowdBody.Build(1, "Hurrier"), new Vector3(2.9f, 0f, 4.2f), Facing);
         Cycle(hurrier, "Crowd", CrowdSteps(pace: 1.4f), canvas, camera);
 
-        var helicopter = Place(scene, HelicopterBody.Build(), new Vector3(0.4f, 0f, 12.5f), 90f);
-        Cycle(helicopter, "Helicopter", [new DemoStep("Rotor Spin", 5f, Movement: null)], canvas, camera, 3.6f);
+        Place(scene, HelicopterBody.Build(), new Vector3(0.4f, 0f, 12.5f), 90f);
     }
 
     /// <summary>Characters turned three quarters towards the camera, so strides and arm swings show from the side.</summary>

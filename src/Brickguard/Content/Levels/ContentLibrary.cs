@@ -50,7 +50,8 @@ public sealed class ContentLibrary
     {
         string levelsDir = Path.Combine(contentFolder, "Levels");
         string envDir = Path.Combine(contentFolder, "Environments");
-        var environments = ReadEnvironments(envDir, problems);
+        var decorTexts = new Dictionary<int, string>();
+        var environments = ReadEnvironments(envDir, problems, decorTexts);
         var entries = ReadCatalogue(levelsDir, problems);
         var levels = new List<LevelDefinition>();
         var envIds = new HashSet<int>(environments.Select(e => e.Id));
@@ -73,7 +74,7 @@ public sealed class ContentLibrary
             if (data != null)
             {
                 var environment = environments.FirstOrDefault(e => e.Id == entry.EnvironmentId);
-                PitFinder.Check(display, data, environment?.Decor, problems);
+                PitFinder.Check(display, data, environment?.Decor, $"{text}\u0001{decorTexts.GetValueOrDefault(entry.EnvironmentId)}", problems);
                 levels.Add(new LevelDefinition(entry, data));
             }
         }
@@ -143,7 +144,7 @@ public sealed class ContentLibrary
         return result;
     }
 
-    private static List<EnvironmentDefinition> ReadEnvironments(string envDir, List<ContentProblem> problems)
+    private static List<EnvironmentDefinition> ReadEnvironments(string envDir, List<ContentProblem> problems, Dictionary<int, string> decorTexts)
     {
         var result = new List<EnvironmentDefinition>();
         using var doc = OpenObject(envDir, EnvironmentTableFile, problems, out var f);
@@ -186,6 +187,7 @@ public sealed class ContentLibrary
             var decor = decorText == null ? null : ReadDecor(fileDisplay, decorText, problems);
             if (decor != null && scene.Length > 0)
             {
+                decorTexts.TryAdd(id, decorText!);
                 result.Add(new EnvironmentDefinition(id, scene, decor));
             }
         }
@@ -203,7 +205,7 @@ public sealed class ContentLibrary
         }
 
         var root = doc.RootElement;
-        f.NoStrangers(root, "", "grounds", "blocks", "water", "trees", "lamps");
+        f.NoStrangers(root, "", "grounds", "blocks", "water", "trees", "lamps", "crowd", "flocks", "fans", "waterScroll");
         DecorBlock Block((JsonElement Element, string Path) b)
         {
             f.NoStrangers(b.Element, b.Path, "center", "size", "color", "texture");
@@ -232,12 +234,13 @@ public sealed class ContentLibrary
             return new Vector2(x, z);
         }
 
-        return new EnvironmentDecor(
+        var decor = new EnvironmentDecor(
             f.Array(root, "", "grounds").Select(Block).ToList(),
             f.Array(root, "", "blocks").Select(Block).ToList(),
             f.Array(root, "", "water").Select(Block).ToList(),
             f.Array(root, "", "trees").Select(Spot).ToList(),
             f.Array(root, "", "lamps").Select(Spot).ToList());
+        return DecorLifeReader.Read(f, root, decor, Block, Spot);
     }
 
     /// <summary>Reads and parses a file that must hold a JSON object; null (with the problem noted) otherwise.</summary>

@@ -85,10 +85,41 @@ public sealed record EnvironmentDefinition(int Id, string SceneName, Environment
 /// <summary>A box of scenery; <paramref name="Texture"/> is the pattern drawn on it, or none for the kind's usual one.</summary>
 public sealed record DecorBlock(Vector3 Center, Vector3 Size, Color Color, string? Texture = null);
 
-/// <summary>The scenery: solid ground slabs (gaps in them are water or drops), blocks, water, trees and lamps.</summary>
+/// <summary>
+/// The scenery: solid ground slabs (gaps in them are water or drops), blocks, water, trees and lamps, and its life:
+/// a crowd of townspeople, flocks, rooftop fans and the water's scrolling.
+/// </summary>
 public sealed record EnvironmentDecor(
     IReadOnlyList<DecorBlock> Grounds,
     IReadOnlyList<DecorBlock> Blocks,
     IReadOnlyList<DecorBlock> Water,
     IReadOnlyList<Vector2> Trees,
-    IReadOnlyList<Vector2> Lamps);
+    IReadOnlyList<Vector2> Lamps)
+{
+    /// <summary>Default speed of the water's ripples, texture repeats per second.</summary>
+    public const float DefaultWaterScroll = 0.05f;
+
+    public DecorCrowd? Crowd { get; init; }
+
+    public IReadOnlyList<DecorFlock> Flocks { get; init; } = [];
+
+    /// <summary>Where rooftop fans stand (the roof's height in y).</summary>
+    public IReadOnlyList<Vector3> Fans { get; init; } = [];
+
+    public float WaterScroll { get; init; } = DefaultWaterScroll;
+}
+
+/// <summary>
+/// Townspeople wandering between goal points over paved areas (boxes whose tops they walk on; areas that touch
+/// edge to edge make one walkway). Every goal lies on an area.
+/// </summary>
+public sealed record DecorCrowd(int Count, IReadOnlyList<DecorBlock> Areas, IReadOnlyList<Vector2> Goals);
+
+public enum FlockKind
+{
+    Pigeon,
+    Boat,
+}
+
+/// <summary>A flock: <see cref="Amount"/> copies scattered over a rectangle (half-extents <see cref="Zone"/> in x and z) around a centre.</summary>
+public sealed record DecorFlock(FlockKind Kind, Vector3 Center, Vector2 Zone, int Amount);

@@ -20,6 +20,13 @@ internal readonly record struct SolidBox(Vector3 Center, Vector3 Half, Quaternio
     /// <summary>Where the vertical line through (x, z) enters and leaves the box; false when it misses it.</summary>
     public bool Column(float x, float z, out float bottom, out float top)
     {
+        if (Rotation.IsIdentity)
+        {
+            bottom = Center.Y - Half.Y;
+            top = Center.Y + Half.Y;
+            return MathF.Abs(x - Center.X) <= Half.X && MathF.Abs(z - Center.Z) <= Half.Z;
+        }
+
         var inverse = Quaternion.Conjugate(Rotation);
         var a = Vector3.Transform(new Vector3(x - Center.X, -Center.Y, z - Center.Z), inverse);
         var d = Vector3.Transform(Vector3.UnitY, inverse);

@@ -37,6 +37,7 @@ internal sealed class PitFinder
     private readonly int[] _floorStart;
     private readonly List<float> _floorTop = new();
     private readonly List<int> _floorSolid = new();
+    private readonly List<int> _floorCell = new();
     private readonly int[] _blockStart;
     private readonly List<float> _blockBottom = new();
     private readonly List<float> _blockTop = new();
@@ -64,8 +65,34 @@ internal sealed class PitFinder
         BuildCells();
     }
 
-    /// <summary>Checks one level standing in its environment; every pit found becomes a problem of the level's file.</summary>
-    public static void Check(string file, LevelData level, EnvironmentDecor? decor, List<ContentProblem> problems)
+    // What the same files gave before: every test run and every start of the game reads the same content.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ContentProblem[]> Found = new();
+    private const int MaxRemembered = 128;
+
+    /// <summary>
+    /// Checks one level standing in its environment; every pit found becomes a problem of the level's file. The
+    /// outcome is remembered for the same <paramref name="sources"/> (the texts the level and decor were read from).
+    /// </summary>
+    public static void Check(string file, LevelData level, EnvironmentDecor? decor, string sources, List<ContentProblem> problems)
+    {
+        string key = file + "\u0001" + sources;
+        if (!Found.TryGetValue(key, out var found))
+        {
+            var fresh = new List<ContentProblem>();
+            Check(file, level, decor, fresh);
+            found = fresh.ToArray();
+            if (Found.Count >= MaxRemembered)
+            {
+                Found.Clear();
+            }
+
+            Found[key] = found;
+        }
+
+        problems.AddRange(found);
+    }
+
+    private static void Check(string file, LevelData level, EnvironmentDecor? decor, List<ContentProblem> problems)
     {
         var solids = LevelGeometry.Solids(level);
         int levelSolids = solids.Count;
@@ -142,16 +169,30 @@ internal sealed class PitFinder
             // Room to stand is judged on the cell's own line: a body beside a ledge rests against it.
             foreach (var (_, top, solid) in support)
             {
-                if (!support.Any(o => o.Top > top + Climb && o.Bottom < top + PlayerHeight))
+                if (HasRoom(support, top))
                 {
                     _floorTop.Add(top);
                     _floorSolid.Add(solid);
+                    _floorCell.Add(cell);
                 }
             }
         }
 
         _floorStart[^1] = _floorTop.Count;
         _blockStart[^1] = _blockBottom.Count;
+    }
+
+    private static bool HasRoom(List<(float Bottom, float Top, int Solid)> support, float y)
+    {
+        foreach (var o in support)
+        {
+            if (o.Top > y + Climb && o.Bottom < y + PlayerHeight)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Whether a body standing at height <paramref name="y"/> runs into one of the spans.</summary>
@@ -168,25 +209,7 @@ internal sealed class PitFinder
         return false;
     }
 
-    private int CellOfFloor(int floor)
-    {
-        int lo = 0;
-        int hi = _floorStart.Length - 2;
-        while (lo < hi)
-        {
-            int mid = (lo + hi + 1) / 2;
-            if (_floorStart[mid] <= floor)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        return lo;
-    }
+    private int CellOfFloor(int floor) => _floorCell[floor];
 
     private bool InKillZone(Vector2 at, float bottom, float top)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Autoplay;
 using Brickguard.Content.Building;
 using Brickguard.Character;
 using Brickguard.Content.Levels;
@@ -102,6 +103,11 @@ public static class GameplayScene
         {
             gm.isTesting = true;
             gm.levelId = testLevel;
+        }
+
+        if (options.Launch.Autoplay is { } style)
+        {
+            AutoplayInstaller.Install(scene, style);
         }
     }
 }

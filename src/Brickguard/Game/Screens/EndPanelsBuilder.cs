@@ -41,6 +41,9 @@ internal static class EndPanelsBuilder
         var noThanks = Button(t, "NoThanks", TopCentre, new Vector2(0f, 1620f), new Vector2(460f, 120f), WithAlpha(Color.White, 0.16f), WithAlpha(Color.White, 0.3f));
         Text(noThanks.Transform, "Label", "No thanks", Centre, new Vector2(0f, -2f), new Vector2(460f, 120f), 54f, WithAlpha(Cream, 0.92f));
         noThanks.SceneObject.SetActive(false);
+        PopIn.Add(dial.SceneObject, [.. Enumerable.Range(1, dial.zoneValues.Length).Select(i => dial.Transform.Find($"ZoneValue{i}")!.SceneObject)]);
+        PopIn.Add(claim.SceneObject);
+        PopIn.Add(noThanks.SceneObject);
 
         bonus.happyWithoutClaimButton = noThanks;
         bonus.multiplierText = amount;

@@ -31,6 +31,7 @@ public sealed class KnockDownCounter : Component
     public UILabel[] flyers = [];
     public UILabel? comboText;
     public UILabel? queenAlarm;
+    public UIImage? queenFlash;
 
     private readonly Vector2[] _from = new Vector2[FlyerCount];
     private readonly float[] _age = new float[FlyerCount];
@@ -51,6 +52,7 @@ public sealed class KnockDownCounter : Component
 
     protected override void OnStarted()
     {
+        Listen();
         _comboBaseSize = comboText?.FontSize ?? 140f;
         _countBaseSize = countText?.FontSize ?? 60f;
         for (int i = 0; i < _age.Length; i++)
@@ -59,26 +61,43 @@ public sealed class KnockDownCounter : Component
         }
     }
 
+    private GameFeel? _listeningTo;
+
     protected override void OnEnabled()
     {
-        if (feel != null)
-        {
-            feel.KnockedDown += OnKnockedDown;
-            feel.QueenDown += OnQueenDown;
-        }
-
+        Listen();
         GameplayEvents.Instance?.OnUpdateLevelInfo.Subscribe(LevelLoaded);
     }
 
     protected override void OnDisabled()
     {
-        if (feel != null)
+        if (_listeningTo != null)
         {
-            feel.KnockedDown -= OnKnockedDown;
-            feel.QueenDown -= OnQueenDown;
+            _listeningTo.KnockedDown -= OnKnockedDown;
+            _listeningTo.QueenDown -= OnQueenDown;
+            _listeningTo = null;
         }
 
         GameplayEvents.Instance?.OnUpdateLevelInfo.Unsubscribe(LevelLoaded);
+    }
+
+    /// <summary>Listens to the feedback it was given (which may be set after the component came up).</summary>
+    private void Listen()
+    {
+        if (feel == null || ReferenceEquals(feel, _listeningTo))
+        {
+            return;
+        }
+
+        if (_listeningTo != null)
+        {
+            _listeningTo.KnockedDown -= OnKnockedDown;
+            _listeningTo.QueenDown -= OnQueenDown;
+        }
+
+        feel.KnockedDown += OnKnockedDown;
+        feel.QueenDown += OnQueenDown;
+        _listeningTo = feel;
     }
 
     private void LevelLoaded()
@@ -184,6 +203,7 @@ public sealed class KnockDownCounter : Component
             if (queenAlarm.SceneObject.ActiveSelf != on)
             {
                 queenAlarm.SceneObject.SetActive(on);
+                queenFlash?.SceneObject.SetActive(on);
             }
         }
     }

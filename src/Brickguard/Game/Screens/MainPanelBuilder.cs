@@ -31,7 +31,7 @@ internal static class MainPanelBuilder
         Coin(cashPill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), 74f);
         var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
 
-        Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
+        var hint = Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
         Text(t, "KeysHint", "Keys: WASD or arrows run, let go throws", TopCentre, new Vector2(0f, 726f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
         Text(t, "KeysHint2", "Space jumps, Enter plays, Esc pauses", TopCentre, new Vector2(0f, 778f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
 
@@ -40,6 +40,7 @@ internal static class MainPanelBuilder
         var playLevel = Text(play.Transform, "Level", "Level 1", Centre, new Vector2(0f, 58f), new Vector2(700f, 60f), 46f, WithAlpha(Cream, 0.95f));
         play.IsDefault = true;
         play.AddClickListener(() => GameManager.Instance?.PlayGame());
+        PopIn.Add(play.SceneObject, hint.SceneObject); // the hint follows once the button has sprung up
 
         var power = UpgradeCard<PowerButton>(t, "Power", "POWER", new Vector2(-236f, -235f));
         power.SceneObject.GetComponent<UIButton>()!.AddClickListener(power.AddPower);

@@ -32,6 +32,11 @@ public static class PlayHud
         group.GetComponent<UIRect>()!.Fill();
         var g = group.Transform;
 
+        // A red wash over the whole picture while the queen is down, under everything else of the overlay.
+        var flash = Decor(g, "QueenDownFlash", Centre, Vector2.Zero, ReferenceSize, WithAlpha(Coral, 0.2f));
+        flash.SceneObject.GetComponent<UIRect>()!.Fill();
+        flash.SceneObject.SetActive(false);
+
         // The counter: a pill at the top left, under the level bar.
         var pill = Decor(g, "KnockDowns", TopLeft, new Vector2(150f, 300f), new Vector2(230f, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
         pill.CornerRoundness = 0.5f;
@@ -49,7 +54,7 @@ public static class PlayHud
         var combo = Text(g, "Combo", "", TopCentre, new Vector2(0f, 560f), new Vector2(700f, 180f), 140f, Gold);
         combo.SceneObject.SetActive(false);
 
-        var alarm = Text(g, "QueenDown", "Queen down!", TopCentre, new Vector2(0f, 420f), new Vector2(900f, 120f), 84f, Coral);
+        var alarm = Text(g, "QueenDown", "Queen down!", TopCentre, new Vector2(0f, 420f), new Vector2(900f, 120f), 88f, Color.White);
         alarm.SceneObject.SetActive(false);
 
         var hintBack = Decor(g, "Hint", TopCentre, new Vector2(0f, 760f), new Vector2(860f, 124f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
@@ -67,6 +72,7 @@ public static class PlayHud
         counter.flyers = flyers;
         counter.comboText = combo;
         counter.queenAlarm = alarm;
+        counter.queenFlash = flash;
 
         var hints = canvas.SceneObject.AddComponent<HintCoach>();
         hints.feel = feel;

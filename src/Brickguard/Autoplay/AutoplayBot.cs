@@ -1,0 +1,285 @@
+using System.Numerics;
+using Brickguard.Bricks;
+using Brickguard.Game;
+using Brickguard.Opponents;
+using Brickguard.Platform;
+using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Navigation;
+using Brickguard.Platform.Rendering;
+using Brickguard.Platform.UI;
+
+namespace Brickguard.Autoplay;
+
+/// <summary>
+/// Plays the game as a player would, through the player's own input: taps Play on the main panel, holds the
+/// on-screen stick and steers along the course to the helicopter with the queen in tow, lets go to throw when an
+/// enemy it has seen comes near her, taps Claim (or Retry) and goes on. It reads the game only to decide, and only
+/// what a player could see: the course, the queen, and enemies once they have been on screen for a moment.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>Seconds a panel is looked at before its button is tapped.</summary>
+    public const double PanelPause = 0.6;
+
+    /// <summary>Seconds between letting go to throw and taking the stick again.</summary>
+    public const double RegripPause = 0.3;
+
+    /// <summary>Seconds between two plannings of the course.</summary>
+    public const double ReplanInterval = 1.0;
+
+    /// <summary>Where the thumb rests on the screen (normalised, y downwards): low in the middle, clear of the buttons.</summary>
+    public static readonly Vector2 StickRest = new(0.5f, 0.8f);
+
+    /// <summary>Look-ahead along the course, in units.</summary>
+    public const float LookAhead = 2.5f;
+
+    public AutoplayStyle style;
+
+    private BotHand? _hand;
+    private readonly CourseGuide _course = new();
+    private readonly ThreatWatch _watch = new();
+    private string? _panel;
+    private double _panelSince;
+    private double _replanAt;
+    private double _releasedAt = double.NegativeInfinity;
+    private bool _wasPlaying;
+    private Vector3? _goal;
+
+    /// <summary>Throws the bot let go for.</summary>
+    public int Throws { get; private set; }
+
+    /// <summary>Buttons tapped, by name, in order.</summary>
+    public List<string> Tapped { get; } = new();
+
+    /// <summary>The most pointer changes the bot made within any one second.</summary>
+    public int MostChangesInASecond { get; private set; }
+
+    /// <summary>The reason of the last decision in play (for the report and the debug overlay).</summary>
+    public string LastReason { get; private set; } = "";
+
+    private readonly Queue<double> _recentChanges = new();
+    private int _countedChanges;
+
+    protected override void OnStarted() => _hand = new BotHand(Engine.Input);
+
+    protected override void OnTick()
+    {
+        if (_hand == null)
+        {
+            return;
+        }
+
+        double now = Time.Seconds;
+        var gm = GameManager.Instance;
+        var camera = RenderWorld.Of(Engine).MainCamera;
+        var navigation = Engine.GetSystem<NavigationSystem>();
+        if (camera != null)
+        {
+            _watch.Look(navigation, camera, Aspect, now);
+        }
+
+        if (gm != null && _hand.Ready(now))
+        {
+            Think(gm, navigation, now);
+        }
+
+        CountChanges(now);
+    }
+
+    private float Aspect
+    {
+        get
+        {
+            var size = Engine.Input.ScreenSize;
+            return size.Y > 0f ? size.X / size.Y : 9f / 16f;
+        }
+    }
+
+    private void Think(GameManager gm, NavigationSystem navigation, double now)
+    {
+        string? panel = ShownPanel(gm);
+        if (panel != _panel)
+        {
+            _panel = panel;
+            _panelSince = now;
+        }
+
+        bool playing = panel == null && gm.IsPlayable && !gm.ReachedToDestination && gm.PlayerTransform is { } p && p.SceneObject.ActiveInHierarchy;
+        if (playing && !_wasPlaying)
+        {
+            _goal = Goal(navigation);
+            _course.Clear();
+            _watch.Forget();
+            _replanAt = now;
+        }
+
+        _wasPlaying = playing;
+        if (playing)
+        {
+            Play(gm, navigation, now);
+            return;
+        }
+
+        // Between levels: the finger comes off the screen (the stick has been hidden, so nothing is thrown).
+        if (_hand!.IsDown && panel == null)
+        {
+            _hand.Release(now);
+            return;
+        }
+
+        string? button = panel switch
+        {
+            "MainPanel" => "Play",
+            "LevelCompletePanel" => "Claim",
+            "LevelFailedPanel" => "Retry",
+            _ => null,
+        };
+        if (button != null && now - _panelSince >= PanelPause)
+        {
+            var target = UISystem.Of(Engine).FindButton(button);
+            if (target is { Pressable: true } && _hand.Tap(target, now))
+            {
+                Tapped.Add(button);
+                _panelSince = now; // a panel that stays up is given another look before a second tap
+            }
+        }
+    }
+
+    /// <summary>The panel in charge of the screen: the loading panel over all, then the end panels, then the main panel.</summary>
+    private static string? ShownPanel(GameManager gm)
+    {
+        var ui = gm.UIManager;
+        if (ui == null)
+        {
+            return null;
+        }
+
+        if (ui.loadingPanel is { ActiveSelf: true })
+        {
+            return "LoadingPanel";
+        }
+
+        if (ui.levelCompletePanel is { ActiveSelf: true })
+        {
+            return "LevelCompletePanel";
+        }
+
+        if (ui.levelFailedPanel is { ActiveSelf: true })
+        {
+            return "LevelFailedPanel";
+        }
+
+        return ui.mainPanel is { ActiveSelf: true } ? "MainPanel" : null;
+    }
+
+    private void Play(GameManager gm, NavigationSystem navigation, double now)
+    {
+        var hand = _hand!;
+        var player = gm.PlayerTransform!.Position;
+        if (now >= _replanAt || !_course.HasCourse)
+        {
+            _goal ??= Goal(navigation);
+            if (_goal is { } g)
+            {
+                _course.Plan(navigation, player, g);
+            }
+
+            _replanAt = now + ReplanInterval;
+        }
+
+        var steer = _course.ClearSteerPoint(navigation, player, LookAhead, out float offCourse);
+        if (offCourse > 2f)
+        {
+            _replanAt = now;
+        }
+
+        var queenT = gm.QueenTransform;
+        var queen = queenT?.SceneObject.GetComponent<Queen>();
+        bool queenPresent = queen != null && queenT!.SceneObject.ActiveInHierarchy;
+        var stack = gm.PlayerTransform.SceneObject.GetComponent<StorageManager>();
+        var queenAt = queenPresent ? queenT!.Position : player;
+        var view = new EscortView(
+            player,
+            queenAt,
+            queenPresent && queen!.CanPush,
+            queenPresent,
+            queenPresent && CourseGuide.Clear(navigation, player, queenAt),
+            gm.NumberOfBricks,
+            stack?.RemoveRoutineRunning ?? false,
+            steer,
+            _course.Remaining(player));
+        var decision = EscortTactics.Decide(view, _watch.Known, style == AutoplayStyle.Throw);
+        LastReason = decision.Reason;
+
+        if (decision.Intent == StickIntent.Throw)
+        {
+            if (hand.IsDown && hand.Release(now))
+            {
+                Throws++;
+                _releasedAt = now;
+            }
+
+            return;
+        }
+
+        if (!hand.IsDown)
+        {
+            if (now - _releasedAt >= RegripPause)
+            {
+                hand.Press(StickRest, now);
+            }
+
+            return;
+        }
+
+        var stickAt = decision.Intent == StickIntent.Run ? StickPoint(gm, decision.Direction, decision.Push) : StickCentre();
+        hand.Drag(stickAt, now);
+    }
+
+    /// <summary>Where the stick was pressed: the centre of its ring.</summary>
+    private Vector2 StickCentre() => StickRest;
+
+    /// <summary>The screen point that pushes the stick toward world direction (x, z) by <paramref name="push"/> of its reach (past the rim for 1).</summary>
+    private Vector2 StickPoint(GameManager gm, Vector2 direction, float push)
+    {
+        float radius = gm.joyStick is Joystick stick && stick.RadiusPixels > 0f ? stick.RadiusPixels : 100f;
+        var size = Engine.Input.ScreenSize;
+        float reach = radius * (push >= 1f ? 1.25f : push);
+
+        // The stick's x is the world's x; its y (up the screen) the world's z.
+        return StickRest + new Vector2(direction.X * reach / size.X, -direction.Y * reach / size.Y);
+    }
+
+    /// <summary>The floor of the level's end volume, on the navigation mesh.</summary>
+    private Vector3? Goal(NavigationSystem navigation)
+    {
+        var end = Engine.FindComponent<EndingTrigger>();
+        if (end == null)
+        {
+            return null;
+        }
+
+        var box = end.GetComponent<Platform.Physics.BoxCollider>();
+        var centre = box != null ? end.Transform.TransformPoint(box.Center) : end.Transform.Position;
+        float half = box != null ? box.Size.Y * 0.5f * end.Transform.LossyScale.Y : 0f;
+        var floor = centre - new Vector3(0f, half, 0f);
+        return navigation.SamplePosition(floor, 3f, NavAreas.All, out var hit) ? hit.Position : floor;
+    }
+
+    private void CountChanges(double now)
+    {
+        int changes = _hand!.Changes;
+        while (_countedChanges < changes)
+        {
+            _recentChanges.Enqueue(now);
+            _countedChanges++;
+        }
+
+        while (_recentChanges.Count > 0 && now - _recentChanges.Peek() >= 1.0 - 1e-9)
+        {
+            _recentChanges.Dequeue();
+        }
+
+        MostChangesInASecond = Math.Max(MostChangesInASecond, _recentChanges.Count);
+    }
+}

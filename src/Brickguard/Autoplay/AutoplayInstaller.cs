@@ -1,0 +1,25 @@
+using Brickguard.Game;
+using Brickguard.Platform;
+
+namespace Brickguard.Autoplay;
+
+/// <summary>Puts the bot into the main scene and its figures into the exit report.</summary>
+public static class AutoplayInstaller
+{
+    public const string ObjectName = "Autoplay Bot";
+
+    public static AutoplayBot Install(Scene scene, AutoplayStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var bot = scene.CreateObject(ObjectName).AddComponent<AutoplayBot>();
+        bot.style = style;
+        GameReport.AddField(scene.Engine, "autoplay", () => new Dictionary<string, object?>
+        {
+            ["style"] = style == AutoplayStyle.NoThrow ? "nothrow" : "throw",
+            ["throws"] = bot.Throws,
+            ["taps"] = bot.Tapped.ToArray(),
+            ["mostStickChangesInASecond"] = bot.MostChangesInASecond,
+        });
+        return bot;
+    }
+}

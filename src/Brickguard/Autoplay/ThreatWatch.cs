@@ -1,0 +1,84 @@
+using System.Numerics;
+using Brickguard.Game;
+using Brickguard.Opponents;
+using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Navigation;
+
+namespace Brickguard.Autoplay;
+
+/// <summary>
+/// What the bot knows of the enemies, as fair as a player's eyes: an enemy counts only while it is inside the main
+/// camera's picture, and only once it has been in the picture for a reaction time (a quarter of a second). One
+/// that leaves the picture is forgotten and must be seen anew.
+/// </summary>
+internal sealed class ThreatWatch
+{
+    /// <summary>Seconds an enemy must have been in view before the bot reacts to it.</summary>
+    public const double ReactionTime = 0.25;
+
+    private readonly Dictionary<EnemyController, double> _inViewSince = new();
+    private readonly List<EnemyController> _known = new();
+    private readonly List<EnemyController> _gone = new();
+
+    /// <summary>Enemies in view for at least the reaction time, as of the last look.</summary>
+    public IReadOnlyList<EnemyController> Known => _known;
+
+    /// <summary>Looks at the screen: who is in the picture, and since when.</summary>
+    public void Look(NavigationSystem navigation, Camera camera, float aspect, double now)
+    {
+        _known.Clear();
+        _gone.Clear();
+        foreach (var enemy in _inViewSince.Keys)
+        {
+            if (!enemy.SceneObject.IsLive || !enemy.SceneObject.ActiveInHierarchy || !InView(camera, aspect, enemy.Transform.Position))
+            {
+                _gone.Add(enemy);
+            }
+        }
+
+        foreach (var enemy in _gone)
+        {
+            _inViewSince.Remove(enemy);
+        }
+
+        var agents = navigation.Agents;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var obj = agents[i].SceneObject;
+            if (obj.Layer != GameLayers.Enemy || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var enemy = obj.GetComponent<EnemyController>();
+            if (enemy == null || !InView(camera, aspect, enemy.Transform.Position))
+            {
+                continue;
+            }
+
+            if (!_inViewSince.TryGetValue(enemy, out double since))
+            {
+                _inViewSince[enemy] = now;
+                continue;
+            }
+
+            if (now - since >= ReactionTime - 1e-9)
+            {
+                _known.Add(enemy);
+            }
+        }
+    }
+
+    public void Forget()
+    {
+        _inViewSince.Clear();
+        _known.Clear();
+    }
+
+    /// <summary>Whether a point (an enemy's middle, a little above its feet) lies inside the picture, in front of the camera.</summary>
+    public static bool InView(Camera camera, float aspect, Vector3 feet)
+    {
+        var p = camera.WorldToScreenPoint(feet + new Vector3(0f, 0.9f, 0f), aspect);
+        return p.Z > camera.NearClip && p.X >= 0f && p.X <= 1f && p.Y >= 0f && p.Y <= 1f;
+    }
+}

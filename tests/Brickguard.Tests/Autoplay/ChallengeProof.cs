@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+using Brickguard.Tests.TestKit;
+
+namespace Brickguard.Tests.Autoplay;
+
+/// <summary>
+/// The later levels (3 to 12) must be won by playing, not by running: holding the stick straight up from Play
+/// fails most of them (the levels are run side by side).
+/// </summary>
+public sealed class ChallengeProof : IDisposable
+{
+    private readonly ScriptedRun _run = new("challenge");
+
+    public void Dispose() => _run.Dispose();
+
+    internal Dictionary<int, string> Outcomes(params string[] args)
+    {
+        var levels = AutoplayProof.LaterLevels();
+        Assert.NotEmpty(levels);
+        var outcomes = new ConcurrentDictionary<int, string>();
+        Parallel.ForEach(levels, level => outcomes[level] = AutoplayProof.Outcome(AutoplayProof.Play(_run, level, 1, args)));
+        return outcomes.OrderBy(o => o.Key).ToDictionary(o => o.Key, o => o.Value);
+    }
+
+    internal static string Describe(Dictionary<int, string> outcomes) => string.Join(", ", outcomes.Select(o => $"level {o.Key}: {o.Value}"));
+
+    [Fact]
+    public void StraightRun_FailsMostOfTheLaterLevels()
+    {
+        var outcomes = Outcomes("--script", ScriptedRun.ScriptPath("straight-run.script"));
+
+        int failed = outcomes.Values.Count(o => o is "queen" or "killZone");
+        Assert.True(2 * failed > outcomes.Count, $"{failed} of {outcomes.Count} failed: {Describe(outcomes)}");
+    }
+}
