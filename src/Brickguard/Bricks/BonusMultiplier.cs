@@ -76,9 +76,17 @@ public sealed class BonusMultiplier : Component
         }
     }
 
+    /// <summary>The needle's value at this moment, when the dial can tell it (else the last value reported).</summary>
+    public Func<float>? valueNow;
+
     /// <summary>Stops the needle where it is and stores the level cash plus its value, rounded up.</summary>
     public void Claim()
     {
+        if (valueNow != null && animator is { Enabled: true })
+        {
+            _multiplier = valueNow();
+        }
+
         StopNeedle();
         GameManager.PayLevelCash(MathF.Ceiling(_multiplier + GameManager.InLevelCash));
     }

@@ -263,6 +263,13 @@ public sealed partial class GameManager : Component
         levelManager?.LoadLevel(LevelToPlay);
     }
 
+    /// <summary>
+    /// Game time at which the level-complete screen is due: the moment of completion (on the physics clock when the
+    /// end was reached in a physics step) plus the delay; NaN before any completion. The bonus dial swings from it,
+    /// so what a claim pays does not depend on the frame rate.
+    /// </summary>
+    public double CompleteScreenDueAt { get; private set; } = double.NaN;
+
     public void LevelComplete(float delay)
     {
         if (!IsPlayable)
@@ -271,6 +278,7 @@ public sealed partial class GameManager : Component
         }
 
         IsPlayable = false;
+        CompleteScreenDueAt = (Time.InPhysicsStep ? Time.PhysicsSeconds : Time.Seconds) + delay;
         Tally.Completed();
         GameplayEvents.Instance?.PlayConfetti();
 

@@ -19,6 +19,13 @@ public class BonusTests
         return f;
     }
 
+    /// <summary>The needle reports <paramref name="value"/>, and a claim finds it wherever the needle swings: every zone is worth it.</summary>
+    private static void PointAt(ScreensFixture f, float value)
+    {
+        Array.Fill(f.Screens.Dial.zoneValues, value);
+        f.Screens.Dial.needle!.ChangeMultiplier(value);
+    }
+
     [Theory]
     [InlineData(true, 53)]
     [InlineData(false, 50)]
@@ -26,7 +33,7 @@ public class BonusTests
     {
         var f = AtBonusScreen(storedCash: 10);
         Assert.Equal(50, GameManager.InLevelCash);
-        f.Screens.Dial.needle!.ChangeMultiplier(3f);
+        PointAt(f, 3f);
         Assert.Equal("53", f.LabelText("Claim/Amount"));
         Assert.Equal("50", f.LabelText("Earned"));
 
@@ -57,7 +64,7 @@ public class BonusTests
         {
             CultureInfo.CurrentCulture = new CultureInfo(culture);
             var f = AtBonusScreen();
-            f.Screens.Dial.needle!.ChangeMultiplier(needle);
+            PointAt(f, needle);
             Assert.Equal(label, f.LabelText("Claim/Amount"));
             f.Screens.CompleteScreen.Claim();
             Assert.Equal(paid, GameManager.StorageCash);

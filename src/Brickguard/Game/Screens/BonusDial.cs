@@ -112,15 +112,45 @@ public sealed class BonusDial : Component
         }
     }
 
+    private double _swingStart;
+
     protected override void OnEnabled()
     {
+        // The swing runs from the moment the screen was due, not from the frame that showed it.
+        _swingStart = GameManager.Instance is { } game && !double.IsNaN(game.CompleteScreenDueAt) && game.CompleteScreenDueAt <= Time.Seconds
+            ? game.CompleteScreenDueAt
+            : Time.Seconds;
         ScaleTo(GameManager.InLevelCash);
         // The bonus waits for a value: report the zone under the needle at once, not only at the next entry.
         needle?.ChangeMultiplier(ValueAt(NeedleAngle));
         UpdatePointer();
     }
 
-    protected override void OnLateTick() => UpdatePointer();
+    protected override void OnLateTick()
+    {
+        if (swing != null && swing.Enabled)
+        {
+            needle?.ChangeMultiplier(ValueNow());
+        }
+
+        UpdatePointer();
+    }
+
+    /// <summary>
+    /// Puts the needle where the swing has it now, in game time since the swing began, and gives the value of the
+    /// zone it points at: the same at any frame rate for the same moment.
+    /// </summary>
+    public float ValueNow()
+    {
+        if (swing != null && swingSeconds > 0f)
+        {
+            double period = 2.0 * swingSeconds;
+            double phase = (Time.Seconds - _swingStart) % period;
+            swing.Seek((float)(phase < 0 ? phase + period : phase));
+        }
+
+        return ValueAt(NeedleAngle);
+    }
 
     /// <summary>The value of the zone at a needle angle.</summary>
     public float ValueAt(float clockwiseAngle) => zoneValues.Length == 0 ? 0f : zoneValues[ZoneIndex(clockwiseAngle, halfAngle, zoneValues.Length)];

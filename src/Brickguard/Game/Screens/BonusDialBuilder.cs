@@ -67,6 +67,7 @@ internal static class BonusDialBuilder
         dial.pointer = pointer;
         dial.Configure();
         bonus.animator = swing;
+        bonus.valueNow = dial.ValueNow;
         return dial;
     }
 

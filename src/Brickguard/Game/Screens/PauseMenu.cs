@@ -16,12 +16,28 @@ public sealed class PauseMenu : Component
     public SceneObject? pausePanel;
     public SettingsPanel? settings;
 
+    /// <summary>The round pause button, shown while a level can be paused.</summary>
+    public UIButton? pauseButton;
+
     /// <summary>The pause panel's buttons that leave the level: not while it is still loading.</summary>
     public UIButton[] leaveButtons = [];
 
     public bool IsPausePanelShown => pausePanel is { ActiveSelf: true };
 
     protected override void OnTick()
+    {
+        HandleKeys();
+        if (pauseButton != null)
+        {
+            bool show = !Engine.Paused && GameManager.Instance is { IsInLevel: true };
+            if (pauseButton.SceneObject.ActiveSelf != show)
+            {
+                pauseButton.SceneObject.SetActive(show);
+            }
+        }
+    }
+
+    private void HandleKeys()
     {
         var input = Engine.Input;
         bool escape = input.WasKeyPressed(Key.Escape);
@@ -66,6 +82,11 @@ public sealed class PauseMenu : Component
 
     public void Pause()
     {
+        if (Engine.Paused)
+        {
+            return;
+        }
+
         Engine.Pause();
         bool loading = !(GameManager.Instance?.IsPlayable ?? false);
         foreach (var button in leaveButtons)
