@@ -123,6 +123,24 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void SettingsFromThePausePanel_EscapeGoesBackToThePausePanel_ThenResumes()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Press(Key.Escape);
+        game.Tap("Settings");
+        Assert.Equal(["SettingsPanel"], game.Panels);
+        Assert.True(game.Engine.Paused);
+
+        game.Press(Key.Escape);
+        Assert.Equal(["PausePanel"], game.Panels);
+        Assert.True(game.Engine.Paused);
+        game.Press(Key.Escape);
+        Assert.Empty(game.Panels);
+        Assert.False(game.Engine.Paused);
+    }
+
+    [Fact]
     public void RestartLevel_PutsThePlayerBackAtTheStart()
     {
         var game = new LiveGame();
