@@ -11,13 +11,16 @@ namespace Brickguard.Desktop.Tests.TestKit;
 public sealed partial class VirtualDisplay : IDisposable
 {
     private readonly XvfbServer? _server;
+    private readonly DisplayConnection? _held;
 
     public VirtualDisplay()
     {
-        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing) && DisplayCheck.CanConnect(existing, out _))
+        // A display we are given (xvfb-run's, say) may reset whenever its last client leaves, refusing
+        // connections meanwhile: a connection held for the whole run keeps it from resetting under the tests.
+        _held = DisplayCheck.Open(Environment.GetEnvironmentVariable, out _);
+        if (_held != null)
         {
-            Name = existing;
+            Name = _held.Display;
             return;
         }
 
@@ -42,7 +45,11 @@ public sealed partial class VirtualDisplay : IDisposable
             .Select(dir => Path.Combine(dir, program))
             .FirstOrDefault(File.Exists);
 
-    public void Dispose() => _server?.Dispose();
+    public void Dispose()
+    {
+        _held?.Dispose();
+        _server?.Dispose();
+    }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeEnvironment(string name, string value, int overwrite);
