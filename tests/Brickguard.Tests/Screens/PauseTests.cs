@@ -120,6 +120,30 @@ public sealed class PauseTests
         game.Press(Key.Escape);
         Assert.DoesNotContain("SettingsPanel", game.Panels);
         Assert.False(game.Manager.IsPlayable);
+
+        game.PressPad(PadButton.Start);
+        Assert.Contains("SettingsPanel", game.Panels);
+        game.PressPad(PadButton.B);
+        Assert.Equal(["MainPanel"], game.Panels);
+        Assert.False(game.Engine.Paused);
+    }
+
+    [Fact]
+    public void SettingsFromThePausePanel_EscapeGoesBackToThePausePanel_ThenResumes()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Press(Key.Escape);
+        game.Tap("Settings");
+        Assert.Equal(["SettingsPanel"], game.Panels);
+        Assert.True(game.Engine.Paused);
+
+        game.Press(Key.Escape);
+        Assert.Equal(["PausePanel"], game.Panels);
+        Assert.True(game.Engine.Paused);
+        game.Press(Key.Escape);
+        Assert.Empty(game.Panels);
+        Assert.False(game.Engine.Paused);
     }
 
     [Fact]
