@@ -40,10 +40,10 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         _options = options ?? new DesktopOptions();
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, out string problem))
-        {
-            throw new DesktopUnavailableException(problem);
-        }
+        // Held until the window is open: an X server resets when its last client leaves and refuses connections
+        // meanwhile, and a refused window would crash natively.
+        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable, out string problem)
+            ?? throw new DesktopUnavailableException(problem);
 
         if (Interlocked.Increment(ref _openWindows) != 1)
         {
