@@ -147,7 +147,9 @@ public static partial class AppRunner
     /// <summary>The desktop window: refuses cleanly without a display (opening a window there would crash natively).</summary>
     private static int RunWindow(EngineOptions engineOptions, AppOptions options, InputScript? script, string dataDir, TextWriter output, TextWriter error)
     {
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, out string problem))
+        // Held until the window is open, so the X server cannot reset (and refuse the window) in between.
+        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable, out string problem);
+        if (display == null)
         {
             error.WriteLine($"brickguard: {problem}.");
             return Failure;
@@ -173,6 +175,7 @@ public static partial class AppRunner
         try
         {
             host = new DesktopHost(engine, desktop);
+            display.Dispose(); // the window's own connection keeps the server up from here on
         }
         catch (DesktopUnavailableException e)
         {

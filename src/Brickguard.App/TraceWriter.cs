@@ -13,6 +13,9 @@ public sealed class TraceWriter : EngineSystem, IDisposable
 {
     private static readonly string[] RunningLists = ["analytics", "sounds", "haptics", "errors", "failures"];
 
+    /// <summary>Running lists that keep only their latest entries, with the report field that counts all of them.</summary>
+    private static readonly Dictionary<string, string> RunningTotals = new(StringComparer.Ordinal) { ["sounds"] = "soundsPlayed" };
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -21,7 +24,7 @@ public sealed class TraceWriter : EngineSystem, IDisposable
 
     private readonly StreamWriter _out;
     private readonly int _every;
-    private readonly Dictionary<string, int> _listed = new();
+    private readonly Dictionary<string, long> _listed = new();
     private GameTrace? _game;
 
     public TraceWriter(string path, int every)
@@ -59,9 +62,12 @@ public sealed class TraceWriter : EngineSystem, IDisposable
             if (line.TryGetValue(name, out object? value) && value is System.Collections.IEnumerable items and not string)
             {
                 var all = items.Cast<object?>().ToArray();
-                int seen = Math.Min(_listed.GetValueOrDefault(name), all.Length);
-                line[name] = all[seen..];
-                _listed[name] = all.Length;
+                long total = RunningTotals.TryGetValue(name, out string? totalField) && line.TryGetValue(totalField, out object? counted) && counted is long n
+                    ? n
+                    : all.Length;
+                int fresh = (int)Math.Clamp(total - _listed.GetValueOrDefault(name), 0, all.Length);
+                line[name] = all[(all.Length - fresh)..];
+                _listed[name] = total;
             }
         }
 

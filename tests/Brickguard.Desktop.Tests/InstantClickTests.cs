@@ -73,10 +73,18 @@ public sealed class InstantClickTests(WindowSession session)
             GameplayEvents.Instance.OnJoystickReleased.Subscribe(() => releases++);
             ClickBetweenFrames(host, new System.Numerics.Vector2(WindowScene.Width * 0.5f, WindowScene.Height * 0.75f));
             Assert.Equal((1, 1), (holds, releases));
+
+            // F1, pressed and let go between two frames, still toggles the debug overlay.
+            bool overlay = Platform.Rendering.DebugDraw.Of(engine).Visible;
+            Xdotool("key", "F1");
+            host.RunFrame(1f / 60f);
+            host.RunFrame(1f / 60f);
+            Assert.NotEqual(overlay, Platform.Rendering.DebugDraw.Of(engine).Visible);
             Assert.Empty(engine.Log.Errors);
         }
         finally
         {
+            Platform.Rendering.DebugDraw.Of(engine).Visible = false;
             host.ReadDeviceInput = false;
             host.SetVisible(false);
         }

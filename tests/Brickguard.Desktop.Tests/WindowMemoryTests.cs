@@ -78,6 +78,32 @@ public sealed class WindowMemoryTests(WindowSession session)
         }
     }
 
+    [Fact]
+    public void FullScreen_IsRestored_AndTheWindowedSizeIsKeptForLater()
+    {
+        string dir = Directory.CreateTempSubdirectory("brickguard-window-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "settings.json"),
+                """{ "version": 1, "values": { "Option Fullscreen": { "int": 1 }, "Window Width": { "int": 500 }, "Window Height": { "int": 800 } } }""");
+            var run = Run(dir, Path.Combine(dir, "full.png"));
+            Assert.True(run.ExitCode == 0, run.Error);
+            Assert.Equal((1280, 1024), PngSize(Path.Combine(dir, "full.png"))); // the whole virtual screen
+            var values = Values(dir);
+            Assert.Equal(1, (int)values["Option Fullscreen"]!["int"]!);
+            Assert.Equal(500, (int)values["Window Width"]!["int"]!);
+
+            var windowed = Run(dir, Path.Combine(dir, "windowed.png"), "--window", "450x800");
+            Assert.True(windowed.ExitCode == 0, windowed.Error);
+            Assert.Equal((450, 800), PngSize(Path.Combine(dir, "windowed.png")));
+            Assert.Equal(0, (int)Values(dir)["Option Fullscreen"]!["int"]!);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     public static TheoryData<int?, int?, int, int, int?, int?, int, int> FitCases => new()
     {
         // wanted x, y, w, h -> fitted x, y, w, h; two monitors: 1920 x 1080 at 0,0 and 1280 x 1024 to its right

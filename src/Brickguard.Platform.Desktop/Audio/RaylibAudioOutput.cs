@@ -151,6 +151,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Silences every voice (the window shows another world from now on).</summary>
+    public void StopAll()
+    {
+        foreach (int voice in _voices.Keys)
+        {
+            Stop(voice);
+        }
+
+        foreach (int voice in _loops.Keys)
+        {
+            Stop(voice);
+        }
+    }
+
     public void Update()
     {
         foreach (var l in _loops.Values)

@@ -40,10 +40,10 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         _options = options ?? new DesktopOptions();
-        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable, out string problem))
-        {
-            throw new DesktopUnavailableException(problem);
-        }
+        // Held until the window is open: an X server resets when its last client leaves and refuses connections
+        // meanwhile, and a refused window would crash natively.
+        using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable, out string problem)
+            ?? throw new DesktopUnavailableException(problem);
 
         if (Interlocked.Increment(ref _openWindows) != 1)
         {
@@ -196,6 +196,8 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         if (!ReferenceEquals(engine, Engine) && Engine != null && _audio != null)
         {
+            // The last world's music must not play on under the next one.
+            _audio.StopAll();
             AudioSystem.Of(Engine).Output = new SilentAudioOutput();
         }
 
@@ -243,6 +245,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            MouseButtonEvents.Clear(); // clicks on a window whose devices are not read go nowhere
         }
 
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());

@@ -10,7 +10,22 @@ namespace Brickguard.Platform.Desktop.Hosting;
 public static partial class DisplayCheck
 {
     /// <summary>True when a display is named and answers; otherwise false with a sentence saying why.</summary>
+    /// <remarks>
+    /// The connection is closed again at once. An X server that resets when its last client leaves (the default,
+    /// xvfb-run's too) refuses connections for a moment after that; to open a window next, use <see cref="Open"/>.
+    /// </remarks>
     public static bool HasDisplay(Func<string, string?> environment, out string problem)
+    {
+        using var connection = Open(environment, out problem);
+        return connection != null;
+    }
+
+    /// <summary>
+    /// Connects to the named display and keeps the connection until disposed, or returns null with a sentence
+    /// saying why not. Hold it until the window is open: while it is held the server has a client, so it cannot
+    /// start a reset in between and refuse the window library's own connection (which would crash natively).
+    /// </summary>
+    public static DisplayConnection? Open(Func<string, string?> environment, out string problem)
     {
         ArgumentNullException.ThrowIfNull(environment);
         string? display = environment("DISPLAY");
@@ -19,41 +34,49 @@ public static partial class DisplayCheck
             problem = string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))
                 ? "no display to open the game window on (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless, or under a virtual X server such as xvfb-run"
                 : "the game window needs an X display (DISPLAY is not set; under Wayland, XWayland provides one); run with --headless otherwise";
-            return false;
+            return null;
         }
 
-        if (!CanConnect(display, out string reason))
+        nint handle = Connect(display, out string reason);
+        if (handle == 0)
         {
             problem = $"the display '{display}' does not answer ({reason}); run with --headless, or start the X server first";
-            return false;
+            return null;
         }
 
         problem = "";
-        return true;
+        return new DisplayConnection(display, handle);
     }
 
     /// <summary>Connects to the X server of <paramref name="display"/> and disconnects again.</summary>
     public static bool CanConnect(string display, out string reason)
     {
+        nint handle = Connect(display, out reason);
+        if (handle == 0)
+        {
+            return false;
+        }
+
+        Disconnect(handle);
+        return true;
+    }
+
+    private static nint Connect(string display, out string reason)
+    {
         try
         {
             nint connection = XOpenDisplay(display);
-            if (connection == 0)
-            {
-                reason = "the X server refused or is not running";
-                return false;
-            }
-
-            XCloseDisplay(connection);
-            reason = "";
-            return true;
+            reason = connection == 0 ? "the X server refused or is not running" : "";
+            return connection;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             reason = "the X11 client library libX11.so.6 is missing";
-            return false;
+            return 0;
         }
     }
+
+    internal static void Disconnect(nint connection) => XCloseDisplay(connection);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string display);

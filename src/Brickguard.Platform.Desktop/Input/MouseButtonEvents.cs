@@ -23,6 +23,7 @@ internal static unsafe class MouseButtonEvents
     private const string Anchor = "InitWindow";
     private const int LeftButton = 0;
     private const int Press = 1;
+    private const int MaxPending = 256;
 
     private static readonly Queue<MouseButtonEvent> Pending = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
@@ -81,6 +82,8 @@ internal static unsafe class MouseButtonEvents
 
     public static bool TryDequeue(out MouseButtonEvent e) => Pending.TryDequeue(out e);
 
+    public static void Clear() => Pending.Clear();
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
     {
@@ -89,7 +92,8 @@ internal static unsafe class MouseButtonEvents
             _previous(window, button, action, mods);
         }
 
-        if (button == LeftButton && window == _window)
+        // A frame reads them all; a bound keeps a stalled reader from growing the queue without end.
+        if (button == LeftButton && window == _window && Pending.Count < MaxPending)
         {
             Pending.Enqueue(new MouseButtonEvent(action == Press, Raylib.GetMousePosition()));
         }

@@ -49,17 +49,23 @@ public sealed class SilentAudioOutput : IAudioOutput
 /// <summary>
 /// The world's sound: hands plays to the output (one voice per sound source, so a replay restarts that source
 /// only), mixes every voice with its channel's volume and the mute switch, lowers the music while a ducking
-/// sound (a jingle) plays, and keeps a record of every start for the report ("sounds") and tests.
+/// sound (a jingle) plays, and keeps a record of the starts for the report and tests: the latest
+/// <see cref="KeptPlays"/> starts in order ("sounds") and how often each clip was started over the whole run
+/// ("soundCounts", "soundsPlayed"), so a long run's record stays the same size.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    /// <summary>How many of the latest starts are kept in order; older ones live on only in the counts.</summary>
+    public const int KeptPlays = 512;
+
     /// <summary>Share of its volume the music keeps while a ducking sound plays.</summary>
     public const float DuckedMusicLevel = 0.25f;
 
     /// <summary>How fast the music level follows the ducking, in level per second.</summary>
     public const float DuckSpeed = 4f;
 
-    private readonly List<SoundPlay> _played = new();
+    private readonly RecentPlays _played = new(KeptPlays);
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     private readonly List<SoundSource> _sounding = new();
     private int _voices;
     private float _duck = 1f;
@@ -72,8 +78,14 @@ public sealed class AudioSystem : EngineSystem
 
     public IAudioOutput Output { get; set; } = new SilentAudioOutput();
 
-    /// <summary>Every clip started, in order.</summary>
+    /// <summary>The latest clips started (at most <see cref="KeptPlays"/>), oldest first.</summary>
     public IReadOnlyList<SoundPlay> Played => _played;
+
+    /// <summary>Every start of the run, the ones no longer in <see cref="Played"/> included.</summary>
+    public long PlayedCount => _played.Total;
+
+    /// <summary>How many times each clip was started over the whole run.</summary>
+    public IReadOnlyDictionary<string, int> PlayCounts => _counts;
 
     /// <summary>Volume of the effects channel, 0..1.</summary>
     public float EffectsVolume { get; set; } = 1f;
@@ -101,7 +113,12 @@ public sealed class AudioSystem : EngineSystem
     }
 
     protected internal override void OnAttached() =>
-        Engine.AddReportContributor(report => report["sounds"] = _played.Select(p => p.Clip).ToArray());
+        Engine.AddReportContributor(report =>
+        {
+            report["sounds"] = _played.Select(p => p.Clip).ToArray();
+            report["soundsPlayed"] = _played.Total;
+            report["soundCounts"] = new SortedDictionary<string, int>(_counts, StringComparer.Ordinal);
+        });
 
     internal void Start(SoundSource source)
     {
@@ -110,7 +127,9 @@ public sealed class AudioSystem : EngineSystem
             source.VoiceId = ++_voices;
         }
 
-        _played.Add(new SoundPlay(Engine.Time.Seconds, source.Clip!.Name, source.SceneObject.Path));
+        string clip = source.Clip!.Name;
+        _played.Add(new SoundPlay(Engine.Time.Seconds, clip, source.SceneObject.Path));
+        _counts[clip] = _counts.GetValueOrDefault(clip) + 1;
         if (!_sounding.Contains(source))
         {
             _sounding.Add(source);

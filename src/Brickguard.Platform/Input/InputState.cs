@@ -14,8 +14,11 @@ public sealed class InputState
     private const int KeyCount = (int)Key.F12 + 1;
     private const int PadButtonCount = (int)PadButton.RightShoulder + 1;
 
-    /// <summary>Stick readings shorter than this count as the stick at rest.</summary>
+    /// <summary>A stick at rest counts as pushed once its reading is this long...</summary>
     public const float StickDeadZone = 0.25f;
+
+    /// <summary>...and a pushed stick counts as let go once its reading is shorter than this, so a reading wavering at the edge is not a string of throws.</summary>
+    public const float StickReleaseZone = 0.15f;
 
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
@@ -184,7 +187,13 @@ public sealed class InputState
                 break;
             case InputEventKind.PadStick:
                 var stick = Vector2.Clamp(e.Position, -Vector2.One, Vector2.One);
-                PadStick = stick.Length() < StickDeadZone ? Vector2.Zero : stick;
+                if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+                {
+                    stick = Vector2.Zero;
+                }
+
+                float zone = PadStick == Vector2.Zero ? StickDeadZone : StickReleaseZone;
+                PadStick = stick.Length() < zone ? Vector2.Zero : stick;
                 break;
             case InputEventKind.PadConnected:
                 PadConnected = true;

@@ -102,7 +102,33 @@ public sealed class NavMeshAgent : Component
         set => _baseOffset = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The offset must be finite.");
     }
 
-    /// <summary>The agent's radius (for the debug drawing and game code).</summary>
+    /// <summary>
+    /// Whether the agent keeps its radius clear of other agents that avoid too: each physics step it steps aside,
+    /// along the mesh, from those it overlaps (see the navigation system). Off by default.
+    /// </summary>
+    public bool AvoidsOthers { get; set; }
+
+    private bool _pendingWrite;
+
+    /// <summary>Steps aside by <paramref name="offset"/> along the mesh surface (local avoidance, after the agent moved).</summary>
+    internal void StepAside(Vector3 offset)
+    {
+        if (_polygon < 0 || _link >= 0)
+        {
+            return;
+        }
+
+        MoveTo(_position + offset);
+        _pendingWrite = true;
+    }
+
+    /// <summary>On a mesh polygon (not crossing a link, not lost): it takes part in avoidance.</summary>
+    internal bool StandsOnMesh => _polygon >= 0 && _link < 0;
+
+    /// <summary>Where the agent stands on its mesh.</summary>
+    internal Vector3 MeshPosition => _position;
+
+    /// <summary>The agent's radius (for avoidance, the debug drawing and game code).</summary>
     public float Radius
     {
         get => _radius;
@@ -458,7 +484,24 @@ public sealed class NavMeshAgent : Component
         }
 
         Turn(dt);
-        WriteTransform();
+        if (AvoidsOthers)
+        {
+            _pendingWrite = true; // written once the crowd has stepped apart (FinishStep)
+        }
+        else
+        {
+            WriteTransform();
+        }
+    }
+
+    /// <summary>End of the navigation step: an avoiding agent's move (and any step aside) reaches its object now.</summary>
+    internal void FinishStep()
+    {
+        if (_pendingWrite)
+        {
+            _pendingWrite = false;
+            WriteTransform();
+        }
     }
 
     // Motion --------------------------------------------------------------------------------------------------

@@ -13,6 +13,7 @@ public sealed class NavigationSystem : EngineSystem
     private readonly List<NavMesh> _meshes = new();
     private readonly List<(NavMesh Mesh, SceneObject Anchor)> _anchors = new();
     private readonly List<NavMeshAgent> _agents = new();
+    private readonly LocalAvoidance _avoidance = new();
     private float _placementRange = 1f;
     private float _placementHeight = 2f;
     private float _targetSearchRange = 25f;
@@ -217,12 +218,21 @@ public sealed class NavigationSystem : EngineSystem
         agent.SystemIndex = -1;
     }
 
-    /// <summary>Agents move in the physics step, before the physics world steps.</summary>
+    /// <summary>
+    /// Agents move in the physics step, before the physics world steps: each in the order they were enabled, then
+    /// the agents that avoid each other step out of one another.
+    /// </summary>
     protected internal override void PhysicsStep(float fixedStep)
     {
         for (int i = 0; i < _agents.Count; i++)
         {
             _agents[i].Advance(fixedStep);
+        }
+
+        _avoidance.Separate(_agents);
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            _agents[i].FinishStep();
         }
     }
 

@@ -105,20 +105,6 @@ public class Joystick : UIElement
         ResetInput();
     }
 
-    /// <summary>Ends a press without its release event (the game paused, the window lost the focus).</summary>
-    public void CancelHold()
-    {
-        if (!IsHeld)
-        {
-            return;
-        }
-
-        IsHeld = false;
-        IsHeldByDevices = false;
-        ShowBackground(false);
-        ResetInput();
-    }
-
     /// <summary>
     /// This frame's reading of the movement keys and the stick (length at most 1). A reading away from zero while
     /// nothing holds the joystick is a press; back to zero after holding is the release. The pointer wins: while

@@ -10,7 +10,9 @@ namespace Brickguard.Platform.UI;
 /// their object's name. The movement keys and a pad's stick hold the shown joysticks while no panel's buttons are
 /// up; while they are, the keys move a focus between the buttons instead (see <see cref="FocusedButton"/>).
 /// Layout runs again after the late ticks so the draw list matches the finished frame. The interface goes on while
-/// the game is paused; pausing, or the window losing the focus, ends every hold without its release.
+/// the game is paused. A joystick held when the game pauses (or the window loses the focus) stays held through the
+/// pause, raising nothing, while the pointer works the menus: if the pointer or the keys still hold it when the
+/// game goes on, the hold goes on; if they let go meanwhile, it is released then, once.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
@@ -22,6 +24,8 @@ public sealed class UISystem : EngineSystem
     private readonly List<string> _tapScratch = new();
     private readonly UIFocus _focus = new();
     private UIElement? _captured;
+    private Joystick? _heldThroughPause;
+    private bool _pressedSinceFreeze;
     private bool _wasDown;
     private long _shownCount;
 
@@ -185,23 +189,39 @@ public sealed class UISystem : EngineSystem
     {
         Layout();
         HandleTaps();
-        if (Engine.Input.FocusLostThisFrame)
+        var input = Engine.Input;
+        bool paused = Engine.Paused; // a click on Resume below lets the game go on from the next frame
+        if (input.FocusLostThisFrame)
         {
-            CancelHolds();
+            FreezeHolds();
+        }
+
+        if (!paused && _heldThroughPause != null && !input.FocusLostThisFrame)
+        {
+            ThawHold();
+        }
+
+        if (_heldThroughPause != null && input.PointerPressedThisFrame)
+        {
+            _pressedSinceFreeze = true;
         }
 
         RoutePointer();
-        _focus.Update(this, Engine.Input, _drawList);
-        if (!Engine.Paused)
+        _focus.Update(this, input, _drawList);
+        if (!paused && !input.FocusLostThisFrame)
         {
             DriveJoysticks();
         }
     }
 
-    protected internal override void OnPaused() => CancelHolds();
+    protected internal override void OnPaused() => FreezeHolds();
 
-    /// <summary>Every press in progress ends quietly: a held button is not clicked, a held joystick raises no release.</summary>
-    private void CancelHolds()
+    /// <summary>
+    /// The pointer lets go of what it holds without a click or a release: a held button is not clicked, a held
+    /// joystick is kept aside, still held, until the game goes on (see <see cref="ThawHold"/>). Joysticks the keys
+    /// hold simply are not driven meanwhile.
+    /// </summary>
+    private void FreezeHolds()
     {
         switch (_captured)
         {
@@ -209,18 +229,32 @@ public sealed class UISystem : EngineSystem
                 button.IsHeld = false;
                 break;
             case Joystick joystick:
-                joystick.CancelHold();
+                _heldThroughPause = joystick;
+                _pressedSinceFreeze = false;
                 break;
         }
 
         _captured = null;
-        for (int i = 0; i < _drawList.Count; i++)
+    }
+
+    /// <summary>The game goes on: a joystick the pointer still holds (never let go since) goes on being held; otherwise it is released now.</summary>
+    private void ThawHold()
+    {
+        var joystick = _heldThroughPause!;
+        _heldThroughPause = null;
+        if (!joystick.IsActiveAndEnabled || !joystick.IsHeld || joystick.IsHeldByDevices)
         {
-            if (_drawList[i] is Joystick j)
-            {
-                j.CancelHold();
-            }
+            return;
         }
+
+        var input = Engine.Input;
+        if (input.PointerDown && !_pressedSinceFreeze && !input.PointerReleasedThisFrame)
+        {
+            _captured = joystick;
+            return;
+        }
+
+        joystick.OnPointerUp();
     }
 
     /// <summary>The movement keys and the stick hold the joysticks; with a panel's buttons up they let go.</summary>

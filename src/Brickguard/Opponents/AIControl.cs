@@ -44,6 +44,9 @@ public sealed class AIControl : Component
     /// <summary>Running away from a drop (until it comes within 1 of its flee point).</summary>
     public bool IsFleeing { get; private set; }
 
+    /// <summary>How many times it has run from a drop.</summary>
+    public int Flights { get; private set; }
+
     protected override void OnStarted()
     {
         goalLocations = [.. Engine.FindAllWithTag(GoalTag)];
@@ -118,5 +121,6 @@ public sealed class AIControl : Component
         agent.Speed = FleeSpeed;
         agent.AngularSpeed = FleeAngularSpeed;
         IsFleeing = true;
+        Flights++;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brickguard.Platform;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Opponents;
 
@@ -7,7 +9,7 @@ namespace Brickguard.Opponents;
 /// Scatters <see cref="amount"/> copies of a template over a rectangle around itself when it starts (pigeons on a
 /// square, boats in a harbour), upright and unturned. The copies are its own: they go when it goes.
 /// </summary>
-public sealed class FlockManager : Component
+public sealed class FlockManager : Component, IDebugShapes
 {
     public SceneObject? prefab;
 
@@ -62,4 +64,8 @@ public sealed class FlockManager : Component
             }
         }
     }
+
+    /// <summary>The scatter area in the debug overlay: a green wire box (x and z the zone, y the outline's height).</summary>
+    public void AddDebugShapes(DebugDraw draw) =>
+        draw.WireBox(Transform.Position + zoneLimitsOffset, new Vector3(2f * zoneLimits.X, zoneLimits.Y, 2f * zoneLimits.Z), new Color(0f, 1f, 0f));
 }

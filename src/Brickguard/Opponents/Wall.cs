@@ -26,6 +26,7 @@ public sealed class Wall : Component
     private bool _enemiesSpawned;
     public bool isPaused;
 
+    private EnemyPool? _pool;
     private readonly Action _destroyAll;
     private readonly Func<bool> _notPaused;
 
@@ -63,7 +64,14 @@ public sealed class Wall : Component
 
         _lastSpawnIndex = RandomSpawnIndex();
         _spawnedEnemiesCount = 0;
+        if (enemyPrefab != null && spawnPositions.Length > 0 && maxSpawnEnemies > 0)
+        {
+            // Every enemy this wall will ever send out, copied now, while the level loads.
+            _pool = new EnemyPool(Engine, enemyPrefab, maxSpawnEnemies, Transform.Position);
+        }
     }
+
+    protected override void OnDestroyed() => _pool?.DestroyWaiting();
 
     /// <summary>Starts spawning, once in the wall's life, if the wall is in play.</summary>
     public void StartSpawning()
@@ -107,7 +115,7 @@ public sealed class Wall : Component
             _lastSpawnIndex = RandomSpawnIndex();
         }
 
-        var copy = Engine.Instantiate(enemyPrefab, position, System.Numerics.Quaternion.Identity);
+        var copy = _pool?.Take(position) ?? Engine.Instantiate(enemyPrefab, position, System.Numerics.Quaternion.Identity);
         var enemy = copy.GetComponent<EnemyController>();
         if (enemy != null)
         {

@@ -10,45 +10,24 @@ namespace Brickguard.Desktop.Tests.TestKit;
 /// </summary>
 public sealed partial class VirtualDisplay : IDisposable
 {
-    private readonly Process? _server;
+    private readonly XvfbServer? _server;
+    private readonly DisplayConnection? _held;
 
     public VirtualDisplay()
     {
-        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing) && DisplayCheck.CanConnect(existing, out _))
+        // A display we are given (xvfb-run's, say) may reset whenever its last client leaves, refusing
+        // connections meanwhile: a connection held for the whole run keeps it from resetting under the tests.
+        _held = DisplayCheck.Open(Environment.GetEnvironmentVariable, out _);
+        if (_held != null)
         {
-            Name = existing;
+            Name = _held.Display;
             return;
         }
 
-        string xvfb = FindOnPath("Xvfb")
-            ?? throw new InvalidOperationException("The window tests need an X server: install Xvfb (Debian: apt-get install -y xvfb xauth fonts-dejavu-core) or set DISPLAY.");
-
-        // -displayfd makes Xvfb pick a free display and print its number once it accepts connections. A small
-        // shell minds it: when this process's end of the shell's input closes (Dispose, or this process dying),
-        // the shell stops the server, so no server outlives the test run.
-        var start = new ProcessStartInfo("/bin/sh")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & x=$!; read -r _; kill $x 2>/dev/null; wait $x");
-        start.ArgumentList.Add(xvfb);
-
-        _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        _server.ErrorDataReceived += (_, _) => { };
-        _server.BeginErrorReadLine();
-        var line = _server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            _server.StandardInput.Close();
-            throw new InvalidOperationException("Xvfb started but never reported its display.");
-        }
-
-        Name = ":" + line.Result.Trim();
+        // A server of our own never resets: a reset (after its last client leaves) refuses connections for a
+        // moment, and a window opened in that moment is refused.
+        _server = new XvfbServer(resetsWhenIdle: false);
+        Name = _server.Name;
         Environment.SetEnvironmentVariable("DISPLAY", Name);
         // The window library reads the process environment natively, which the line above does not change.
         if (SetNativeEnvironment("DISPLAY", Name, 1) != 0)
@@ -68,7 +47,91 @@ public sealed partial class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false })
+        _held?.Dispose();
+        _server?.Dispose();
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
+}
+
+/// <summary>
+/// A virtual X server (Xvfb) on a free display, started now and stopped on dispose. It does not change this
+/// process's DISPLAY.
+/// </summary>
+public sealed class XvfbServer : IDisposable
+{
+    private readonly Process _server;
+    private readonly Queue<string> _errors = new();
+
+    /// <param name="resetsWhenIdle">
+    /// Whether the server resets when its last client leaves, as X servers (and xvfb-run's) do by default.
+    /// </param>
+    public XvfbServer(bool resetsWhenIdle)
+    {
+        string xvfb = VirtualDisplay.FindOnPath("Xvfb")
+            ?? throw new InvalidOperationException("The window tests need an X server: install Xvfb (Debian: apt-get install -y xvfb xauth fonts-dejavu-core) or set DISPLAY.");
+
+        // -displayfd makes Xvfb pick a free display and print its number once it accepts connections. A small
+        // shell minds it: when this process's end of the shell's input closes (Dispose, or this process dying),
+        // the shell stops the server, so no server outlives the test run.
+        var start = new ProcessStartInfo("/bin/sh")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp $1 & x=$!; read -r _; kill $x 2>/dev/null; wait $x");
+        start.ArgumentList.Add(xvfb);
+        start.ArgumentList.Add(resetsWhenIdle ? "" : "-noreset");
+
+        _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        _server.ErrorDataReceived += (_, e) => Remember(e.Data);
+        _server.BeginErrorReadLine();
+        var line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            _server.StandardInput.Close();
+            throw new InvalidOperationException("Xvfb started but never reported its display. It said: " + Said());
+        }
+
+        Name = ":" + line.Result.Trim();
+    }
+
+    /// <summary>The display name, e.g. ":1".</summary>
+    public string Name { get; }
+
+    /// <summary>The server's last lines on its error output (it logs there), to tell why it failed.</summary>
+    public string Said()
+    {
+        lock (_errors)
+        {
+            return _errors.Count == 0 ? "nothing" : string.Join(" | ", _errors);
+        }
+    }
+
+    private void Remember(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return;
+        }
+
+        lock (_errors)
+        {
+            _errors.Enqueue(text);
+            while (_errors.Count > 20)
+            {
+                _errors.Dequeue();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
         {
             _server.StandardInput.Close();
             if (!_server.WaitForExit(5000))
@@ -77,11 +140,8 @@ public sealed partial class VirtualDisplay : IDisposable
             }
         }
 
-        _server?.Dispose();
+        _server.Dispose();
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
 }
 
 /// <summary>

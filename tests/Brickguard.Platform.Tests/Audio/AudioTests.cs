@@ -95,6 +95,43 @@ public class SoundSourceTests
 
         Assert.Equal(new[] { "click" }, game.Engine.BuildReport()["sounds"]);
     }
+
+    [Fact]
+    public void ALongRunsRecord_KeepsTheLatestStartsInOrder_AndCountsEveryStart()
+    {
+        var (game, _) = Game();
+        var step = game.Create("Step").AddComponent<SoundSource>();
+        step.Clip = new AudioClip("step", 44100, new float[64]);
+        var click = game.Create("Click").AddComponent<SoundSource>();
+        click.Clip = ClipSynth.Click();
+
+        const int steps = AudioSystem.KeptPlays * 3;
+        for (int i = 0; i < steps; i++)
+        {
+            step.Play();
+            if (i % 100 == 99)
+            {
+                game.Frame();
+            }
+        }
+
+        click.Play();
+
+        var report = game.Engine.BuildReport();
+        var sounds = (string[])report["sounds"]!;
+        Assert.Equal(AudioSystem.KeptPlays, sounds.Length);
+        Assert.Equal("click", sounds[^1]);
+        Assert.All(sounds[..^1], s => Assert.Equal("step", s));
+        Assert.Equal(steps + 1L, report["soundsPlayed"]);
+        var counts = (IReadOnlyDictionary<string, int>)report["soundCounts"]!;
+        Assert.Equal(steps, counts["step"]);
+        Assert.Equal(1, counts["click"]);
+
+        var played = AudioSystem.Of(game.Engine).Played;
+        Assert.Equal(AudioSystem.KeptPlays, played.Count);
+        Assert.Equal("click", played[^1].Clip);
+        Assert.True(played[0].GameSeconds <= played[^1].GameSeconds, "oldest first");
+    }
 }
 
 public class ClipTests

@@ -31,6 +31,9 @@ public sealed class PauseTests
     private sealed class Counter : Component
     {
         public int Steps;
+        public int Pings;
+
+        public void Ping() => Pings++;
 
         public IEnumerator<Wait> CountSeconds()
         {
@@ -53,16 +56,18 @@ public sealed class PauseTests
         game.Engine.Tweens.Move(slider.Transform, new Vector3(10f, 0f, 0f), 4f);
         var counter = game.Create("Counter").AddComponent<Counter>();
         counter.StartRoutine(counter.CountSeconds());
+        counter.Schedule(nameof(Counter.Ping), 1.5f);
         var ticker = game.Create("Ticker").AddComponent<Ticker>();
         game.Host.RunSeconds(1.0);
 
         game.Engine.Pause();
-        var state = (Body: falling.SceneObject.Transform.Position, Slider: slider.Transform.Position, counter.Steps, ticker.Ticks, Time: game.Engine.Time.Seconds);
+        var state = (Body: falling.SceneObject.Transform.Position, Slider: slider.Transform.Position, counter.Steps, counter.Pings, ticker.Ticks, Time: game.Engine.Time.Seconds);
         double run = game.Engine.Time.RunSeconds;
         game.Host.RunSeconds(2.0);
 
         Assert.True(game.Engine.Paused);
-        Assert.Equal(state, (falling.SceneObject.Transform.Position, slider.Transform.Position, counter.Steps, ticker.Ticks, game.Engine.Time.Seconds));
+        Assert.Equal(state, (falling.SceneObject.Transform.Position, slider.Transform.Position, counter.Steps, counter.Pings, ticker.Ticks, game.Engine.Time.Seconds));
+        Assert.Equal(0, counter.Pings); // due at 1.5 s of game time, which the pause never reached
         Assert.InRange(game.Engine.Time.RunSeconds - run, 2.0 - 1e-6, 2.0 + game.Host.FrameTime + 1e-6);
 
         game.Engine.Resume();
@@ -70,6 +75,7 @@ public sealed class PauseTests
         Assert.InRange(game.Engine.Time.Seconds - state.Time, 1.0 - 1e-6, 1.0 + game.Host.FrameTime + 1e-6);
         Assert.True(falling.SceneObject.Transform.Position.Y < state.Body.Y - 1f, "the body falls on after resuming");
         Assert.Equal(state.Steps + 2, counter.Steps);
+        Assert.Equal(1, counter.Pings);
 
         // Four seconds of run time have passed, two of game time: the four-second tween is only half way.
         Assert.InRange(slider.Transform.Position.X, state.Slider.X + 0.1f, 9.9f);

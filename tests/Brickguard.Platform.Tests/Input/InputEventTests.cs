@@ -89,6 +89,21 @@ public sealed class InputEventTests
     }
 
     [Fact]
+    public void PadStick_WaveringAtTheEdge_StaysPushedUntilClearlyBack()
+    {
+        var game = new TestGame();
+        var input = game.Engine.Input;
+        float[] readings = [0.2f, 0.5f, 0.2f, 0.24f, 0.1f, 0.2f];
+        bool[] pushed = [false, true, true, true, false, false];
+        for (int i = 0; i < readings.Length; i++)
+        {
+            input.Feed(InputEvent.PadStick(new Vector2(0f, readings[i])));
+            game.Frame();
+            Assert.True(pushed[i] == (input.MovementDirection != Vector2.Zero), $"reading {i}: {readings[i]}");
+        }
+    }
+
+    [Fact]
     public void MovementDirection_KeysAndStickTogether_NeverLongerThanOne()
     {
         var game = new TestGame();

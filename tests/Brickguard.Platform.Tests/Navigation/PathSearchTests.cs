@@ -140,4 +140,30 @@ public class PathSearchTests
         Assert.Equal(endX, path.EndPosition.X, 3);
         Assert.Equal(linkAreaAllowed, Enumerable.Range(0, path.CornerCount).Any(path.IsLinkLeg));
     }
+
+    /// <summary>
+    /// Two squares joined by a short bridge, and also by a long one-way link from the far corner of the first to the
+    /// far corner of the second.
+    /// </summary>
+    private static NavigationSystem SquaresWithABridgeAndALongLink() => Navigation(b =>
+    {
+        b.AddRectangle(0, 0, 10, 10, 0);
+        b.AddRectangle(10, 4, 12, 6, 0);   // the bridge
+        b.AddRectangle(12, 0, 22, 10, 0);
+        b.AddLink(new Vector3(1, 0, 1), new Vector3(21, 0, 9));
+    });
+
+    // A link costs its whole length plus the walk to it: the short walk over the bridge wins.
+    [Fact]
+    public void CalculatePath_ALongLinkAgainstAShortWalk_Walks()
+    {
+        var navigation = SquaresWithABridgeAndALongLink();
+        var path = new NavMeshPath();
+
+        navigation.CalculatePath(new Vector3(9, 0, 5), new Vector3(13, 0, 5), NavAreas.All, path);
+
+        Assert.Equal(NavPathStatus.Complete, path.Status);
+        Assert.False(Enumerable.Range(0, path.CornerCount).Any(path.IsLinkLeg), "took the long link");
+        Assert.Equal(4f, path.Length, 1e-3f);
+    }
 }

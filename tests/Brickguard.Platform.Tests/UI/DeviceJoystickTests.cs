@@ -98,24 +98,64 @@ public sealed class DeviceJoystickTests
     }
 
     [Fact]
-    public void Pausing_EndsTheHoldWithoutARelease()
+    public void KeysLetGoDuringAPause_ReleaseOnceWhenTheGameGoesOn()
     {
         var (f, stick, holds) = Setup();
         f.Engine.Input.FeedKey(Key.S, true);
         f.Game.Frame();
         f.Engine.Pause();
         f.Engine.Input.FeedKey(Key.S, false);
-        f.Game.Frames(2);
+        f.Game.Frames(3);
         Assert.Equal((1, 0), (holds.Pressed, holds.Released));
-        Assert.False(stick.IsHeld);
 
         f.Engine.Resume();
-        f.Game.Frame();
-        Assert.Equal((1, 0), (holds.Pressed, holds.Released));
+        f.Game.Frames(2);
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
     }
 
     [Fact]
-    public void WindowLosingFocus_EndsAPointerHoldWithoutARelease()
+    public void PointerStillDownAfterThePause_GoesOnHolding_AndReleasesOnceLater()
+    {
+        var (f, stick, holds) = Setup();
+        f.Down(new Vector2(270f, 700f));
+        f.Game.Frame();
+        f.Engine.Pause();
+        f.Game.Frames(3);
+        f.Engine.Resume();
+        f.Move(new Vector2(270f, 650f));
+        f.Game.Frame();
+        Assert.True(stick.IsHeld);
+        Assert.Equal(0.5f, stick.Direction.Y, 2);
+        Assert.Equal((1, 0), (holds.Pressed, holds.Released));
+
+        f.Up();
+        f.Game.Frame();
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
+    }
+
+    [Fact]
+    public void AClickDuringThePause_GoesToTheMenu_AndTheHoldIsReleasedOnResume()
+    {
+        var (f, stick, holds) = Setup();
+        var resume = UIBuilder.CreateButton(f.Root, "Resume", "Resume", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(400f, 200f));
+        resume.AddClickListener(f.Engine.Resume);
+        resume.SceneObject.SetActive(false);
+        f.Down(new Vector2(270f, 700f));
+        f.Game.Frame();
+        f.Engine.Pause();
+        resume.SceneObject.SetActive(true);
+        f.Up();
+        f.Game.Frame();
+        f.Click(resume.ScreenRect.Center);
+        Assert.False(f.Engine.Paused);
+        Assert.Equal(1, resume.ClickCount);
+        f.Game.Frame();
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
+        Assert.False(stick.IsHeld);
+    }
+
+    [Fact]
+    public void WindowLosingFocus_DoesNotReleaseInThatFrame_ButOnceAtTheNext()
     {
         var (f, stick, holds) = Setup();
         f.Down(new Vector2(270f, 700f));
@@ -124,6 +164,8 @@ public sealed class DeviceJoystickTests
         f.Engine.Input.ReleaseAll();
         f.Game.Frame();
         Assert.Equal((1, 0), (holds.Pressed, holds.Released));
+        f.Game.Frames(2);
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
         Assert.False(stick.IsHeld);
     }
 

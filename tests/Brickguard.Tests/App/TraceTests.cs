@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Brickguard.App;
+using Brickguard.Platform.Audio;
+using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Tests.App;
 
@@ -48,5 +50,36 @@ public sealed class TraceTests : IDisposable
         Assert.Contains("OnButtonClickSound", Strings(lines[0], "events"));
         Assert.Contains("OnJoystickHold", lines.SelectMany(l => Strings(l, "events")));
         Assert.Equal(1, lines.Sum(l => Strings(l, "analytics").Count(a => a == "main menu loaded")));
+    }
+
+    [Fact]
+    public void ARunWithMoreSoundsThanTheReportKeeps_TracesEachNewStartOnce_AtMostWhatTheReportKeepsALine()
+    {
+        var host = new HeadlessHost();
+        host.Engine.Scenes.Register(new Brickguard.Platform.SceneDefinition("Sounds", _ => { }));
+        host.Engine.Scenes.LoadNow("Sounds");
+        var step = host.Engine.CreateObject("Step").AddComponent<SoundSource>();
+        step.Clip = new AudioClip("step", 44100, new float[64]);
+        string path = Path.Combine(_dir, "sounds.jsonl");
+        int frames = 0;
+        using (var trace = new TraceWriter(path, 1))
+        {
+            host.Engine.AddSystem(trace);
+            foreach (int burst in new[] { 3, AudioSystem.KeptPlays - 1, AudioSystem.KeptPlays + 40, 0, 7 })
+            {
+                for (int i = 0; i < burst; i++)
+                {
+                    step.Play();
+                }
+
+                host.RunFrame();
+                frames++;
+            }
+        }
+
+        var lines = File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray();
+        Assert.Equal(frames, lines.Length);
+        Assert.Equal([3, AudioSystem.KeptPlays - 1, AudioSystem.KeptPlays, 0, 7], lines.Select(l => l.GetProperty("sounds").GetArrayLength()));
+        Assert.Equal(3 + AudioSystem.KeptPlays - 1 + AudioSystem.KeptPlays + 40 + 7, lines[^1].GetProperty("soundsPlayed").GetInt64());
     }
 }

@@ -73,17 +73,18 @@ public class SceneryLifeTests
     }
 
     [Theory]
-    [InlineData("City")]
-    [InlineData("Harbour")]
-    public void Environment_HasItsCrowdFlocksFansAndRipplingWater(string sceneName)
+    [InlineData("City", true)]
+    [InlineData("Harbour", true)]
+    [InlineData("Canyon", false)] // no boats or roofs in a gorge
+    public void Environment_HasItsCrowdFlocksFansAndRipplingWater(string sceneName, bool boatsAndFans)
     {
         var decor = Library.Environments.Single(e => e.SceneName == sceneName).Decor;
 
         Assert.NotNull(decor.Crowd);
         Assert.True(decor.Crowd!.Count > 0);
         Assert.Contains(decor.Flocks, f => f.Kind == FlockKind.Pigeon && f.Amount > 0);
-        Assert.Contains(decor.Flocks, f => f.Kind == FlockKind.Boat && f.Amount > 0);
-        Assert.NotEmpty(decor.Fans);
+        Assert.Equal(boatsAndFans, decor.Flocks.Any(f => f.Kind == FlockKind.Boat && f.Amount > 0));
+        Assert.Equal(boatsAndFans, decor.Fans.Count > 0);
         Assert.True(decor.WaterScroll > 0f);
     }
 

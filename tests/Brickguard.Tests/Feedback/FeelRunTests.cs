@@ -95,6 +95,20 @@ public sealed class FeelRunTests : IDisposable
         Assert.True(Math.Abs(fill - expected) < 0.05, $"bar {fill:0.000} at z {z:0.0}, expected about {expected:0.000}");
     }
 
+    [Theory]
+    [InlineData(3, "music-2")] // the harbour
+    [InlineData(4, "music-3")] // the gorge
+    public void EachEnvironment_PlaysItsOwnMusic_AndEveryLevelStartsTheBarAtRest(int level, string music)
+    {
+        var report = _run.Play(ScriptedRun.ScriptPath("press-play.script"), $"level{level}", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "6");
+
+        string[] sounds = Strings(report, "sounds");
+        Assert.Contains(music, sounds);
+        Assert.Single(sounds, s => s.StartsWith("music-", StringComparison.Ordinal));
+        Assert.True(report.GetProperty("isPlayable").GetBoolean());
+        Assert.Equal(LevelInfo.UnfilledAmount, report.GetProperty("levelBar").GetDouble(), 2);
+    }
+
     [Fact]
     public void FailedPanel_SaysThePlayerFellIntoTheWater()
     {

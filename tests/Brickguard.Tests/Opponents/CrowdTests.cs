@@ -339,6 +339,21 @@ public class FlockTests
     }
 
     [Fact]
+    public void DebugOverlay_OutlinesTheZone_AsAGreenWireBox()
+    {
+        var (f, manager) = Manager(3, new Vector3(6f, 4f, 2f));
+        manager.zoneLimitsOffset = new Vector3(0f, 2f, 1f);
+        f.Host.RunFrame();
+
+        var draw = Platform.Rendering.DebugDraw.Of(f.Engine);
+        draw.Collect();
+
+        var box = Assert.Single(draw.Shapes, s => s.Kind == Platform.Rendering.DebugShapeKind.WireBox && s.Color == new Color(0f, 1f, 0f));
+        Assert.Equal(new Vector3(10f, 4f, 31f), box.A);
+        Assert.Equal(new Vector3(12f, 4f, 4f), box.B);
+    }
+
+    [Fact]
     public void TheCopiesGo_WhenTheManagerGoes()
     {
         var (f, manager) = Manager(4, new Vector3(5f));

@@ -192,6 +192,54 @@ public sealed class WallTests
         Assert.True(yard.Wall.isPaused);
     }
 
+    // The pool -----------------------------------------------------------------------------------------------------
+
+    private static List<SceneObject> WaitingEnemies(EnemyFixture yard) =>
+        yard.Engine.AllObjects().Where(o => o.IsLive && !o.ActiveSelf && o.GetComponent<EnemyController>() != null).ToList();
+
+    [Fact]
+    public void Spawning_SendsOutTheCopiesMadeWhenTheWallStarted_WithTheirLanesAndPlaces()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 4);
+        yard.Wall!.maxId = 3;
+        var waiting = WaitingEnemies(yard);
+        Assert.Equal(4, waiting.Count); // copied at the start, switched off, no enemy in play yet
+        Assert.DoesNotContain(yard.Enemies(), e => e.SceneObject.ActiveInHierarchy);
+        int first = yard.Wall.NextSpawnIndex;
+
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        var firstOut = Assert.Single(yard.Wall.spawnedEnemyList);
+        var appeared = firstOut.Transform.Position;
+        yard.Yard.Host.RunSeconds(1.2f);
+
+        var sent = yard.Wall.spawnedEnemyList;
+        Assert.Equal(4, sent.Count);
+        Assert.All(sent, e => Assert.Contains(e, waiting)); // the very copies, not new ones
+        Assert.Equal([1, 2, 3, 1], sent.Select(e => e.GetComponent<EnemyController>()!.RoofTopId));
+        Assert.All(sent, e => Assert.True(e.ActiveInHierarchy));
+        Assert.Empty(WaitingEnemies(yard));
+        Assert.True(Vector3.Distance(EnemyFixture.SpawnPoints[first], appeared) < 0.3f, $"the first appeared at {appeared}");
+        yard.AssertNoErrors();
+    }
+
+    [Fact]
+    public void TheWallsEnd_DestroysTheCopiesItNeverSentOut()
+    {
+        var (yard, _) = WallInZone(maxSpawnEnemies: 5);
+        yard.MovePlayer(ZoneCenter with { Y = 0f });
+        yard.Yard.Host.RunSeconds(0.3f);
+        Assert.Equal(2, yard.Wall!.spawnedEnemyList.Count);
+        Assert.Equal(3, WaitingEnemies(yard).Count);
+
+        yard.Yard.Events.DestroyAgents();
+        yard.WallObject.Destroy();
+        yard.Yard.Host.RunFrame();
+
+        Assert.Empty(WaitingEnemies(yard));
+        Assert.Empty(yard.Enemies());
+        yard.AssertNoErrors();
+    }
+
     // Clean-up ------------------------------------------------------------------------------------------------------
 
     [Fact]

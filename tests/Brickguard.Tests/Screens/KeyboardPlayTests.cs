@@ -72,6 +72,35 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
+    public void KeysLetGoWhilePaused_ThrowOnResume_NeverDuringThePause()
+    {
+        var game = new LiveGame();
+        int releases = 0;
+        GameplayEvents.Instance!.OnJoystickReleased.Subscribe(() => releases++);
+        game.PlayWithEnter();
+        game.Host.RunSeconds(1.0);
+        game.Input.FeedKey(Key.W, true);
+        game.Input.FeedKey(Key.A, true);
+        game.Host.RunSeconds(0.7);
+        game.Input.FeedKey(Key.A, false);
+        game.Host.RunSeconds(0.8);
+        int stacked = game.Manager.NumberOfBricks;
+        Assert.True(stacked > 0, "bricks were collected on the way");
+
+        game.Press(Key.Escape);
+        game.Input.FeedKey(Key.W, false);
+        game.Host.RunSeconds(1.0);
+        Assert.Equal(0, releases);
+        Assert.Equal(stacked, game.Manager.NumberOfBricks);
+
+        game.Press(Key.Escape);
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(1, releases);
+        Assert.Equal(0, game.Manager.NumberOfBricks);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void SpaceOnThePanel_PressesPlay_AndDoesNotJump()
     {
         var game = new LiveGame();

@@ -84,6 +84,30 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void PauseButton_IsUpOnlyInALevel_AClickPauses_AndSpaceStillJumps()
+    {
+        var game = new LiveGame();
+        game.WaitForMainPanel();
+        Assert.Null(game.Button("PauseButton"));
+        game.PlayWithEnter();
+        game.Host.RunFrame();
+        Assert.NotNull(game.Button("PauseButton"));
+
+        game.Input.FeedKey(Key.Space, true);
+        game.Host.RunFrame();
+        Assert.True(game.Input.GetButtonDown("Jump"), "the pause button does not take the keyboard's Space");
+        game.Input.FeedKey(Key.Space, false);
+
+        game.Tap("PauseButton");
+        game.Host.RunFrame();
+        Assert.True(game.Engine.Paused);
+        Assert.Null(game.Button("PauseButton"));
+        game.Press(Key.Enter); // the pause panel's main button: Resume
+        Assert.False(game.Engine.Paused);
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void Escape_OnTheMainPanel_OpensSettings_AndEscapeAgainCloses()
     {
         var game = new LiveGame();
@@ -96,6 +120,30 @@ public sealed class PauseTests
         game.Press(Key.Escape);
         Assert.DoesNotContain("SettingsPanel", game.Panels);
         Assert.False(game.Manager.IsPlayable);
+
+        game.PressPad(PadButton.Start);
+        Assert.Contains("SettingsPanel", game.Panels);
+        game.PressPad(PadButton.B);
+        Assert.Equal(["MainPanel"], game.Panels);
+        Assert.False(game.Engine.Paused);
+    }
+
+    [Fact]
+    public void SettingsFromThePausePanel_EscapeGoesBackToThePausePanel_ThenResumes()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Press(Key.Escape);
+        game.Tap("Settings");
+        Assert.Equal(["SettingsPanel"], game.Panels);
+        Assert.True(game.Engine.Paused);
+
+        game.Press(Key.Escape);
+        Assert.Equal(["PausePanel"], game.Panels);
+        Assert.True(game.Engine.Paused);
+        game.Press(Key.Escape);
+        Assert.Empty(game.Panels);
+        Assert.False(game.Engine.Paused);
     }
 
     [Fact]

@@ -3,12 +3,10 @@ using Brickguard.Content.Bodies;
 using Brickguard.Content.Levels;
 using Brickguard.Content.Scenery;
 using Brickguard.Feedback;
-using Brickguard.Game;
 using Brickguard.Opponents;
 using Brickguard.Platform;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Navigation;
-using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Content.Building;
@@ -71,11 +69,10 @@ public static class SceneryLifeBuilder
             var paving = engine.CreateObject("Walkway", group.Transform);
             paving.Transform.Position = area.Center;
             paving.Transform.LocalScale = area.Size;
-            paving.Layer = GameLayers.Ground;
             var renderer = paving.AddComponent<MeshRenderer>();
             renderer.Shape = PrimitiveShape.Box;
             renderer.Material = new Material("Walkway", area.Color) { Texture = area.Texture ?? "planks", TextureWorldSize = 4f };
-            paving.AddComponent<BoxCollider>();
+            // Scenery only: not solid, so nothing off the course can ever be stood on by the player.
             float top = Top(area);
             walkway.AddRectangle(area.Center.X - area.Size.X / 2f, area.Center.Z - area.Size.Z / 2f, area.Center.X + area.Size.X / 2f, area.Center.Z + area.Size.Z / 2f, top, owner: group);
         }

@@ -5,7 +5,7 @@ namespace Brickguard.Content.Demos;
 /// <summary>Demo scenes built from the game's own content (the engine's demos live with the desktop backend).</summary>
 public static class GameDemos
 {
-    public static IReadOnlyList<string> Names { get; } = [AnimationDemo.Name];
+    public static IReadOnlyList<string> Names { get; } = [AnimationDemo.Name, CrowdDemo.Name, ArmedDemo.Name];
 
     public static bool Has(string? name) => name != null && Names.Contains(name);
 
@@ -15,6 +15,12 @@ public static class GameDemos
         {
             case AnimationDemo.Name:
                 AnimationDemo.Install(engine);
+                break;
+            case CrowdDemo.Name:
+                CrowdDemo.Install(engine);
+                break;
+            case ArmedDemo.Name:
+                ArmedDemo.Install(engine);
                 break;
             default:
                 throw new ArgumentException($"There is no game demo '{name}' (known: {string.Join(", ", Names)}).", nameof(name));

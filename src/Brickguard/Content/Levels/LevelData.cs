@@ -110,8 +110,8 @@ public sealed record EnvironmentDecor(
 }
 
 /// <summary>
-/// Townspeople wandering between goal points over paved areas (boxes whose tops they walk on; areas that touch
-/// edge to edge make one walkway). Every goal lies on an area.
+/// Townspeople wandering between goal points over paved areas (boxes whose tops they walk on, drawn but not
+/// solid; areas that touch edge to edge make one walkway). Every goal lies on an area.
 /// </summary>
 public sealed record DecorCrowd(int Count, IReadOnlyList<DecorBlock> Areas, IReadOnlyList<Vector2> Goals);
 

@@ -54,6 +54,7 @@ public static class EnemyTemplate
         agent.Speed = Speed;
         agent.Acceleration = Acceleration;
         agent.Radius = AgentRadius;
+        agent.AvoidsOthers = true;
 
         var enemy = root.AddComponent<EnemyController>();
         enemy.agent = agent;

@@ -7,8 +7,8 @@ namespace Brickguard.Game.Screens;
 /// <summary>
 /// Pausing and the menus the keyboard reaches outside play. In a level, Esc, the pad's Start or the window losing
 /// the focus pause the game and bring up the pause panel; Esc (or Start, or the pad's B) again resumes. On the
-/// main, level-complete and level-failed panels nothing pauses: Esc opens the settings panel there. Esc or B on
-/// the settings panel goes back to where it was opened from. Runs while the game is paused.
+/// main, level-complete and level-failed panels nothing pauses: Esc (or Start) opens the settings panel there.
+/// Esc or B on the settings panel goes back to where it was opened from. Runs while the game is paused.
 /// </summary>
 [RunsWhilePaused]
 public sealed class PauseMenu : Component
@@ -16,12 +16,28 @@ public sealed class PauseMenu : Component
     public SceneObject? pausePanel;
     public SettingsPanel? settings;
 
+    /// <summary>The round pause button, shown while a level can be paused.</summary>
+    public UIButton? pauseButton;
+
     /// <summary>The pause panel's buttons that leave the level: not while it is still loading.</summary>
     public UIButton[] leaveButtons = [];
 
     public bool IsPausePanelShown => pausePanel is { ActiveSelf: true };
 
     protected override void OnTick()
+    {
+        HandleKeys();
+        if (pauseButton != null)
+        {
+            bool show = !Engine.Paused && GameManager.Instance is { IsInLevel: true };
+            if (pauseButton.SceneObject.ActiveSelf != show)
+            {
+                pauseButton.SceneObject.SetActive(show);
+            }
+        }
+    }
+
+    private void HandleKeys()
     {
         var input = Engine.Input;
         bool escape = input.WasKeyPressed(Key.Escape);
@@ -58,7 +74,7 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        if (escape && gm != null)
+        if ((escape || start) && gm != null)
         {
             OpenSettings();
         }
@@ -66,6 +82,11 @@ public sealed class PauseMenu : Component
 
     public void Pause()
     {
+        if (Engine.Paused)
+        {
+            return;
+        }
+
         Engine.Pause();
         bool loading = !(GameManager.Instance?.IsPlayable ?? false);
         foreach (var button in leaveButtons)

@@ -49,13 +49,14 @@ internal static class SettingsPanelBuilder
         var button = Button(mainPanel, "OpenSettings", new Vector2(0f, 0f), new Vector2(110f, 560f), new Vector2(130f, 130f), WithAlpha(NavyDeep, 0.72f), NavyDeep);
         button.Shape = ImageShape.Ellipse;
         var b = button.Transform;
-        Decor(b, "Ring", Centre, Vector2.Zero, new Vector2(76f, 76f), Cream, ImageShape.Ellipse);
-        Decor(b, "Hole", Centre, Vector2.Zero, new Vector2(36f, 36f), NavyDeep, ImageShape.Ellipse);
         for (int i = 0; i < 4; i++)
         {
-            var tooth = Decor(b, $"Tooth{i + 1}", Centre, Vector2.Zero, new Vector2(100f, 22f), Cream, ImageShape.Rounded);
+            var tooth = Decor(b, $"Tooth{i + 1}", Centre, Vector2.Zero, new Vector2(96f, 20f), Cream, ImageShape.Rounded);
             tooth.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 4f);
         }
+
+        Decor(b, "Ring", Centre, Vector2.Zero, new Vector2(70f, 70f), Cream, ImageShape.Ellipse);
+        Decor(b, "Hole", Centre, Vector2.Zero, new Vector2(32f, 32f), NavyDeep, ImageShape.Ellipse);
 
         button.AddClickListener(menu.OpenSettings);
         return button;

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Brickguard.Platform.Navigation;
+
+namespace Brickguard.Platform.Tests.Navigation;
+
+/// <summary>Agents that avoid each other: a crowd sent to one spot spreads round it instead of piling up.</summary>
+public class AvoidanceTests
+{
+    private const float Radius = 0.35f;
+
+    private static List<NavMeshAgent> Crowd(NavFixture f, int count, bool avoid)
+    {
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            var agent = f.Agent(new Vector3(1f + (i % 4) * 1.5f, 0f, 1f + (i / 4) * 1.5f), name: $"Agent {i}");
+            agent.Radius = Radius;
+            agent.AvoidsOthers = avoid;
+            agents.Add(agent);
+        }
+
+        return agents;
+    }
+
+    private static float ClosestPair(List<NavMeshAgent> agents)
+    {
+        float closest = float.MaxValue;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                var a = agents[i].Transform.Position;
+                var b = agents[j].Transform.Position;
+                closest = MathF.Min(closest, Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z)));
+            }
+        }
+
+        return closest;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACrowdSentToOneSpot_KeepsItsRadiiApartOnlyWhenItAvoids(bool avoid)
+    {
+        var f = new NavFixture();
+        var agents = Crowd(f, 8, avoid);
+        var spot = new Vector3(5f, 0f, 15f);
+        foreach (var agent in agents)
+        {
+            agent.SetDestination(spot);
+        }
+
+        f.Steps(300);
+
+        float closest = ClosestPair(agents);
+        if (avoid)
+        {
+            // Apart by (nearly) two radii, and gathered round the spot rather than scattered.
+            Assert.True(closest > 2f * Radius * 0.9f, $"closest pair {closest:0.000}");
+            Assert.All(agents, a => Assert.True(Vector3.Distance(a.Transform.Position, spot) < 2f, $"{a.SceneObject.Name} at {a.Transform.Position}"));
+        }
+        else
+        {
+            Assert.True(closest < 0.05f, $"without avoidance they all stand on the spot, closest pair {closest:0.000}");
+        }
+
+        Assert.All(agents, a => Assert.True(a.IsOnNavMesh));
+    }
+
+    [Fact]
+    public void PushedAside_AgentsStayOnTheMesh()
+    {
+        // A crowd pressed into the street's corner (0, 0): nobody is pushed off the mesh's edge.
+        var f = new NavFixture();
+        var agents = Crowd(f, 12, avoid: true);
+        foreach (var agent in agents)
+        {
+            agent.SetDestination(new Vector3(0.1f, 0f, 0.1f));
+        }
+
+        f.Steps(300);
+
+        Assert.All(agents, a =>
+        {
+            var p = a.Transform.Position;
+            Assert.True(p.X >= -1e-3f && p.Z >= -1e-3f && a.IsOnNavMesh, $"{a.SceneObject.Name} at {p}");
+        });
+        Assert.True(ClosestPair(agents) > 2f * Radius * 0.6f);
+    }
+
+    [Fact]
+    public void AgentsOnARoof_AndOnTheStreetBelow_LeaveEachOtherAlone()
+    {
+        var f = new NavFixture();
+        var onRoof = f.Agent(new Vector3(45f, 5f, 5f));
+        var below = f.Agent(new Vector3(53f, 0f, 13f));
+        onRoof.AvoidsOthers = below.AvoidsOthers = true;
+        onRoof.Warp(new Vector3(49.8f, 5f, 9.8f));
+        below.Warp(new Vector3(53f, 0f, 13f));
+        var roofAt = onRoof.Transform.Position;
+
+        f.Steps(20);
+
+        Assert.Equal(roofAt, onRoof.Transform.Position);
+    }
+
+    [Fact]
+    public void TheSameCrowd_EndsInTheSamePlaces_ToTheLastDigit()
+    {
+        Vector3[] Run()
+        {
+            var f = new NavFixture();
+            var agents = Crowd(f, 10, avoid: true);
+            foreach (var agent in agents)
+            {
+                agent.SetDestination(new Vector3(25f, 0f, 5f));
+            }
+
+            f.Steps(200);
+            return agents.Select(a => a.Transform.Position).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}
