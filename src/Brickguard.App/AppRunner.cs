@@ -171,6 +171,8 @@ public static partial class AppRunner
         };
         var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
         desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
+        // From here on a lost display ends the run through this, whatever is still being set up.
+        WindowFaults.ConnectionLost = reason => WindowGone(engine, options, error, reason);
         DesktopHost host;
         try
         {
@@ -191,7 +193,6 @@ public static partial class AppRunner
                 return installCode;
             }
 
-            WindowFaults.ConnectionLost = reason => WindowGone(engine, options, error, reason);
             code = host.Run(error);
             WindowFaults.ConnectionLost = null;
             if (host.WindowLost != null)

@@ -85,11 +85,20 @@ public static unsafe partial class WindowFaults
         ConnectionLost = null;
         try
         {
-            callback?.Invoke("the connection to the display was lost");
+            const string reason = "the connection to the display was lost";
+            if (callback != null)
+            {
+                callback(reason);
+            }
+            else
+            {
+                Console.Error.WriteLine($"brickguard: the game window is gone ({reason}); the run ends here.");
+            }
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Nothing more can be done on the way out.
+            // Nothing more can be done on the way out than to say what went wrong.
+            Console.Error.WriteLine($"brickguard: while ending the run: {e.GetType().Name}: {e.Message}");
         }
 
         Environment.Exit(1);
