@@ -4,6 +4,7 @@ using Brickguard.Benchmarks;
 // Pick benchmarks by filter, e.g.: dotnet run -c Release --project bench/Brickguard.Benchmarks -- --filter '*Frame*'
 // Level 1 play against the box demo in one window: ... -- window-frames [ROUNDS] (see WindowFrames).
 // Start to first window frame, published game against a bare window: ... -- startup [RUNS] (see StartupTimes).
+// Headless frames of the 200-enemy stress level: ... -- stress [FRAMES] (see StressLevel).
 // Picture comparison: ... -- shots DIR [LEVEL...] (see WindowShots).
 if (args.Length > 0 && args[0] == "shots")
 {
@@ -18,6 +19,11 @@ if (args.Length > 0 && args[0] == "window-frames")
 if (args.Length > 0 && args[0] == "startup")
 {
     return StartupTimes.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "stress")
+{
+    return StressLevel.Run(args[1..]);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -62,8 +62,29 @@ public static class StartupTimes
 
     private static string[] GameArguments(string dataDir) => ["--profile", "--frames", "1", "--data-dir", dataDir];
 
-    /// <summary>Milliseconds from starting the program until it writes its first-frame line; then lets it finish.</summary>
+    /// <summary>
+    /// Milliseconds from starting the program until it writes its first-frame line; then lets it finish. A start
+    /// whose window the display refused (it happens on a busy virtual display) is tried again, up to three times.
+    /// </summary>
     private static double TimeToFirstFrame(string path, string[] arguments)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            if (TryTimeToFirstFrame(path, arguments, out double ms, out string problem))
+            {
+                return ms;
+            }
+
+            if (attempt == 3)
+            {
+                throw new InvalidOperationException(problem);
+            }
+
+            Console.Error.WriteLine($"startup: {problem}; trying again");
+        }
+    }
+
+    private static bool TryTimeToFirstFrame(string path, string[] arguments, out double ms, out string problem)
     {
         var info = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in arguments)
@@ -73,7 +94,17 @@ public static class StartupTimes
 
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"cannot start {path}");
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                lock (errors)
+                {
+                    errors.AppendLine(e.Data);
+                }
+            }
+        };
         process.BeginErrorReadLine();
         double? shown = null;
         while (process.StandardOutput.ReadLine() is { } line)
@@ -85,7 +116,13 @@ public static class StartupTimes
         }
 
         process.WaitForExit();
-        return shown ?? throw new InvalidOperationException($"{path} exited ({process.ExitCode}) without showing a frame");
+        ms = shown ?? 0;
+        lock (errors)
+        {
+            problem = $"{path} exited ({process.ExitCode}) without showing a frame: {errors.ToString().Trim()}";
+        }
+
+        return shown != null;
     }
 
     private static double Median(List<double> values)

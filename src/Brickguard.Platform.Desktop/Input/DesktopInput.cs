@@ -57,10 +57,15 @@ internal sealed class DesktopInput(IInputDevice device)
     private void FeedPointer(InputState input, Vector2 size)
     {
         bool touch = device.TouchCount > 0;
-        if (!touch && device.HasMouseEvents)
+        if (device.HasMouseEvents)
         {
             while (device.NextMouseEvent(out var e))
             {
+                if (touch)
+                {
+                    continue; // the touch is the pointer now; the mouse's clicks of this frame go nowhere
+                }
+
                 var at = Normalise(e.Position, size);
                 if (e.Down && !_pointerDown)
                 {

@@ -108,6 +108,8 @@ public sealed class NavMeshAgent : Component
     /// </summary>
     public bool AvoidsOthers { get; set; }
 
+    private bool _pendingWrite;
+
     /// <summary>Steps aside by <paramref name="offset"/> along the mesh surface (local avoidance, after the agent moved).</summary>
     internal void StepAside(Vector3 offset)
     {
@@ -117,7 +119,7 @@ public sealed class NavMeshAgent : Component
         }
 
         MoveTo(_position + offset);
-        WriteTransform();
+        _pendingWrite = true;
     }
 
     /// <summary>On a mesh polygon (not crossing a link, not lost): it takes part in avoidance.</summary>
@@ -482,7 +484,24 @@ public sealed class NavMeshAgent : Component
         }
 
         Turn(dt);
-        WriteTransform();
+        if (AvoidsOthers)
+        {
+            _pendingWrite = true; // written once the crowd has stepped apart (FinishStep)
+        }
+        else
+        {
+            WriteTransform();
+        }
+    }
+
+    /// <summary>End of the navigation step: an avoiding agent's move (and any step aside) reaches its object now.</summary>
+    internal void FinishStep()
+    {
+        if (_pendingWrite)
+        {
+            _pendingWrite = false;
+            WriteTransform();
+        }
     }
 
     // Motion --------------------------------------------------------------------------------------------------

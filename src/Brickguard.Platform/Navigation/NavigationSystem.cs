@@ -230,6 +230,10 @@ public sealed class NavigationSystem : EngineSystem
         }
 
         _avoidance.Separate(_agents);
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            _agents[i].FinishStep();
+        }
     }
 
     protected internal override void ObjectDestroyed(SceneObject obj)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _homeless = new();
     private readonly int[] _layerMasks = new int[LayerMask.LayerCount];
     private readonly TriggerTracker _triggers;
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
     private uint _nextColliderId;
     private long _syncedStamp = -1;
 
@@ -32,6 +34,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             BroadPhaseFilter = new ContactFilter(this),
         };
         Array.Fill(_layerMasks, -1);
+        _treeFilter = PairMayTouch;
+        _world.DynamicTree.Filter = _treeFilter;
         _triggers = new TriggerTracker(this);
         _rayPre = RayAccepts;
         _rayPost = RayResultAccepts;
@@ -111,7 +115,26 @@ public sealed partial class PhysicsWorld : EngineSystem
                 ReleaseContacts(c.Link.Body);
             }
         }
+
+        RebuildPairs();
     }
+
+    /// <summary>
+    /// The broad phase keeps no pair of shapes whose layers never collide (a crowd of enemies packed together
+    /// would otherwise fill its pair list for nothing). Triggers obey the layers too, so they lose nothing.
+    /// </summary>
+    private bool PairMayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b))
+        {
+            return false;
+        }
+
+        return a is not ColliderShape sa || b is not ColliderShape sb || LayersCollide(sa.Owner.SyncedLayer, sb.Owner.SyncedLayer);
+    }
+
+    /// <summary>Asks the broad phase to sort its pairs again after a layer rule or a collider's layer changed.</summary>
+    private void RebuildPairs() => _world.DynamicTree.Filter = _treeFilter;
 
     /// <summary>The layers that collide with <paramref name="layer"/>.</summary>
     public LayerMask CollisionMaskOf(int layer)
@@ -205,6 +228,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
+        bool layersChanged = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -212,6 +236,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (layer != c.SyncedLayer)
             {
                 c.SyncedLayer = layer;
+                layersChanged = true;
                 if (c.Link != null)
                 {
                     ReleaseContacts(c.Link.Body);
@@ -226,6 +251,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         FlushHomeless();
+        if (layersChanged)
+        {
+            RebuildPairs();
+        }
+
         _syncedStamp = stamp;
     }
 
@@ -405,6 +435,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         var scale = t.LossyScale;
         ComputeOffset(c, link, out var offset, out var rotation);
         var shape = new ColliderShape(c, c.CreateShape(scale), offset, rotation);
+        c.SyncedLayer = c.SceneObject.Layer; // the broad phase reads it as the shape joins
         link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         if (link.Rigidbody != null)
         {

@@ -120,6 +120,12 @@ public sealed class PauseTests
         game.Press(Key.Escape);
         Assert.DoesNotContain("SettingsPanel", game.Panels);
         Assert.False(game.Manager.IsPlayable);
+
+        game.PressPad(PadButton.Start);
+        Assert.Contains("SettingsPanel", game.Panels);
+        game.PressPad(PadButton.B);
+        Assert.Equal(["MainPanel"], game.Panels);
+        Assert.False(game.Engine.Paused);
     }
 
     [Fact]

@@ -7,8 +7,8 @@ namespace Brickguard.Game.Screens;
 /// <summary>
 /// Pausing and the menus the keyboard reaches outside play. In a level, Esc, the pad's Start or the window losing
 /// the focus pause the game and bring up the pause panel; Esc (or Start, or the pad's B) again resumes. On the
-/// main, level-complete and level-failed panels nothing pauses: Esc opens the settings panel there. Esc or B on
-/// the settings panel goes back to where it was opened from. Runs while the game is paused.
+/// main, level-complete and level-failed panels nothing pauses: Esc (or Start) opens the settings panel there.
+/// Esc or B on the settings panel goes back to where it was opened from. Runs while the game is paused.
 /// </summary>
 [RunsWhilePaused]
 public sealed class PauseMenu : Component
@@ -74,7 +74,7 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        if (escape && gm != null)
+        if ((escape || start) && gm != null)
         {
             OpenSettings();
         }

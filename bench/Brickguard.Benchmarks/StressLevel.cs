@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brickguard.Content.Levels;
+using Brickguard.Game;
+using Brickguard.Opponents;
+using Brickguard.Platform;
+using Brickguard.Platform.Hosting;
+
+namespace Brickguard.Benchmarks;
+
+/// <summary>
+/// Headless frames of the stress level (Fixtures/Levels/stress-200.json, a benchmark fixture and not a shipped
+/// level: the first street with two walls sending out 100 enemies each): the game is started, Play tapped, the
+/// walls empty, and then 1,800 frames (30 s of game time) are timed while the enemies chase the queen.
+/// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- stress [FRAMES]</c>. Prints the mean, the
+/// 99th percentile and the longest frame and how many frames took over 8 ms and 16.7 ms; the goal is a mean of at
+/// most 1.5 ms, a 99th percentile of at most 5 ms and no frame over 8 ms.
+/// </summary>
+public static class StressLevel
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1800;
+        string content = Directory.CreateTempSubdirectory("brickguard-stress").FullName;
+        try
+        {
+            CopyFolder(Path.Combine(ContentLibrary.DefaultFolder, "Environments"), Path.Combine(content, "Environments"));
+            CopyFolder(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels"), Path.Combine(content, "Levels"));
+            var host = new HeadlessHost(new EngineOptions { Seed = 11 });
+            GameLaunch.Install(host.Engine, new GameLaunchOptions { LevelId = 1, ContentFolder = content });
+            host.RunFrames(30);
+            host.Input.FeedTap("Play");
+            host.RunUntil(() => GameManager.Instance!.IsPlayable, 900);
+
+            // Into the zone: the walls send out their enemies (one every 0.05 s from each wall).
+            host.RunUntil(() => Alive(host.Engine) >= 200, 60 * 30);
+            int startAlive = Alive(host.Engine);
+            var times = new double[frames];
+            int minAlive = int.MaxValue;
+            for (int i = 0; i < frames; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                host.RunFrame();
+                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (i % 60 == 0)
+                {
+                    minAlive = Math.Min(minAlive, Alive(host.Engine));
+                }
+            }
+
+            var sorted = times.Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"stress level: {frames} frames, {startAlive} enemies alive at the start, at least {minAlive} throughout"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"mean {times.Average():0.000} ms, median {sorted[frames / 2]:0.000} ms, p99 {sorted[(int)Math.Ceiling(frames * 0.99) - 1]:0.000} ms, max {sorted[^1]:0.000} ms; over 8 ms: {times.Count(t => t > 8)}, over 16.7 ms: {times.Count(t => t > 16.7)}"));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static int Alive(Engine engine)
+    {
+        int alive = 0;
+        foreach (var enemy in engine.FindComponents<EnemyController>())
+        {
+            if (enemy.SceneObject.ActiveInHierarchy)
+            {
+                alive++;
+            }
+        }
+
+        return alive;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+    }
+}
