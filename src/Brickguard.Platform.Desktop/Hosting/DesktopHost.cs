@@ -68,6 +68,12 @@ public sealed class DesktopHost : IDisposable
             throw new DesktopUnavailableException("the display did not give us a GL window");
         }
 
+        WindowFaults.Reset();
+        if (!WindowFaults.TryInstall())
+        {
+            engine.Log.Info("No X library to watch the window with: a window destroyed from outside ends the process at once.");
+        }
+
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Place();
@@ -220,6 +226,9 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Why the window went away from outside (destroyed by another client), or null while it is there.</summary>
+    public string? WindowLost => WindowFaults.WindowLost;
+
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -272,7 +281,7 @@ public sealed class DesktopHost : IDisposable
     /// <returns>0, or 1 when the screenshot could not be written.</returns>
     public int Run(TextWriter? error = null)
     {
-        while (!CloseRequested)
+        while (!CloseRequested && WindowLost == null)
         {
             if (_options.Frames is { } frames && FramesDrawn >= frames)
             {
@@ -290,6 +299,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             RunFrame();
+        }
+
+        if (WindowLost != null)
+        {
+            return 1;
         }
 
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, out string problem))
