@@ -171,6 +171,8 @@ public static partial class AppRunner
         };
         var size = options.Window == null ? null : AppCommandLine.ParseWindowSize(options.Window);
         desktop = WindowMemory.Apply(desktop, engine.Settings, size?.Width, size?.Height);
+        // From here on a lost display ends the run through this, whatever is still being set up.
+        WindowFaults.ConnectionLost = reason => WindowGone(engine, options, error, reason);
         DesktopHost host;
         try
         {
@@ -192,6 +194,12 @@ public static partial class AppRunner
             }
 
             code = host.Run(error);
+            WindowFaults.ConnectionLost = null;
+            if (host.WindowLost != null)
+            {
+                return WindowGone(engine, options, error, host.WindowLost);
+            }
+
             var (window, fullscreen) = host.Geometry;
             WindowMemory.Save(engine.Settings, window, fullscreen);
             if (options.Profile)
@@ -223,6 +231,14 @@ public static partial class AppRunner
     /// <summary>When the run ends, in game seconds, as far as the command line tells: no script line may come later.</summary>
     private static double EndOfRun(AppOptions options) =>
         options.Seconds ?? (options.Frames is { } frames && options.Headless ? frames / (double)options.Fps : MaxScriptSeconds);
+
+    /// <summary>The window went away from outside: one line, the report as at any end, and exit code 1.</summary>
+    private static int WindowGone(Engine engine, AppOptions options, TextWriter error, string reason)
+    {
+        error.WriteLine($"brickguard: the game window is gone ({reason}); the run ends here.");
+        Finish(engine, options, TextWriter.Null, error);
+        return Failure;
+    }
 
     private static void RunHeadless(HeadlessHost host, AppOptions options, InputScript? script)
     {

@@ -19,7 +19,7 @@ namespace Brickguard.Platform.Desktop.Hosting;
 /// F11 toggles full screen (as does the engine's <see cref="DisplayMode"/>), F1 the debug overlay; closing the
 /// window or the game asking to quit ends the run. The window opens where it was asked to, fitted to the monitors
 /// there are, and <see cref="Geometry"/> tells where it is (its windowed place while full screen). Mouse clicks
-/// are taken as events where the window library lets us; haptic pulses rumble a plugged-in pad. One window per
+/// and keys are taken as events where the window library lets us; haptic pulses rumble a plugged-in pad. One window per
 /// process.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -68,13 +68,19 @@ public sealed class DesktopHost : IDisposable
             throw new DesktopUnavailableException("the display did not give us a GL window");
         }
 
+        WindowFaults.Reset();
+        if (!WindowFaults.TryInstall())
+        {
+            engine.Log.Info("No X library to watch the window with: a window destroyed from outside ends the process at once.");
+        }
+
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Place();
         ShowFirstFrame();
-        if (!MouseButtonEvents.TryInstall())
+        if (!WindowEvents.TryInstall())
         {
-            engine.Log.Info($"Mouse clicks are read once a frame ({MouseButtonEvents.Problem}): a click shorter than a frame may be missed.");
+            engine.Log.Info($"Mouse buttons and keys are read once a frame ({WindowEvents.Problem}): a click shorter than a frame may be missed.");
         }
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
         _scene = new SceneRenderer();
@@ -220,6 +226,9 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Why the window went away from outside (destroyed by another client), or null while it is there.</summary>
+    public string? WindowLost => WindowFaults.WindowLost;
+
     /// <summary>The user closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -236,7 +245,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            MouseButtonEvents.Clear(); // clicks on a window whose devices are not read go nowhere
+            WindowEvents.Clear(); // clicks and keys on a window whose devices are not read go nowhere
         }
 
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());
@@ -272,7 +281,7 @@ public sealed class DesktopHost : IDisposable
     /// <returns>0, or 1 when the screenshot could not be written.</returns>
     public int Run(TextWriter? error = null)
     {
-        while (!CloseRequested)
+        while (!CloseRequested && WindowLost == null)
         {
             if (_options.Frames is { } frames && FramesDrawn >= frames)
             {
@@ -290,6 +299,11 @@ public sealed class DesktopHost : IDisposable
             }
 
             RunFrame();
+        }
+
+        if (WindowLost != null)
+        {
+            return 1;
         }
 
         if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath, out string problem))
@@ -350,7 +364,7 @@ public sealed class DesktopHost : IDisposable
 
         _ui.Dispose();
         _scene.Dispose();
-        MouseButtonEvents.Uninstall();
+        WindowEvents.Uninstall();
         Raylib.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

@@ -5,6 +5,7 @@ using Brickguard.Opponents;
 using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Navigation;
+using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.UI;
 
@@ -22,7 +23,7 @@ public sealed class AutoplayBot : Component
     public const double PanelPause = 0.6;
 
     /// <summary>Seconds between letting go to throw and taking the stick again.</summary>
-    public const double RegripPause = 0.3;
+    public const double RegripPause = 0.2;
 
     /// <summary>Seconds between two plannings of the course.</summary>
     public const double ReplanInterval = 1.0;
@@ -37,7 +38,10 @@ public sealed class AutoplayBot : Component
 
     private BotHand? _hand;
     private readonly CourseGuide _course = new();
+    private readonly CourseGuide _toQueen = new();
+    private double _queenDownSince = double.NaN;
     private readonly ThreatWatch _watch = new();
+    private readonly BrickSpotter _bricks = new();
     private string? _panel;
     private double _panelSince;
     private double _replanAt;
@@ -73,9 +77,9 @@ public sealed class AutoplayBot : Component
         var gm = GameManager.Instance;
         var camera = RenderWorld.Of(Engine).MainCamera;
         var navigation = Engine.GetSystem<NavigationSystem>();
-        if (camera != null)
+        if (camera != null && gm?.PlayerTransform is { } player)
         {
-            _watch.Look(navigation, camera, Aspect, now);
+            _watch.Look(Engine.GetSystem<PhysicsWorld>(), player.Position, camera, Aspect, now);
         }
 
         if (gm != null && _hand.Ready(now))
@@ -198,22 +202,51 @@ public sealed class AutoplayBot : Component
         bool queenPresent = queen != null && queenT!.SceneObject.ActiveInHierarchy;
         var stack = gm.PlayerTransform.SceneObject.GetComponent<StorageManager>();
         var queenAt = queenPresent ? queenT!.Position : player;
+        bool queenUp = queenPresent && queen!.CanPush;
+        Vector3? toQueen = null;
+        if (queenPresent && !queenUp)
+        {
+            // She is down: the ring over her counts her seconds; the way to her goes over the ground.
+            if (double.IsNaN(_queenDownSince))
+            {
+                _queenDownSince = now;
+                _toQueen.Clear();
+            }
+
+            if (!_toQueen.HasCourse && _toQueen.Plan(navigation, player, queenAt))
+            {
+                toQueen = _toQueen.ClearSteerPoint(navigation, player, 1.5f, out _);
+            }
+            else if (_toQueen.HasCourse)
+            {
+                toQueen = _toQueen.ClearSteerPoint(navigation, player, 1.5f, out _);
+            }
+        }
+        else
+        {
+            _queenDownSince = double.NaN;
+        }
+
         var view = new EscortView(
             player,
             queenAt,
-            queenPresent && queen!.CanPush,
+            queenUp,
             queenPresent,
-            queenPresent && CourseGuide.Clear(navigation, player, queenAt),
+            toQueen,
+            double.IsNaN(_queenDownSince) ? 0f : (float)(now - _queenDownSince),
+            queenPresent && queen!.agent is { Enabled: true } ? queen.agent.Velocity : Vector3.Zero,
             gm.NumberOfBricks,
             stack?.RemoveRoutineRunning ?? false,
             steer,
-            _course.Remaining(player));
+            _course.Remaining(player),
+            gm.NumberOfBricks < EscortTactics.WantBricks ? _bricks.Spot(Engine.GetSystem<PhysicsWorld>(), navigation, player, steer) : null,
+            queenPresent && !queenUp && gm.NumberOfBricks == 0 ? _bricks.Spot(Engine.GetSystem<PhysicsWorld>(), navigation, player, null) : null);
         var decision = EscortTactics.Decide(view, _watch.Known, style == AutoplayStyle.Throw);
         LastReason = decision.Reason;
 
-        if (decision.Intent == StickIntent.Throw)
+        if (decision.Intent == StickIntent.Throw && hand.IsDown)
         {
-            if (hand.IsDown && hand.Release(now))
+            if (hand.Release(now))
             {
                 Throws++;
                 _releasedAt = now;
@@ -222,6 +255,7 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        // Off the screen (after a throw): the finger goes down again; a throw still wanted is released from there.
         if (!hand.IsDown)
         {
             if (now - _releasedAt >= RegripPause)

@@ -142,13 +142,52 @@ internal sealed class CourseGuide
     /// </summary>
     public Vector3 ClearSteerPoint(NavigationSystem navigation, Vector3 at, float lookAhead, out float offCourse)
     {
-        var point = SteerPoint(at, lookAhead, out offCourse);
+        var point = KeepOffEdges(navigation, at, SteerPoint(at, lookAhead, out offCourse));
         for (float ahead = lookAhead * 0.6f; ahead > 0.45f && !Clear(navigation, at, point); ahead *= 0.6f)
         {
-            point = SteerPoint(at, ahead, out offCourse);
+            point = KeepOffEdges(navigation, at, SteerPoint(at, ahead, out offCourse));
         }
 
         return point;
+    }
+
+    /// <summary>How far from an edge the runner keeps where the ground allows, in units.</summary>
+    public const float EdgeClearance = 1.2f;
+
+    /// <summary>
+    /// A path over the mesh may run right along an edge (a pier's side, a railing-less ledge): the steer point is
+    /// moved sideways, across the way it is being run to, to the middle of the ground within
+    /// <see cref="EdgeClearance"/> of it on either side.
+    /// </summary>
+    private static Vector3 KeepOffEdges(NavigationSystem navigation, Vector3 from, Vector3 point)
+    {
+        var along = Flat(point - from);
+        if (along.LengthSquared() < 1e-4f || !OnGround(navigation, point))
+        {
+            return point;
+        }
+
+        var side = Vector3.Normalize(new Vector3(-along.Z, 0f, along.X));
+        float left = Clearance(navigation, point, side);
+        float right = Clearance(navigation, point, -side);
+        return point + (side * ((left - right) * 0.5f));
+    }
+
+    /// <summary>Ground beside <paramref name="point"/> toward <paramref name="direction"/>, up to <see cref="EdgeClearance"/>, in steps of 0.2.</summary>
+    private static float Clearance(NavigationSystem navigation, Vector3 point, Vector3 direction)
+    {
+        float clear = 0f;
+        for (float d = 0.2f; d <= EdgeClearance + 1e-3f; d += 0.2f)
+        {
+            if (!OnGround(navigation, point + (direction * d)))
+            {
+                break;
+            }
+
+            clear = d;
+        }
+
+        return clear;
     }
 
     /// <summary>Half a body's width: how far either side of a straight run the ground must reach.</summary>

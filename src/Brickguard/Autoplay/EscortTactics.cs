@@ -25,11 +25,15 @@ internal readonly record struct EscortView(
     Vector3 Queen,
     bool QueenUp,
     bool QueenPresent,
-    bool QueenWithinReach,
+    Vector3? ToQueen,
+    float QueenDownFor,
+    Vector3 QueenVelocity,
     int Bricks,
     bool Throwing,
     Vector3 SteerPoint,
-    float CourseLeft);
+    float CourseLeft,
+    Vector3? Brick,
+    Vector3? SpareBrick);
 
 /// <summary>
 /// The escort's rules of thumb: run along the course with the queen in tow, wait for her when she falls behind,
@@ -43,13 +47,16 @@ internal static class EscortTactics
     /// <summary>Farther than this behind, the queen is waited for.</summary>
     public const float WaitForQueen = 5.5f;
 
+    /// <summary>Below this many bricks on the stack, loose bricks near the way are fetched.</summary>
+    public const int WantBricks = 8;
+
     /// <summary>While she is down, the player stays this close to her.</summary>
     public const float StayByQueen = 2.5f;
 
     public static EscortDecision Decide(in EscortView view, IReadOnlyList<EnemyController> seen, bool mayThrow)
     {
         var guarded = view.QueenPresent ? view.Queen : view.Player;
-        if (mayThrow && view.Bricks > 0 && !view.Throwing && (view.QueenUp || !view.QueenPresent) && NearestHunter(seen, guarded) < ThreatRange)
+        if (mayThrow && view.Bricks > 0 && !view.Throwing && (view.QueenUp || !view.QueenPresent) && Closing(seen, guarded, view.QueenVelocity))
         {
             return new EscortDecision(StickIntent.Throw, Vector2.Zero, 0f, "throw");
         }
@@ -59,9 +66,7 @@ internal static class EscortTactics
             float gap = CourseGuide.Flat(view.Queen - view.Player).Length();
             if (!view.QueenUp)
             {
-                return gap > StayByQueen && view.QueenWithinReach
-                    ? new EscortDecision(StickIntent.Run, Toward(view.Player, view.Queen), 0.8f, "to the fallen queen")
-                    : new EscortDecision(StickIntent.Stand, Vector2.Zero, 0f, "by the fallen queen");
+                return WhileSheIsDown(view, seen, mayThrow, gap);
             }
 
             if (gap > WaitForQueen && view.CourseLeft > 1.5f)
@@ -70,11 +75,100 @@ internal static class EscortTactics
             }
         }
 
+        // A loose brick a few steps off the way, while nothing threatens and the queen keeps up: fetch it.
+        if (view.Brick is { } brick && view.Bricks < WantBricks && (!view.QueenPresent || CourseGuide.Flat(view.Queen - view.Player).Length() < WaitForQueen - 1.5f)
+            && NearestHunter(seen, guarded) > ThreatRange * 1.5f)
+        {
+            return new EscortDecision(StickIntent.Run, Toward(view.Player, brick), 1f, "to a brick");
+        }
+
         var direction = Toward(view.Player, view.SteerPoint);
         return direction == Vector2.Zero
             ? new EscortDecision(StickIntent.Stand, Vector2.Zero, 0f, "there")
             : new EscortDecision(StickIntent.Run, direction, 1f, "along the course");
     }
+
+    /// <summary>Nearer than this, a hunter is thrown at whatever it does.</summary>
+    public const float Grabbing = 2.5f;
+
+    /// <summary>
+    /// Whether a seen hunter is about to reach <paramref name="guarded"/>: within <see cref="ThreatRange"/> and closing in
+    /// on her (an enemy behind a queen who runs on cannot catch up, and a throw at it is wasted), or within
+    /// <see cref="Grabbing"/> whatever it does.
+    /// </summary>
+    public static bool Closing(IReadOnlyList<EnemyController> seen, Vector3 guarded, Vector3 guardedVelocity)
+    {
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var enemy = seen[i];
+            var gap = enemy.Transform.Position - guarded;
+            float distance = gap.Length();
+            if (IsLyingInTheWay(enemy) && distance < Grabbing && Vector3.Dot(CourseGuide.Flat(guardedVelocity), CourseGuide.Flat(gap)) > 0f)
+            {
+                return true; // she is walking onto one that gets up where it lies: knock it on (and keep it down longer)
+            }
+
+            if (!IsHunting(enemy))
+            {
+                continue;
+            }
+
+            if (distance >= ThreatRange)
+            {
+                continue;
+            }
+
+            if (distance < Grabbing)
+            {
+                return true;
+            }
+
+            var relative = enemy.agent!.Velocity - guardedVelocity;
+            float closing = -Vector3.Dot(CourseGuide.Flat(relative), CourseGuide.Flat(gap) / MathF.Max(distance, 1e-3f));
+            if (closing > 0.5f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Knocked down on walkable ground (not flying off a roof): it will get up right there.</summary>
+    public static bool IsLyingInTheWay(EnemyController enemy) =>
+        enemy.agent is { Enabled: false } && !enemy.roofRoutineRunning && enemy.Shape is { IsTrigger: false };
+
+    /// <summary>
+    /// The queen is down for 4 s and the enemies that got her stand round her: when she gets up they take her again
+    /// at once. So: fetch bricks if there are none, keep close, and throw in her last seconds on the ground, so that
+    /// they are still down when she is up and away.
+    /// </summary>
+    private static EscortDecision WhileSheIsDown(in EscortView view, IReadOnlyList<EnemyController> seen, bool mayThrow, float gap)
+    {
+        bool around = NearestHunter(seen, view.Queen) < ThreatRange;
+        if (mayThrow && view.Bricks > 0 && !view.Throwing && around && view.QueenDownFor >= ThrowAfterDown && gap < ThrowReach)
+        {
+            return new EscortDecision(StickIntent.Throw, Vector2.Zero, 0f, "throw before she gets up");
+        }
+
+        if (mayThrow && view.Bricks == 0 && view.SpareBrick is { } brick && view.QueenDownFor < ThrowAfterDown)
+        {
+            return new EscortDecision(StickIntent.Run, Toward(view.Player, brick), 1f, "a brick while she is down");
+        }
+
+        if (gap > StayByQueen && view.ToQueen is { } toQueen)
+        {
+            return new EscortDecision(StickIntent.Run, Toward(view.Player, toQueen), 0.8f, "to the fallen queen");
+        }
+
+        return new EscortDecision(StickIntent.Stand, Vector2.Zero, 0f, "by the fallen queen");
+    }
+
+    /// <summary>Seconds into the queen's 4 s on the ground after which the enemies round her are thrown at.</summary>
+    public const float ThrowAfterDown = 2.6f;
+
+    /// <summary>The player throws for a fallen queen only from this close to her.</summary>
+    public const float ThrowReach = 7f;
 
     /// <summary>Distance from <paramref name="guarded"/> to the nearest seen enemy that is up and chasing.</summary>
     public static float NearestHunter(IReadOnlyList<EnemyController> seen, Vector3 guarded)
@@ -98,9 +192,12 @@ internal static class EscortTactics
         return best;
     }
 
-    /// <summary>Up, solid and after a character (not on its way to a roof, not knocked down, not waiting for its zone).</summary>
+    /// <summary>
+    /// Up and solid, after a character or waiting in the street for its zone (not on its way round to a roof, not
+    /// knocked down): one the queen must not meet.
+    /// </summary>
     public static bool IsHunting(EnemyController enemy) =>
-        enemy.updateCanWork && enemy.agent is { Enabled: true } && enemy.Shape is { IsTrigger: false }
+        enemy.agent is { Enabled: true } && enemy.Shape is { IsTrigger: false }
         && enemy.Target != null && enemy.Target.SceneObject.GetComponent<RoofTopTrigger>() == null;
 
     private static Vector2 Toward(Vector3 from, Vector3 to)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brickguard.Game;
 using Brickguard.Opponents;
 using Brickguard.Platform.Cameras;
-using Brickguard.Platform.Navigation;
+using Brickguard.Platform.Physics;
 
 namespace Brickguard.Autoplay;
 
@@ -23,8 +23,13 @@ internal sealed class ThreatWatch
     /// <summary>Enemies in view for at least the reaction time, as of the last look.</summary>
     public IReadOnlyList<EnemyController> Known => _known;
 
+    /// <summary>How far around the player enemies are looked for (farther ones are too small to matter).</summary>
+    public const float LookRadius = 40f;
+
+    private readonly EnemiesNearby _nearby = new();
+
     /// <summary>Looks at the screen: who is in the picture, and since when.</summary>
-    public void Look(NavigationSystem navigation, Camera camera, float aspect, double now)
+    public void Look(PhysicsWorld physics, Vector3 player, Camera camera, float aspect, double now)
     {
         _known.Clear();
         _gone.Clear();
@@ -41,17 +46,11 @@ internal sealed class ThreatWatch
             _inViewSince.Remove(enemy);
         }
 
-        var agents = navigation.Agents;
-        for (int i = 0; i < agents.Count; i++)
+        var enemies = _nearby.Find(physics, player, LookRadius);
+        for (int i = 0; i < enemies.Count; i++)
         {
-            var obj = agents[i].SceneObject;
-            if (obj.Layer != GameLayers.Enemy || !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var enemy = obj.GetComponent<EnemyController>();
-            if (enemy == null || !InView(camera, aspect, enemy.Transform.Position))
+            var enemy = enemies[i];
+            if (!InView(camera, aspect, enemy.Transform.Position))
             {
                 continue;
             }

@@ -73,25 +73,26 @@ public sealed class BotFairnessTests
         var camera = cameraObject.AddComponent<Camera>();
         var inView = yard.HandPlaced(new Vector3(2f, 0f, 0f));
         var aside = yard.HandPlaced(new Vector3(19f, 0f, -17f)); // beside the camera: out of the picture
-        var navigation = yard.Engine.GetSystem<NavigationSystem>();
+        var physics = yard.Engine.GetSystem<Platform.Physics.PhysicsWorld>();
+        var player = yard.Yard.PlayerObject.Transform.Position;
         var eyes = new ThreatWatch();
         const float aspect = 9f / 16f;
 
         foreach (var (t, expected) in new[] { (0.0, false), (0.1, false), (0.24, false), (0.25, true), (0.5, true) })
         {
-            eyes.Look(navigation, camera, aspect, t);
+            eyes.Look(physics, player, camera, aspect, t);
             Assert.True(expected == eyes.Known.Contains(inView), $"at {t} s");
             Assert.DoesNotContain(aside, eyes.Known);
         }
 
         inView.Transform.Position = new Vector3(2f, 0f, -19.5f); // behind the camera
-        eyes.Look(navigation, camera, aspect, 0.6);
+        eyes.Look(physics, player, camera, aspect, 0.6);
         Assert.Empty(eyes.Known);
         inView.Transform.Position = new Vector3(2f, 0f, 0f);
-        eyes.Look(navigation, camera, aspect, 0.7);
-        eyes.Look(navigation, camera, aspect, 0.9);
+        eyes.Look(physics, player, camera, aspect, 0.7);
+        eyes.Look(physics, player, camera, aspect, 0.9);
         Assert.Empty(eyes.Known);
-        eyes.Look(navigation, camera, aspect, 0.95);
+        eyes.Look(physics, player, camera, aspect, 0.95);
         Assert.Contains(inView, eyes.Known);
     }
 

@@ -80,6 +80,10 @@ public static class GameplayScene
         follow.LookAtOffset = new Vector3(0f, 0f, 4f);
         follow.FieldOfView = 60f;
         rig.AddComponent<PlayerCamera>().playerCamera = follow;
+        var framing = rig.AddComponent<ThreatFraming>();
+        framing.playerCamera = follow;
+        framing.baseFollowOffset = follow.FollowOffset;
+        framing.baseLookAtOffset = follow.LookAtOffset;
 
         var gm = scene.CreateObject("Game Manager").AddComponent<GameManager>();
         gm.player = player.Transform;

@@ -38,6 +38,9 @@ public sealed class GameScreens
 
     public LevelInfo LevelInfo { get; private init; } = null!;
 
+    /// <summary>The knocked-over queen's countdown ring and edge marker.</summary>
+    public QueenMarker QueenMarker { get; private init; } = null!;
+
     public SoundsManager SoundsManager { get; private init; } = null!;
 
     public MainPanel Main { get; private init; } = null!;
@@ -73,6 +76,7 @@ public sealed class GameScreens
         var t = root.Transform;
 
         var levelInfo = HudBuilder.Build(t);
+        var queenMarker = QueenMarkerBuilder.Build(t);
         var (mainPanel, main, power, range) = MainPanelBuilder.Build(t);
         var (completePanel, completeScreen, bonus, dial) = EndPanelsBuilder.BuildComplete(t);
         var (failedPanel, failedScreen) = EndPanelsBuilder.BuildFailed(t);
@@ -97,6 +101,7 @@ public sealed class GameScreens
             LoadingPanel = loadingPanel,
             Loading = loading,
             LevelInfo = levelInfo,
+            QueenMarker = queenMarker,
             SoundsManager = sounds,
             Main = main,
             PowerButton = power,
