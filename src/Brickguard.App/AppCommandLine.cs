@@ -171,6 +171,11 @@ public static class AppCommandLine
             return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo or --screenshot";
         }
 
+        if (o.AutoplayGiven && (o.Script != null || o.Replay != null))
+        {
+            return "--autoplay plays through the player's input itself: it takes no --script or --replay";
+        }
+
         if (o.TraceEvery < 1)
         {
             return $"--trace-every must be at least 1 (got {o.TraceEvery}).";
