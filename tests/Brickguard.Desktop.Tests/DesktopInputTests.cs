@@ -30,11 +30,11 @@ public class DesktopInputTests
 
         public int NextPressedKey() => Pressed.Count > 0 ? Pressed.Dequeue() : 0;
 
-        public readonly Queue<MouseButtonEvent> Clicks = new();
+        public readonly Queue<WindowEvent> Events = new();
 
-        public bool HasMouseEvents { get; set; }
+        public bool HasEvents { get; set; }
 
-        public bool NextMouseEvent(out MouseButtonEvent e) => Clicks.TryDequeue(out e);
+        public bool NextEvent(out WindowEvent e) => Events.TryDequeue(out e);
 
         public bool PadAvailable { get; set; }
 
@@ -143,16 +143,16 @@ public class DesktopInputTests
     public void ClickInsideOneFrame_FromTheButtonEvents_IsAPressAndARelease_AtTheClickedPlace()
     {
         var (device, feeder, engine) = Setup();
-        device.HasMouseEvents = true;
+        device.HasEvents = true;
         device.MousePosition = new Vector2(270f, 480f);
         Frame(feeder, engine);
         var seen = new List<InputEvent>();
         engine.Input.Applied += seen.Add;
 
-        device.Clicks.Enqueue(new MouseButtonEvent(true, new Vector2(135f, 240f)));
-        device.Clicks.Enqueue(new MouseButtonEvent(false, new Vector2(135f, 240f)));
-        device.Clicks.Enqueue(new MouseButtonEvent(true, new Vector2(405f, 720f)));
-        device.Clicks.Enqueue(new MouseButtonEvent(false, new Vector2(405f, 720f)));
+        device.Events.Enqueue(WindowEvent.Mouse(true, new Vector2(135f, 240f)));
+        device.Events.Enqueue(WindowEvent.Mouse(false, new Vector2(135f, 240f)));
+        device.Events.Enqueue(WindowEvent.Mouse(true, new Vector2(405f, 720f)));
+        device.Events.Enqueue(WindowEvent.Mouse(false, new Vector2(405f, 720f)));
         device.MousePosition = new Vector2(405f, 720f);
         Frame(feeder, engine);
 
@@ -165,6 +165,42 @@ public class DesktopInputTests
             ],
             seen);
         Assert.False(engine.Input.PointerDown);
+    }
+
+    [Fact]
+    public void KeysAndClicksInsideOneFrame_ArriveInTheOrderTheyCame()
+    {
+        var (device, feeder, engine) = Setup();
+        device.HasEvents = true;
+        Frame(feeder, engine);
+        var seen = new List<InputEvent>();
+        engine.Input.Applied += seen.Add;
+
+        device.Events.Enqueue(WindowEvent.Key(true, (int)KeyboardKey.Escape));
+        device.Events.Enqueue(WindowEvent.Mouse(true, new Vector2(270f, 480f)));
+        device.Events.Enqueue(WindowEvent.Key(false, (int)KeyboardKey.Escape));
+        device.Events.Enqueue(WindowEvent.Key(true, (int)KeyboardKey.W));
+        device.Events.Enqueue(WindowEvent.Mouse(false, new Vector2(270f, 480f)));
+        device.Events.Enqueue(WindowEvent.Key(true, 9999)); // a key the game does not know
+        device.Held.Add(KeyboardKey.W);
+        device.MousePosition = new Vector2(270f, 480f);
+        Frame(feeder, engine);
+
+        Assert.Equal(
+            [
+                InputEvent.KeyDown(Platform.Input.Key.Escape),
+                InputEvent.PointerDown(new Vector2(0.5f, 0.5f)),
+                InputEvent.KeyUp(Platform.Input.Key.Escape),
+                InputEvent.KeyDown(Platform.Input.Key.W),
+                InputEvent.PointerUp(),
+            ],
+            seen);
+        Assert.True(engine.Input.WasKeyPressed(Platform.Input.Key.Escape));
+        Assert.True(engine.Input.IsKeyDown(Platform.Input.Key.W));
+
+        seen.Clear();
+        Frame(feeder, engine); // the held W is not fed again
+        Assert.Empty(seen);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ namespace Brickguard.Platform.Desktop.Hosting;
 /// F11 toggles full screen (as does the engine's <see cref="DisplayMode"/>), F1 the debug overlay; closing the
 /// window or the game asking to quit ends the run. The window opens where it was asked to, fitted to the monitors
 /// there are, and <see cref="Geometry"/> tells where it is (its windowed place while full screen). Mouse clicks
-/// are taken as events where the window library lets us; haptic pulses rumble a plugged-in pad. One window per
+/// and keys are taken as events where the window library lets us; haptic pulses rumble a plugged-in pad. One window per
 /// process.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -78,9 +78,9 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Place();
         ShowFirstFrame();
-        if (!MouseButtonEvents.TryInstall())
+        if (!WindowEvents.TryInstall())
         {
-            engine.Log.Info($"Mouse clicks are read once a frame ({MouseButtonEvents.Problem}): a click shorter than a frame may be missed.");
+            engine.Log.Info($"Mouse buttons and keys are read once a frame ({WindowEvents.Problem}): a click shorter than a frame may be missed.");
         }
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
         _scene = new SceneRenderer();
@@ -245,7 +245,7 @@ public sealed class DesktopHost : IDisposable
         else
         {
             Engine.Input.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            MouseButtonEvents.Clear(); // clicks on a window whose devices are not read go nowhere
+            WindowEvents.Clear(); // clicks and keys on a window whose devices are not read go nowhere
         }
 
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());
@@ -364,7 +364,7 @@ public sealed class DesktopHost : IDisposable
 
         _ui.Dispose();
         _scene.Dispose();
-        MouseButtonEvents.Uninstall();
+        WindowEvents.Uninstall();
         Raylib.CloseWindow();
         Interlocked.Decrement(ref _openWindows);
     }

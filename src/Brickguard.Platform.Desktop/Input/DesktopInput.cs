@@ -5,9 +5,10 @@ namespace Brickguard.Platform.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's pointer (the first touch if the platform reports touches, else the mouse), keyboard and
-/// gamepad into the engine's input state, once per frame before the frame runs. The mouse button's presses and
-/// releases are taken as events, in order, where the device offers them, so a click inside one frame is a click;
-/// keys pressed and let go inside one frame come from the key queue. Only changes are fed, so an input script can
+/// gamepad into the engine's input state, once per frame before the frame runs. The mouse button's and the keys'
+/// presses and releases are taken as events, in the order they came, where the device offers them, so a click or
+/// a key tapped inside one frame counts; without them, keys pressed and let go inside one frame still come from
+/// the key queue, and the device's state is read once a frame. Only changes are fed, so an input script can
 /// drive the same state while the real devices rest. Losing the window's focus is fed as an event and releases
 /// everything held (keys released elsewhere would otherwise stay down). A pad plugged in or pulled out mid-game
 /// is noticed at the next frame.
@@ -47,46 +48,64 @@ internal sealed class DesktopInput(IInputDevice device)
         }
 
         _focused = focused;
-        FeedPointer(input, size);
-        FeedKeys(input);
+        bool touch = device.TouchCount > 0;
+        if (device.HasEvents)
+        {
+            FeedEvents(input, size, touch);
+        }
+
+        FeedPointer(input, size, touch);
+        FeedKeys(input, device.HasEvents);
         FeedPad(input);
     }
 
     private Vector2 Normalise(Vector2 pixels, Vector2 size) => Vector2.Clamp(pixels / size, Vector2.Zero, Vector2.One);
 
-    private void FeedPointer(InputState input, Vector2 size)
+    private void FeedEvents(InputState input, Vector2 size, bool touch)
     {
-        bool touch = device.TouchCount > 0;
-        if (device.HasMouseEvents)
+        while (device.NextEvent(out var e))
         {
-            while (device.NextMouseEvent(out var e))
+            if (e.IsKey)
             {
-                if (touch)
+                int index = KeyMap.IndexOf(e.KeyCode);
+                if (index >= 0 && e.Down != _down[index])
                 {
-                    continue; // the touch is the pointer now; the mouse's clicks of this frame go nowhere
+                    input.FeedKey(KeyMap.Pairs[index].Key, e.Down);
+                    _down[index] = e.Down;
                 }
 
-                var at = Normalise(e.Position, size);
-                if (e.Down && !_pointerDown)
-                {
-                    input.FeedPointerDown(at);
-                    _pointerDown = true;
-                }
-                else if (!e.Down && _pointerDown)
-                {
-                    if (at != _lastPointer)
-                    {
-                        input.FeedPointerMove(at);
-                    }
-
-                    input.FeedPointerUp();
-                    _pointerDown = false;
-                }
-
-                _lastPointer = at;
+                continue;
             }
-        }
 
+            if (touch)
+            {
+                continue; // the touch is the pointer now; the mouse's clicks of this frame go nowhere
+            }
+
+            var at = Normalise(e.Position, size);
+            if (e.Down && !_pointerDown)
+            {
+                input.FeedPointerDown(at);
+                _pointerDown = true;
+            }
+            else if (!e.Down && _pointerDown)
+            {
+                if (at != _lastPointer)
+                {
+                    input.FeedPointerMove(at);
+                }
+
+                input.FeedPointerUp();
+                _pointerDown = false;
+            }
+
+            _lastPointer = at;
+        }
+    }
+
+    /// <summary>The pointer's state this frame, fed where it differs from what was fed (events, or last frame).</summary>
+    private void FeedPointer(InputState input, Vector2 size, bool touch)
+    {
         var position = touch ? device.TouchPosition : device.MousePosition;
         bool down = touch || device.MouseDown;
         var normalised = Normalise(position, size);
@@ -108,7 +127,7 @@ internal sealed class DesktopInput(IInputDevice device)
         _lastPointer = normalised;
     }
 
-    private void FeedKeys(InputState input)
+    private void FeedKeys(InputState input, bool fromEvents)
     {
         var pairs = KeyMap.Pairs;
         for (int i = 0; i < pairs.Length; i++)
@@ -119,6 +138,11 @@ internal sealed class DesktopInput(IInputDevice device)
                 input.FeedKey(pairs[i].Key, down);
                 _down[i] = down;
             }
+        }
+
+        if (fromEvents)
+        {
+            return;
         }
 
         // A key pressed and released again between two frames only shows up in the press queue.

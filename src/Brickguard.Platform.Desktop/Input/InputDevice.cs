@@ -20,11 +20,11 @@ internal interface IInputDevice
 
     bool MouseDown { get; }
 
-    /// <summary>The left button's presses and releases arrive as events (see <see cref="NextMouseEvent"/>).</summary>
-    bool HasMouseEvents { get; }
+    /// <summary>The left button's and the keys' presses and releases arrive as events (see <see cref="NextEvent"/>).</summary>
+    bool HasEvents { get; }
 
-    /// <summary>The next press or release of the left button since the last frame, in order.</summary>
-    bool NextMouseEvent(out MouseButtonEvent e);
+    /// <summary>The next press or release of the left button or a key since the last frame, in the order they came.</summary>
+    bool NextEvent(out WindowEvent e);
 
     bool IsKeyDown(KeyboardKey key);
 
@@ -58,9 +58,9 @@ internal sealed class RaylibInputDevice : IInputDevice
 
     public bool MouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
 
-    public bool HasMouseEvents => MouseButtonEvents.IsInstalled;
+    public bool HasEvents => WindowEvents.IsInstalled;
 
-    public bool NextMouseEvent(out MouseButtonEvent e) => MouseButtonEvents.TryDequeue(out e);
+    public bool NextEvent(out WindowEvent e) => WindowEvents.TryDequeue(out e);
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
