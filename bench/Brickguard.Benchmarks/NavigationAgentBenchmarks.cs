@@ -9,7 +9,8 @@ namespace Brickguard.Benchmarks;
 /// <summary>
 /// One physics step (one frame at 50 fps) of agents chasing moving targets on the street level, each computing a
 /// fresh path to its target and handing it to its agent in every physics step, the way enemies chase the queen.
-/// An agent that catches its target is put back somewhere at random, so paths stay long.
+/// An agent that catches its target is put back somewhere at random, so paths stay long. With
+/// <see cref="Avoidance"/> the agents also step out of each other (local avoidance) in every step.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -19,6 +20,10 @@ public class NavigationAgentBenchmarks
 
     [Params(25, 100, 250)]
     public int Agents { get; set; }
+
+    /// <summary>With local avoidance the agents also keep apart (the peer's crowd figure includes it).</summary>
+    [Params(false, true)]
+    public bool Avoidance { get; set; }
 
     /// <summary>Runs along the middle of the street, back and forth.</summary>
     private sealed class Runner : Component
@@ -79,6 +84,7 @@ public class NavigationAgentBenchmarks
                 var agent = obj.AddComponent<NavMeshAgent>();
                 agent.Speed = 4f;
                 agent.AngularSpeed = 1000f;
+                agent.AvoidsOthers = Avoidance;
                 var chaser = obj.AddComponent<Chaser>();
                 chaser.Target = targets[i % targets.Count];
                 chaser.Agent = agent;

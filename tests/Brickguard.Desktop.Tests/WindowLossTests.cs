@@ -39,7 +39,8 @@ public sealed class WindowLossTests : IDisposable
             export DISPLAY=":$(cat display)"
             dotnet "$1" --profile --seconds 60 --data-dir data --report report.json >out 2>err & GAME=$!
             n=0; while ! grep -q "first frame" out 2>/dev/null && [ $n -lt 600 ]; do sleep 0.1; n=$((n+1)); done
-            sleep 3 # the level files read, the main panel up: the game is in its frame loop
+            # The game in its frame loop: the main menu has been reported.
+            n=0; while [ ! -s data/analytics.jsonl ] && [ $n -lt 600 ]; do sleep 0.1; n=$((n+1)); done
             export XVFB
             {{takeAway}}
             wait $GAME; echo $? >code

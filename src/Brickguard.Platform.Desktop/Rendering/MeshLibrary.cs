@@ -20,11 +20,11 @@ internal sealed class MeshLibrary : IDisposable
         _meshes = new Mesh[count];
         _base = new Matrix4x4[count];
         Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 14, 20), Matrix4x4.Identity);
-        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveShape.Sphere, MeshWelder.Weld(Raylib.GenMeshSphere(0.5f, 14, 20)), Matrix4x4.Identity);
+        Set(PrimitiveShape.Cylinder, MeshWelder.Weld(Raylib.GenMeshCylinder(0.5f, 2f, 24)), Matrix4x4.CreateTranslation(0f, -1f, 0f));
         Set(PrimitiveShape.Capsule, CapsuleMeshBuilder.Build(), Matrix4x4.Identity);
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
-        Set(PrimitiveShape.Cone, Raylib.GenMeshCone(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
+        Set(PrimitiveShape.Cone, MeshWelder.Weld(Raylib.GenMeshCone(0.5f, 1f, 24)), Matrix4x4.CreateTranslation(0f, -0.5f, 0f));
         Quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 

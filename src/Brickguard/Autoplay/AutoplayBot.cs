@@ -58,7 +58,7 @@ public sealed class AutoplayBot : Component
     /// <summary>The most pointer changes the bot made within any one second.</summary>
     public int MostChangesInASecond { get; private set; }
 
-    /// <summary>The reason of the last decision in play (for the report and the debug overlay).</summary>
+    /// <summary>The reason of the last decision in play (in the report: what the bot was doing when the run ended).</summary>
     public string LastReason { get; private set; } = "";
 
     private readonly Queue<double> _recentChanges = new();
@@ -203,30 +203,7 @@ public sealed class AutoplayBot : Component
         var stack = gm.PlayerTransform.SceneObject.GetComponent<StorageManager>();
         var queenAt = queenPresent ? queenT!.Position : player;
         bool queenUp = queenPresent && queen!.CanPush;
-        Vector3? toQueen = null;
-        if (queenPresent && !queenUp)
-        {
-            // She is down: the ring over her counts her seconds; the way to her goes over the ground.
-            if (double.IsNaN(_queenDownSince))
-            {
-                _queenDownSince = now;
-                _toQueen.Clear();
-            }
-
-            if (!_toQueen.HasCourse && _toQueen.Plan(navigation, player, queenAt))
-            {
-                toQueen = _toQueen.ClearSteerPoint(navigation, player, 1.5f, out _);
-            }
-            else if (_toQueen.HasCourse)
-            {
-                toQueen = _toQueen.ClearSteerPoint(navigation, player, 1.5f, out _);
-            }
-        }
-        else
-        {
-            _queenDownSince = double.NaN;
-        }
-
+        var toQueen = WayToTheFallenQueen(navigation, player, queenAt, queenPresent && !queenUp, now);
         var view = new EscortView(
             player,
             queenAt,
@@ -268,6 +245,32 @@ public sealed class AutoplayBot : Component
 
         var stickAt = decision.Intent == StickIntent.Run ? StickPoint(gm, decision.Direction, decision.Push) : StickCentre();
         hand.Drag(stickAt, now);
+    }
+
+    /// <summary>
+    /// While the queen is down (a player sees her fall and her ring count down): since when, and a point to run to
+    /// over the ground toward her, or null when there is no way.
+    /// </summary>
+    private Vector3? WayToTheFallenQueen(NavigationSystem navigation, Vector3 player, Vector3 queen, bool down, double now)
+    {
+        if (!down)
+        {
+            _queenDownSince = double.NaN;
+            return null;
+        }
+
+        if (double.IsNaN(_queenDownSince))
+        {
+            _queenDownSince = now;
+            _toQueen.Clear();
+        }
+
+        if (!_toQueen.HasCourse)
+        {
+            _toQueen.Plan(navigation, player, queen);
+        }
+
+        return _toQueen.HasCourse ? _toQueen.ClearSteerPoint(navigation, player, 1.5f, out _) : null;
     }
 
     /// <summary>Where the stick was pressed: the centre of its ring.</summary>

@@ -19,6 +19,7 @@ public static class AutoplayInstaller
             ["throws"] = bot.Throws,
             ["taps"] = bot.Tapped.ToArray(),
             ["mostStickChangesInASecond"] = bot.MostChangesInASecond,
+            ["lastDecision"] = bot.LastReason,
         });
         return bot;
     }

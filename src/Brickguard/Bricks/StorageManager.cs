@@ -73,7 +73,7 @@ public sealed class StorageManager : Component
 
         storageItemList = new List<CollectableItem>(maxItemsLimit);
         _removeRoutineRunning = false;
-        _currentItemCount = 0;
+        CountChanged(); // a level starts with an empty back: the camera, hints and bot must not see the last level's count
         SetNextItemPosition();
         _onReleased ??= RemoveAll;
         GameplayEvents.Instance?.OnJoystickReleased.Subscribe(_onReleased);

@@ -89,9 +89,39 @@ public abstract class UpgradeButton : Component
         }
     }
 
-    /// <summary>The press: click sound, the purchase, then the pressable state and labels for the new values.</summary>
+    /// <summary>
+    /// The stored cash changed while the button is up: a hidden button comes back once there is cash, a shown
+    /// one updates its pressable state and labels.
+    /// </summary>
+    public void Refresh()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            if (GameManager.StorageCash != 0)
+            {
+                SceneObject.SetActive(true); // runs the checks of OnEnabled
+            }
+
+            return;
+        }
+
+        CheckInteractAbility();
+        UpdateTexts();
+    }
+
+    /// <summary>
+    /// The press: click sound, the purchase, then the pressable state and labels for the new values. A press
+    /// the cash no longer covers (the other button spent it this frame) buys nothing.
+    /// </summary>
     protected void Buy()
     {
+        if (GameManager.StorageCash < Price || CurrentLevel > maxLevel)
+        {
+            CheckInteractAbility();
+            UpdateTexts();
+            return;
+        }
+
         GameplayEvents.Instance?.ButtonClickSound();
         Purchase();
         CheckInteractAbility();

@@ -60,7 +60,7 @@ public abstract class AutoplayCompletesEveryLevel(int seed) : IDisposable
         var report = AutoplayProof.Play(_run, level, seed, "--autoplay");
 
         string outcome = AutoplayProof.Outcome(report);
-        Assert.True(outcome == "completed", $"level {level}, seed {seed}: {outcome} after {report.GetProperty("gameSeconds")} s; the player at {report.GetProperty("player")}, the queen {report.GetProperty("queen")}");
+        Assert.True(outcome == "completed", $"level {level}, seed {seed}: {outcome} after {report.GetProperty("gameSeconds")} s; the player at {report.GetProperty("player")}, the queen {report.GetProperty("queen")}, the bot {report.GetProperty("autoplay")}");
         Assert.Equal(0, report.GetProperty("levelsFailed").GetInt32());
         Assert.Equal(level, report.GetProperty("loadedLevelId").GetInt32());
         var bot = report.GetProperty("autoplay");

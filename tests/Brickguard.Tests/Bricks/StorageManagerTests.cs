@@ -192,6 +192,22 @@ public class StorageManagerTests
     }
 
     [Fact]
+    public void EnablingForTheNextLevel_SetsTheManagersCountBackToZero()
+    {
+        // A retry or restart after carrying bricks: the player is taken down and comes back with an empty back.
+        var f = new BrickFixture();
+        f.Collect(3);
+        Assert.Equal(3, f.Manager.NumberOfBricks);
+
+        f.Stack.Enabled = false;
+        f.Stack.Enabled = true;
+
+        Assert.Equal(0, f.Stack.CurrentItems);
+        Assert.Equal(0, f.Manager.NumberOfBricks);
+        f.AssertNoErrors();
+    }
+
+    [Fact]
     public void CloseUp_MovesAFlyingBrickToItsNewSlot_ThenItsFlightEndsOnTheSlotItJoinedFor()
     {
         var f = new BrickFixture();

@@ -62,6 +62,12 @@ public sealed class LevelCheckRefusalTests : IDisposable
         ["spawnDelay 0"] = (Street, l => l["walls"]![0]!["spawnDelay"] = 0, "walls[0].spawnDelay: 0 is outside 0.05..60"),
         ["a wall spawning inside a building"] = (Street, l => l["walls"]![0]!["spawnPositions"]![0] = Json("[-9, 1, 10]"), "walls[0].spawnPositions[0]: [-9, 1, 10] lies inside buildings[0]"),
 
+        ["a course spread over 1,800 × 900 units"] = (Street, l =>
+        {
+            l["surfaces"]![4]!["center"] = Json("[-900, -0.5, 34]");
+            l["surfaces"]![5]!["center"] = Json("[900, -0.5, 900]");
+        }, "surfaces: the level's boxes spread over more than 1,000 × 1,000 units of ground"),
+
         // The pits: the quay's east edge between the shed and the warehouse drops onto the lower quay with no kill
         // zone and no way back up; and a bare street edge in the city drops onto the grass.
         ["the quay pit between the sheds"] = (Quay, l => l["killZones"]!.AsArray().RemoveAt(0), "surfaces[0]: the player can drop off near x 5.8, z 17.5..23.5 onto the environment's ground at y -1.1 with no kill zone and no way back onto the course"),

@@ -131,6 +131,53 @@ public class UpgradeButtonTests
         Assert.False(f.Screens.RangeButton.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Power", "Range")]
+    [InlineData("Range", "Power")]
+    public void BuyingOne_LocksTheOther_WhenTheCashLeftNoLongerCoversIt(string first, string other)
+    {
+        var f = new ScreensFixture(storedCash: 40);
+        Assert.True(f.Button(other).Pressable);
+
+        f.Tap(first);
+        Assert.Equal(15, GameManager.StorageCash);
+        Assert.False(f.Button(other).Pressable);
+
+        f.Tap(other); // 25 is more than the 15 left: nothing is bought, the cash never goes below 0
+        Assert.Equal(15, GameManager.StorageCash);
+        Assert.Equal("Level-1", f.LabelText($"{other}/Level"));
+        Assert.Equal(1, f.Engine.Settings.GetInt(Keys(other).Level, 1));
+        Assert.Equal(1, f.CountSound("click"));
+    }
+
+    [Fact]
+    public void BothPressesInOneFrame_BuyOnlyWhatTheCashCovers()
+    {
+        var f = new ScreensFixture(storedCash: 40);
+        f.Engine.Input.FeedTap("Power");
+        f.Engine.Input.FeedTap("Range");
+        f.Host.RunFrame();
+
+        Assert.Equal(15, GameManager.StorageCash);
+        Assert.Equal(3, GameManager.MinForceLevel + GameManager.MinTimePerBrickLevel); // one purchase, not two
+    }
+
+    [Fact]
+    public void TheLastLevelsCashPaidAtStartUp_BringsTheButtonsUp()
+    {
+        // The player closed the game on the bonus screen with no cash stored: the level's 50 are paid at the
+        // next start, after the main panel came up with the buttons hidden for 0 cash.
+        var f = new ScreensFixture(storedCash: 0, beforeStart: e => e.Settings.SetInt("Unclaimed Level Cash", 50));
+        f.FinishStartUp();
+
+        Assert.Equal(50, GameManager.StorageCash);
+        Assert.Equal(["MainPanel"], f.Shown);
+        Assert.True(f.Screens.PowerButton.SceneObject.ActiveInHierarchy);
+        Assert.True(f.Screens.RangeButton.SceneObject.ActiveInHierarchy);
+        Assert.True(f.Button("Power").Pressable);
+        Assert.Equal("50", f.LabelText("CashPill/Cash"));
+    }
+
     [Fact]
     public void UpgradeButton_WithoutButtonOrLabels_StillBuysWithoutFailing()
     {

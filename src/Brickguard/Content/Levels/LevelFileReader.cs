@@ -94,7 +94,15 @@ public static class LevelFileReader
                 markers.AddRange(walls[w].SpawnPositions.Select((p, i) => (p, $"walls[{w}].spawnPositions[{i}]")));
             }
 
-            LevelRules.Check(f, level, markers);
+            try
+            {
+                LevelRules.Check(f, level, markers);
+            }
+            catch (ArgumentException e)
+            {
+                // The navigation mesh refused the level's surfaces: the game would fail the same way at the start.
+                f.Problem("surfaces", $"the walkable surfaces do not make a navigation mesh ({e.Message})");
+            }
             return problems.Count > before ? null : level;
         }
     }

@@ -19,6 +19,11 @@ internal sealed class PitFinder
     /// <summary>The highest step the player gets up, a jump included, kept low so that no doubtful ledge counts as a way out.</summary>
     public const float Climb = 0.5f;
 
+    /// <summary>Most cells a level's footprint may cover (1,000 × 1,000 units).</summary>
+    public const long MaxCells = 4_000_000;
+
+    private bool TooLarge { get; }
+
     /// <summary>Reports per level; the first ones show the designer where to start.</summary>
     private const int MaxReports = 12;
 
@@ -60,6 +65,12 @@ internal sealed class PitFinder
         _minZ = bounds.Y - margin;
         _columns = (int)MathF.Ceiling((bounds.Z - bounds.X + 2 * margin) / Cell);
         _rows = (int)MathF.Ceiling((bounds.W - bounds.Y + 2 * margin) / Cell);
+        if ((long)_columns * _rows > MaxCells)
+        {
+            TooLarge = true;
+            _columns = _rows = 0;
+        }
+
         _floorStart = new int[_columns * _rows + 1];
         _blockStart = new int[_columns * _rows + 1];
         BuildCells();
@@ -257,6 +268,12 @@ internal sealed class PitFinder
 
     private void Find(string file, Vector3 start, List<ContentProblem> problems)
     {
+        if (TooLarge)
+        {
+            problems.Add(new ContentProblem(file, "surfaces", "the level's boxes spread over more than 1,000 × 1,000 units of ground; keep the course within that"));
+            return;
+        }
+
         int startCell = CellOf(start.X, start.Z);
         int startFloor = startCell < 0 ? -1 : Step(start.Y, startCell) ?? -1;
         if (startFloor < 0)

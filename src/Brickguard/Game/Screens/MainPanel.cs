@@ -8,7 +8,8 @@ namespace Brickguard.Game.Screens;
 /// <summary>
 /// The main panel's own upkeep: the stored-cash label, and the upgrade buttons brought back each time the panel
 /// is shown. An upgrade button hides itself while there is no cash; without this a player who started with
-/// none could never spend the cash earned since.
+/// none could never spend the cash earned since. Whenever the cash changes while the panel is up (a purchase,
+/// the last level's cash paid at start-up) both buttons look again at what they can buy.
 /// </summary>
 public sealed class MainPanel : Component
 {
@@ -53,5 +54,10 @@ public sealed class MainPanel : Component
 
         _shownCash = cash;
         cashText.Text = cash.ToString("N0", CultureInfo.CurrentCulture);
+        foreach (var button in upgradeButtons)
+        {
+            // A purchase on one button, or cash paid while the panel is up, changes what the other can do.
+            button?.Refresh();
+        }
     }
 }
