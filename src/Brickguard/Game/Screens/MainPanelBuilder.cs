@@ -20,8 +20,9 @@ internal static class MainPanelBuilder
         var panel = UIBuilder.CreatePanel(parent, "MainPanel", WithAlpha(NavyDeep, 0.14f));
         var t = panel.Transform;
 
-        Decor(t, "Banner", TopCentre, Vector2.Zero, new Vector2(1080f, 440f), Navy, pivot: TopCentre);
-        Decor(t, "BannerEdge", TopCentre, new Vector2(0f, 440f), new Vector2(1080f, 12f), Gold, pivot: TopCentre);
+        // The banner and its gold edge reach from side to side whatever the window's shape.
+        Decor(t, "Banner", TopCentre, Vector2.Zero, new Vector2(1080f, 440f), Navy, pivot: TopCentre).GetComponent<UIRect>()!.Stretch = UIStretch.Horizontal;
+        Decor(t, "BannerEdge", TopCentre, new Vector2(0f, 440f), new Vector2(1080f, 12f), Gold, pivot: TopCentre).GetComponent<UIRect>()!.Stretch = UIStretch.Horizontal;
         Text(t, "Title", "BRICKGUARD", TopCentre, new Vector2(0f, 190f), new Vector2(1000f, 170f), 138f, Gold);
         Text(t, "Tagline", "Stack the bricks. Guard the queen.", TopCentre, new Vector2(0f, 318f), new Vector2(1000f, 70f), 46f, WithAlpha(Cream, 0.9f));
         BrickRow(t, new Vector2(0f, 392f));
