@@ -21,6 +21,9 @@ public sealed class SessionRecording
     /// <summary>Largest recording that is read (about a day of play).</summary>
     public const long MaxFileBytes = 1L << 30;
 
+    /// <summary>Most frames a recording may hold (a day at 60 frames a second); a line's <c>"n"</c> could otherwise ask for billions.</summary>
+    public const int MaxFrames = 24 * 3600 * 60;
+
     public int Seed { get; init; } = 1;
 
     public int? Level { get; init; }
@@ -70,6 +73,11 @@ public sealed class SessionRecording
                 if (count < 1 || count > 100_000_000 || !float.IsFinite(delta) || delta < 0)
                 {
                     throw new FormatException("a frame count or time out of range");
+                }
+
+                if (count > MaxFrames - recording.Frames.Count)
+                {
+                    throw new FormatException($"more than {MaxFrames} frames in all");
                 }
 
                 for (int i = 0; i < count; i++)

@@ -59,6 +59,31 @@ public class DemoAndCommandLineTests(WindowSession session)
         }
     }
 
+    // In the window as headless, the bot taps Play on the window's own main panel and runs the level on the stick.
+    [Fact]
+    public void Autoplay_InTheWindow_TapsPlay_AndRunsUpTheCourse()
+    {
+        string dir = Directory.CreateTempSubdirectory("brickguard-autoplay-").FullName;
+        try
+        {
+            string report = Path.Combine(dir, "report.json");
+            var run = RunApp(new Dictionary<string, string?> { ["DISPLAY"] = session.Display.Name },
+                "--autoplay", "--level", "1", "--seconds", "8", "--report", report, "--data-dir", dir);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal("Play", root.GetProperty("autoplay").GetProperty("taps")[0].GetString());
+            Assert.True(root.GetProperty("isPlayable").GetBoolean());
+            double z = root.GetProperty("player").GetProperty("position")[2].GetDouble();
+            Assert.True(z > 10, $"the player is only at z {z}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void ScriptTaps_PressTheWindowsButtonsByName_AndTheReportShowsWhatFollowed()
     {

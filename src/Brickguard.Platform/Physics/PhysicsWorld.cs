@@ -222,8 +222,20 @@ public sealed partial class PhysicsWorld : EngineSystem
             long version = t.Version;
             if (version != link.SyncedVersion)
             {
-                link.Body.Position = t.Position;
-                link.Body.Orientation = t.Rotation;
+                // Each of the two setters refits the body in the broad phase: set only what changed (an agent
+                // walking straight on moves its body without turning it).
+                var position = t.Position;
+                var rotation = t.Rotation;
+                if ((Vector3)link.Body.Position != position)
+                {
+                    link.Body.Position = position;
+                }
+
+                if ((Quaternion)link.Body.Orientation != rotation)
+                {
+                    link.Body.Orientation = rotation;
+                }
+
                 link.SyncedVersion = version;
             }
         }

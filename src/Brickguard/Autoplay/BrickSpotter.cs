@@ -18,6 +18,7 @@ internal sealed class BrickSpotter
     /// <summary>How far off the course a brick may lie.</summary>
     public const float Aside = 3.5f;
 
+    private static readonly Platform.Maths.LayerMask BrickLayer = Platform.Maths.LayerMask.Of(GameLayers.Bricks);
     private readonly Collider[] _found = new Collider[32];
 
     /// <summary>
@@ -38,7 +39,7 @@ internal sealed class BrickSpotter
             along = Vector3.Normalize(along);
         }
 
-        int count = physics.OverlapSphere(player, Range, _found, Platform.Maths.LayerMask.Of(GameLayers.Bricks), TriggerQuery.Include);
+        int count = physics.OverlapSphere(player, Range, _found, BrickLayer, TriggerQuery.Include);
         Vector3? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < count; i++)

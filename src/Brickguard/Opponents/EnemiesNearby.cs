@@ -12,6 +12,7 @@ namespace Brickguard.Opponents;
 /// </summary>
 public sealed class EnemiesNearby
 {
+    private static readonly LayerMask EnemyLayer = LayerMask.Of(GameLayers.Enemy);
     private readonly Collider[] _found;
     private readonly List<EnemyController> _enemies;
 
@@ -28,7 +29,7 @@ public sealed class EnemiesNearby
     {
         ArgumentNullException.ThrowIfNull(physics);
         _enemies.Clear();
-        int count = physics.OverlapSphere(centre, radius, _found, LayerMask.Of(GameLayers.Enemy), TriggerQuery.Include);
+        int count = physics.OverlapSphere(centre, radius, _found, EnemyLayer, TriggerQuery.Include);
         for (int i = 0; i < count; i++)
         {
             var obj = _found[i].AttachedRigidbody?.SceneObject ?? _found[i].SceneObject;

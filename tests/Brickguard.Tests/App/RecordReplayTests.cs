@@ -60,6 +60,16 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void Recording_AskingForMoreFramesThanADay_IsRefusedBeforeTheyAreMade()
+    {
+        string recording = Path.Combine(_dir, "long.rec");
+        string half = $"{{\"dt\":0.016,\"n\":{SessionRecording.MaxFrames / 2 + 1}}}\n";
+        File.WriteAllText(recording, "{\"brickguardRecording\":1,\"seed\":1,\"screen\":[540,960],\"settings\":\"{}\"}\n" + half + half);
+        var refused = Assert.Throws<Brickguard.Platform.IO.InputFileException>(() => SessionRecording.Read(recording));
+        Assert.Contains("line 3", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Replay_RefusesFlagsThatWouldChangeTheRecordedRun()
     {
         Assert.Equal(AppCommandLine.BadArguments, AppCommandLine.Parse(["--replay", "a.rec", "--level", "2"]).ExitCode);

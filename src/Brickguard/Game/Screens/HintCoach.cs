@@ -57,7 +57,10 @@ public sealed class HintCoach : Component
     /// <summary>Every hint shown, in order (a hint counted again each time it comes back).</summary>
     public IReadOnlyList<string> ShownLog => _shownLog;
 
-    public static string KeyOf(Hint hint) => "Hint " + hint;
+    private static readonly string[] Keys = Enum.GetNames<Hint>().Select(name => "Hint " + name).ToArray();
+
+    /// <summary>The settings key that marks a hint as done; made once, as it is read every frame.</summary>
+    public static string KeyOf(Hint hint) => Keys[(int)hint];
 
     public static string TextOf(Hint hint) => hint switch
     {
