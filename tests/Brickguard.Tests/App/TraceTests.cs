@@ -28,6 +28,21 @@ public sealed class TraceTests : IDisposable
     }
 
     [Fact]
+    public void TraceOnAFullDisk_EndsTheTraceNotTheRun_AndTheExitSaysItIsIncomplete()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        var parsed = AppCommandLine.Parse(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "20", "--trace", "/dev/full", "--report", report]);
+        var error = new StringWriter();
+
+        int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
+
+        Assert.Equal(AppRunner.Failure, code);
+        Assert.Contains("'/dev/full' could not be written from frame 1", error.ToString(), StringComparison.Ordinal);
+        using var written = JsonDocument.Parse(File.ReadAllText(report)); // the run went on to its end
+        Assert.Equal(20, written.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
     public void EveryNthFrame_GivesOneLine_WithTheReportAndThePlayState()
     {
         var lines = Trace("0.5 tap Play\n2.5 pointer down 0.5 0.7\n2.6 pointer move 0.5 0.5\n", "--seconds", "4", "--trace-every", "30");
