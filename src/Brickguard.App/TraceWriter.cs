@@ -14,7 +14,7 @@ public sealed class TraceWriter : EngineSystem, IDisposable
     private static readonly string[] RunningLists = ["analytics", "sounds", "haptics", "errors", "failures"];
 
     /// <summary>Running lists that keep only their latest entries, with the report field that counts all of them.</summary>
-    private static readonly Dictionary<string, string> RunningTotals = new(StringComparer.Ordinal) { ["sounds"] = "soundsPlayed" };
+    private static readonly Dictionary<string, string> RunningTotals = new(StringComparer.Ordinal) { ["sounds"] = "soundsPlayed", ["haptics"] = "hapticsPulsed" };
 
     private static readonly JsonSerializerOptions Json = new()
     {

@@ -6,7 +6,9 @@ namespace Brickguard.Platform.Navigation;
 /// Keeps agents that avoid each other (<see cref="NavMeshAgent.AvoidsOthers"/>) from standing in one another: once
 /// per physics step, after every agent has moved, each overlapping pair steps apart by half its overlap each
 /// (from where all of them stand, capped per step; a few passes loosen a knot), so crowds spread round each other
-/// instead of piling up. Steps aside follow the mesh surface: nobody is pushed off it.
+/// instead of piling up. An agent that asks for room round itself (<see cref="NavMeshAgent.RoomAround"/>) without
+/// avoiding is kept clear by the others, who step aside the whole overlap while it holds its ground.
+/// Steps aside follow the mesh surface: nobody is pushed off it.
 /// The pushes depend only on the positions and the agents' order, never on a clock or a hash order, so seeded
 /// runs repeat exactly. Neighbours are found in a grid of cells; nothing is allocated once the arrays have grown.
 /// </summary>
@@ -75,7 +77,7 @@ internal sealed class LocalAvoidance
         for (int i = 0; i < agents.Count; i++)
         {
             var agent = agents[i];
-            if (!agent.AvoidsOthers || !agent.StandsOnMesh)
+            if (!(agent.AvoidsOthers || agent.RoomAround > 0f) || !agent.StandsOnMesh)
             {
                 continue;
             }
@@ -91,15 +93,20 @@ internal sealed class LocalAvoidance
             _members[_count] = agent;
             _positions[_count] = agent.MeshPosition;
             _count++;
-            largest = MathF.Max(largest, agent.Radius);
+            largest = MathF.Max(largest, MathF.Max(agent.Radius * 2f, agent.RoomAround));
         }
 
         // A cell as wide as the largest pair distance: every overlapping neighbour is in the 3 × 3 cells around.
-        _cellSize = MathF.Max(0.1f, largest * 2f);
+        _cellSize = MathF.Max(0.1f, largest);
     }
 
     private Vector3 PushOf(int i)
     {
+        if (!_members[i].AvoidsOthers)
+        {
+            return Vector3.Zero; // only asks for room: holds its ground
+        }
+
         var p = _positions[i];
         float radius = _members[i].Radius;
         int cx = (int)MathF.Floor(p.X / _cellSize);
@@ -137,7 +144,10 @@ internal sealed class LocalAvoidance
             return Vector3.Zero;
         }
 
-        float reach = radius + _members[j].Radius;
+        // Another avoider: each steps half the overlap. One that only asks for room: this one steps all of it.
+        var other = _members[j];
+        bool mutual = other.AvoidsOthers;
+        float reach = mutual ? radius + other.Radius : other.RoomAround;
         var away = new Vector3(p.X - q.X, 0f, p.Z - q.Z);
         float distanceSquared = away.LengthSquared();
         if (distanceSquared >= reach * reach)
@@ -158,7 +168,7 @@ internal sealed class LocalAvoidance
             away /= distance;
         }
 
-        return away * ((reach - distance) * 0.5f);
+        return away * ((reach - distance) * (mutual ? 0.5f : 1f));
     }
 
     private long CellOf(Vector3 p) => Key((int)MathF.Floor(p.X / _cellSize), (int)MathF.Floor(p.Z / _cellSize));

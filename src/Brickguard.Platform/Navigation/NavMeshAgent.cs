@@ -106,7 +106,28 @@ public sealed class NavMeshAgent : Component
     /// Whether the agent keeps its radius clear of other agents that avoid too: each physics step it steps aside,
     /// along the mesh, from those it overlaps (see the navigation system). Off by default.
     /// </summary>
-    public bool AvoidsOthers { get; set; }
+    public bool AvoidsOthers
+    {
+        get => _avoidsOthers;
+        set => _avoidsOthers = value;
+    }
+
+    [TemplateField]
+    private bool _avoidsOthers;
+
+    [TemplateField]
+    private float _roomAround;
+
+    /// <summary>
+    /// Room that agents which avoid others keep round this one: they step aside until their centres are at least
+    /// this far from its centre, while it holds its ground (it is never pushed for it). 0 (the default) asks for
+    /// none. An agent that also avoids others keeps the usual spacing with those that avoid too.
+    /// </summary>
+    public float RoomAround
+    {
+        get => _roomAround;
+        set => _roomAround = NonNegative(value);
+    }
 
     private bool _pendingWrite;
 

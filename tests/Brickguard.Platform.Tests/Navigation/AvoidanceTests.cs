@@ -68,6 +68,38 @@ public class AvoidanceTests
         Assert.All(agents, a => Assert.True(a.IsOnNavMesh));
     }
 
+    [Theory]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.3f, 6)]
+    [InlineData(0f, 1)]
+    public void ACrowdSentOntoAnAgentThatAsksForRoom_StandsRoundIt_WhileItHoldsItsGround(float room, int count)
+    {
+        var f = new NavFixture();
+        var keeper = f.Agent(new Vector3(5f, 0f, 15f), name: "Keeper");
+        keeper.RoomAround = room; // does not avoid itself
+        var agents = Crowd(f, count, avoid: true);
+        var spot = keeper.Transform.Position;
+        foreach (var agent in agents)
+        {
+            agent.SetDestination(spot);
+        }
+
+        f.Steps(300);
+
+        Assert.Equal(spot, keeper.Transform.Position); // never pushed
+        var distances = agents.Select(a => Vector2.Distance(new Vector2(a.Transform.Position.X, a.Transform.Position.Z), new Vector2(spot.X, spot.Z))).ToList();
+        if (room == 0f)
+        {
+            Assert.True(distances[0] < 0.05f, $"without room it stands on the spot, {distances[0]:0.000} off");
+            return;
+        }
+
+        // Nobody inside the room; a lone agent stands right at its edge, not pushed far off by it.
+        Assert.All(distances, d => Assert.True(d > room * 0.9f, $"{d:0.000} from the keeper"));
+        Assert.InRange(distances.Min(), room * 0.9f, count == 1 ? room + 0.05f : 1f);
+        Assert.All(agents, a => Assert.True(a.IsOnNavMesh));
+    }
+
     [Fact]
     public void PushedAside_AgentsStayOnTheMesh()
     {

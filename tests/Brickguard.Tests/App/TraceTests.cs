@@ -68,7 +68,7 @@ public sealed class TraceTests : IDisposable
     }
 
     [Fact]
-    public void ARunWithMoreSoundsThanTheReportKeeps_TracesEachNewStartOnce_AtMostWhatTheReportKeepsALine()
+    public void ARunWithMoreSoundsAndPulsesThanTheReportKeeps_TracesEachNewOneOnce_AtMostWhatTheReportKeepsALine()
     {
         var host = new HeadlessHost();
         host.Engine.Scenes.Register(new Brickguard.Platform.SceneDefinition("Sounds", _ => { }));
@@ -85,6 +85,7 @@ public sealed class TraceTests : IDisposable
                 for (int i = 0; i < burst; i++)
                 {
                     step.Play();
+                    Brickguard.Platform.Haptics.Haptics.Of(host.Engine).LightImpact();
                 }
 
                 host.RunFrame();
@@ -96,5 +97,7 @@ public sealed class TraceTests : IDisposable
         Assert.Equal(frames, lines.Length);
         Assert.Equal([3, AudioSystem.KeptPlays - 1, AudioSystem.KeptPlays, 0, 7], lines.Select(l => l.GetProperty("sounds").GetArrayLength()));
         Assert.Equal(3 + AudioSystem.KeptPlays - 1 + AudioSystem.KeptPlays + 40 + 7, lines[^1].GetProperty("soundsPlayed").GetInt64());
+        Assert.Equal(lines.Select(l => l.GetProperty("sounds").GetArrayLength()), lines.Select(l => l.GetProperty("haptics").GetArrayLength()));
+        Assert.Equal(lines[^1].GetProperty("soundsPlayed").GetInt64(), lines[^1].GetProperty("hapticsPulsed").GetInt64());
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Content.Templates;
 using Brickguard.Opponents;
 
 namespace Brickguard.Tests.Opponents;
@@ -97,6 +98,41 @@ public sealed class EnemyChaseTests
 
         enemy.Play();
         Assert.True(yard.Yard.Host.RunUntil(() => !queen.CanPush, 150), $"not caught: the enemy at {enemy.Transform.Position}, the queen at {queen.Transform.Position}");
+        yard.AssertNoErrors();
+    }
+
+    // Enemies keep a little room round the queen through their agents (well inside the catch distance): standing
+    // on her spot they step out round her; set going, they still reach her and catch her.
+    [Fact]
+    public void EnemiesOnTheQueensSpot_StepOutRoundHer_AndStillCatchHer()
+    {
+        var yard = new EnemyFixture(withWall: false);
+        var queen = yard.AddQueen(yard.Yard.PlayerObject.Transform.Position + new Vector3(0f, 0f, -2f));
+        yard.Yard.Host.RunSeconds(0.5f); // she settles beside the player
+        var at = queen.Transform.Position;
+        var enemies = new[] { new Vector3(0.05f, 0f, 0f), new Vector3(-0.05f, 0f, 0.02f), new Vector3(0f, 0f, 0.06f) }
+            .Select(offset => yard.HandPlaced(at + offset, speed: 0f)).ToList();
+
+        yard.Yard.Host.RunSeconds(0.5f); // waiting (paused): they only stand there
+        Assert.True(queen.CanPush);
+        Assert.True(Vector3.Distance(at, queen.Transform.Position) < 0.02f, "she held her ground");
+        float Flat(Vector3 p, Vector3 q) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(q.X, q.Z));
+        var fromHer = enemies.Select(e => Flat(e.Transform.Position, at)).ToList();
+        Assert.All(fromHer, d => Assert.True(d > QueenTemplate.RoomForEnemies * 0.9f, $"an enemy {d:0.000} from her"));
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            for (int j = i + 1; j < enemies.Count; j++)
+            {
+                float apart = Flat(enemies[i].Transform.Position, enemies[j].Transform.Position);
+                Assert.True(apart > 2f * EnemyTemplate.AgentRadius * 0.9f, $"two enemies {apart:0.000} apart");
+            }
+        }
+
+        // The nearest stands within the catch distance: set going, it catches her at once.
+        int nearest = fromHer.IndexOf(fromHer.Min());
+        Assert.True(fromHer[nearest] < EnemyController.CatchDistance, $"the nearest enemy {fromHer[nearest]:0.000} from her");
+        enemies[nearest].Play();
+        Assert.True(yard.Yard.Host.RunUntil(() => !queen.CanPush, 10), "an enemy beside her did not catch her");
         yard.AssertNoErrors();
     }
 

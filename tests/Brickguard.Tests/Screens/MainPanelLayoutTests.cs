@@ -31,3 +31,53 @@ public class MainPanelLayoutTests
         f.AssertNoErrors();
     }
 }
+
+/// <summary>The stored cash in its pill: in full while it fits, shortened (never rounded up) once it would not.</summary>
+public class CashLabelTests
+{
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(50, "50")]
+    [InlineData(9_999, "9,999")]
+    [InlineData(10_000, "10.0K")]
+    [InlineData(12_345, "12.3K")]
+    [InlineData(99_999, "99.9K")]
+    [InlineData(100_000, "100K")]
+    [InlineData(999_999, "999K")]
+    [InlineData(1_234_567, "1.23M")]
+    [InlineData(2_147_483_647, "2.14B")]
+    [InlineData(-10, "-10")]
+    public void Cash_IsShownInFullUpTo9999_ThenInThreeFiguresRoundedDown(int cash, string shown)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            Assert.Equal(shown, Brickguard.Game.Screens.MainPanel.CashLabel(cash));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void PillOnTheMainPanel_ShowsALargeStoreShortened_AndInFullOnceItFits()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            var f = new ScreensFixture(storedCash: 10_020);
+            f.FinishStartUp();
+            Assert.Equal("10.0K", f.LabelText("CashPill/Cash"));
+
+            f.Tap("Power"); // 25 spent: 9,995 left
+            Assert.Equal("9,995", f.LabelText("CashPill/Cash"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+}

@@ -64,6 +64,34 @@ public class PanelTextTests
         f.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    public void AllLevelsCleared_SitsBetweenTheLevelIndicatorAndTheHeadline_TouchingNeither(int width, int height)
+    {
+        var f = new ScreensFixture(levelCount: 1);
+        f.Engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        f.FinishStartUp();
+        f.PlayUntilPlayable();
+        f.CompleteLevel();
+        Assert.True(f.Obj("LevelCompletePanel/AllCleared").ActiveInHierarchy);
+        f.Host.RunFrame();
+
+        // A line of text covers its font size around its centre.
+        (float Top, float Bottom) Line(string path)
+        {
+            var rect = f.Obj(path).GetComponent<Brickguard.Platform.UI.UIRect>()!;
+            float half = f.Obj(path).GetComponent<Brickguard.Platform.UI.UILabel>()!.FontSize * rect.PixelsPerUnit.Y / 2f;
+            return (rect.ScreenRect.Center.Y - half, rect.ScreenRect.Center.Y + half);
+        }
+
+        float discsBottom = f.Obj("LevelInfo/CurrentDisc").GetComponent<Brickguard.Platform.UI.UIRect>()!.ScreenRect.Bottom;
+        var cleared = Line("LevelCompletePanel/AllCleared");
+        var headline = Line("LevelCompletePanel/Headline");
+        Assert.True(cleared.Top > discsBottom, $"'All levels cleared!' from {cleared.Top:0.#} px runs into the level discs (to {discsBottom:0.#} px)");
+        Assert.True(cleared.Bottom < headline.Top, $"'All levels cleared!' down to {cleared.Bottom:0.#} px runs into the headline (from {headline.Top:0.#} px)");
+    }
+
     [Fact]
     public void UpgradeButtons_SayWhatTheNextLevelChanges()
     {

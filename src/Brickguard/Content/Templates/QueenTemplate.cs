@@ -24,6 +24,12 @@ public static class QueenTemplate
     public const float AgentSpeed = 6.5f;
     public const float AgentAcceleration = 14f;
 
+    /// <summary>
+    /// Enemies (whose agents avoid each other) keep their centres this far from hers, so a crowd stands round her
+    /// rather than inside her: well inside the catch distance, so one that comes for her still reaches and catches her.
+    /// </summary>
+    public const float RoomForEnemies = 0.3f;
+
     /// <summary>Turns round within a quarter of a second.</summary>
     public const float AgentAngularSpeed = 720f;
 
@@ -56,6 +62,7 @@ public static class QueenTemplate
         agent.AngularSpeed = AgentAngularSpeed;
         agent.StoppingDistance = AgentStoppingDistance;
         agent.Radius = CapsuleRadius;
+        agent.RoomAround = RoomForEnemies;
 
         var queen = root.AddComponent<Queen>();
         Wire(queen, agent, machine, body);

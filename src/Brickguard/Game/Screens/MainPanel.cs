@@ -44,6 +44,33 @@ public sealed class MainPanel : Component
         }
     }
 
+    /// <summary>Most characters the cash pill holds beside its coin ("9,999").</summary>
+    public const int CashLabelLength = 5;
+
+    /// <summary>
+    /// The stored cash as the pill shows it: in full up to 9,999, beyond that in three figures rounded down with
+    /// K, M or B ("12.3K", "250K", "1.23M"), so it never runs out of the pill.
+    /// </summary>
+    public static string CashLabel(int cash)
+    {
+        if (cash is > -10_000 and < 10_000)
+        {
+            return cash.ToString("N0", CultureInfo.CurrentCulture);
+        }
+
+        if (cash < 0)
+        {
+            return "-" + CashLabel(cash == int.MinValue ? int.MaxValue : -cash);
+        }
+
+        (double unit, string suffix) = cash >= 1_000_000_000 ? (1e9, "B") : cash >= 1_000_000 ? (1e6, "M") : (1e3, "K");
+        double scaled = cash / unit;
+        int decimals = scaled >= 100 ? 0 : scaled >= 10 ? 1 : 2;
+        double factor = Math.Pow(10, decimals);
+        double floored = Math.Floor(scaled * factor + 1e-9) / factor;
+        return floored.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.CurrentCulture) + suffix;
+    }
+
     private void RefreshCash()
     {
         int cash = GameManager.StorageCash;
@@ -53,7 +80,7 @@ public sealed class MainPanel : Component
         }
 
         _shownCash = cash;
-        cashText.Text = cash.ToString("N0", CultureInfo.CurrentCulture);
+        cashText.Text = CashLabel(cash);
         foreach (var button in upgradeButtons)
         {
             // A purchase on one button, or cash paid while the panel is up, changes what the other can do.
