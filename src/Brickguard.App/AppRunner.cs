@@ -272,7 +272,7 @@ public static partial class AppRunner
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
         engine.Log.FlushRepeats();
-        SessionFiles.Close(engine);
+        string? incomplete = SessionFiles.Close(engine);
         if (options.Report != null)
         {
             try
@@ -287,6 +287,12 @@ public static partial class AppRunner
         }
 
         output.WriteLine($"brickguard: ran {engine.Time.FrameCount} frames, {engine.Time.Seconds:0.###} s of game time.");
+        if (incomplete != null)
+        {
+            error.WriteLine($"brickguard: {incomplete}.");
+            return Failure;
+        }
+
         return 0;
     }
 
