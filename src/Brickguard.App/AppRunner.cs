@@ -61,7 +61,7 @@ public static partial class AppRunner
         }
 
         var log = new Log();
-        using var logFile = OpenLogFile(dataDir, error);
+        using var logFile = new RunLogFile(dataDir, error);
         log.AddSink(entry =>
         {
             if (entry.Level >= LogLevel.Warning)
@@ -69,7 +69,7 @@ public static partial class AppRunner
                 error.WriteLine($"[{entry.Level}] {entry.Message}");
             }
 
-            logFile?.WriteLine($"{entry.Frame,8} {entry.Level,-7} {entry.Message}");
+            logFile.WriteLine($"{entry.Frame,8} {entry.Level,-7} {entry.Message}");
         });
 
         var settings = SettingsStore.Open(dataDir, log);
@@ -77,13 +77,13 @@ public static partial class AppRunner
         var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log, DeterministicHandBack = options.Record != null };
         if (!options.Headless)
         {
-            return RunWindow(engineOptions, options, script, dataDir, output, error);
+            return RunWindow(engineOptions, options, script, dataDir, logFile, output, error);
         }
 
         var host = new HeadlessHost(engineOptions, options.Fps);
         var engine = host.Engine;
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
+        if (!TryInstallWorld(engine, options, dataDir, logFile, error, out int installCode))
         {
             return installCode;
         }
@@ -118,22 +118,26 @@ public static partial class AppRunner
     }
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
-    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, TextWriter error, out int exitCode)
+    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, RunLogFile? logFile, TextWriter error, out int exitCode)
     {
         exitCode = Failure;
         try
         {
             InstallWorld(engine, options, dataDir);
-            return SessionFiles.TryAttach(engine, options, error);
+            bool attached = SessionFiles.TryAttach(engine, options, error);
+            logFile?.Start();
+            return attached;
         }
         catch (UnknownLevelException e)
         {
+            // A bad argument: refused without touching the last run's log.
             error.WriteLine($"brickguard: --level: {e.Message}.");
             exitCode = AppCommandLine.BadArguments;
             return false;
         }
         catch (ContentException e)
         {
+            logFile?.Start();
             foreach (var problem in e.Problems)
             {
                 error.WriteLine(problem.ToString());
@@ -145,7 +149,7 @@ public static partial class AppRunner
     }
 
     /// <summary>The desktop window: refuses cleanly without a display (opening a window there would crash natively).</summary>
-    private static int RunWindow(EngineOptions engineOptions, AppOptions options, InputScript? script, string dataDir, TextWriter output, TextWriter error)
+    private static int RunWindow(EngineOptions engineOptions, AppOptions options, InputScript? script, string dataDir, RunLogFile logFile, TextWriter output, TextWriter error)
     {
         // Held until the window is open, so the X server cannot reset (and refuse the window) in between.
         using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable, out string problem);
@@ -188,7 +192,7 @@ public static partial class AppRunner
         int code;
         using (host)
         {
-            if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
+            if (!TryInstallWorld(engine, options, dataDir, logFile, error, out int installCode))
             {
                 return installCode;
             }
@@ -272,7 +276,7 @@ public static partial class AppRunner
     private static int Finish(Engine engine, AppOptions options, TextWriter output, TextWriter error)
     {
         engine.Log.FlushRepeats();
-        SessionFiles.Close(engine);
+        string? incomplete = SessionFiles.Close(engine);
         if (options.Report != null)
         {
             try
@@ -287,19 +291,12 @@ public static partial class AppRunner
         }
 
         output.WriteLine($"brickguard: ran {engine.Time.FrameCount} frames, {engine.Time.Seconds:0.###} s of game time.");
-        return 0;
-    }
+        if (incomplete != null)
+        {
+            error.WriteLine($"brickguard: {incomplete}.");
+            return Failure;
+        }
 
-    private static StreamWriter? OpenLogFile(string dataDir, TextWriter error)
-    {
-        try
-        {
-            return new StreamWriter(Path.Combine(dataDir, "brickguard.log"), append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"brickguard: no log file in '{dataDir}': {e.Message}");
-            return null;
-        }
+        return 0;
     }
 }

@@ -62,10 +62,12 @@ public static class SessionFiles
         });
     }
 
-    /// <summary>Flushes and closes them at the end of the run.</summary>
-    public static void Close(Engine engine)
+    /// <summary>Flushes and closes them at the end of the run; returns why the trace is incomplete, or null.</summary>
+    public static string? Close(Engine engine)
     {
-        engine.FindSystem<TraceWriter>()?.Dispose();
+        var trace = engine.FindSystem<TraceWriter>();
+        trace?.Dispose();
         engine.FindSystem<SessionRecording.Recorder>()?.Dispose();
+        return trace?.WriteFailure;
     }
 }

@@ -14,7 +14,7 @@ public sealed class TraceWriter : EngineSystem, IDisposable
     private static readonly string[] RunningLists = ["analytics", "sounds", "haptics", "errors", "failures"];
 
     /// <summary>Running lists that keep only their latest entries, with the report field that counts all of them.</summary>
-    private static readonly Dictionary<string, string> RunningTotals = new(StringComparer.Ordinal) { ["sounds"] = "soundsPlayed" };
+    private static readonly Dictionary<string, string> RunningTotals = new(StringComparer.Ordinal) { ["sounds"] = "soundsPlayed", ["haptics"] = "hapticsPulsed" };
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -26,12 +26,14 @@ public sealed class TraceWriter : EngineSystem, IDisposable
     private readonly int _every;
     private readonly Dictionary<string, long> _listed = new();
     private GameTrace? _game;
+    private readonly string _path;
 
     public TraceWriter(string path, int every)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfLessThan(every, 1);
         _every = every;
+        _path = path;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
@@ -49,6 +51,11 @@ public sealed class TraceWriter : EngineSystem, IDisposable
 
     protected override void EndFrame()
     {
+        if (WriteFailure != null)
+        {
+            return;
+        }
+
         _game ??= new GameTrace(Engine);
         _game.ListenToEvents();
         if (Engine.Time.FrameCount % _every != 0)
@@ -76,8 +83,30 @@ public sealed class TraceWriter : EngineSystem, IDisposable
             line[key] = value;
         }
 
-        _out.WriteLine(JsonSerializer.Serialize(line, Json));
+        try
+        {
+            _out.WriteLine(JsonSerializer.Serialize(line, Json));
+        }
+        catch (IOException e)
+        {
+            // A full disk ends the trace, not the game; the run's end says the trace is incomplete.
+            WriteFailure = $"the trace '{_path}' could not be written from frame {Engine.Time.FrameCount} on ({e.Message})";
+            Engine.Log.Error(WriteFailure + ".");
+        }
     }
 
-    public void Dispose() => _out.Dispose();
+    /// <summary>Why the trace stopped before the run ended; null while every line was written.</summary>
+    public string? WriteFailure { get; private set; }
+
+    public void Dispose()
+    {
+        try
+        {
+            _out.Dispose();
+        }
+        catch (IOException e)
+        {
+            WriteFailure ??= $"the trace '{_path}' could not be written to the end ({e.Message})";
+        }
+    }
 }

@@ -64,7 +64,7 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>How fast the music level follows the ducking, in level per second.</summary>
     public const float DuckSpeed = 4f;
 
-    private readonly RecentPlays _played = new(KeptPlays);
+    private readonly RecentRecord<SoundPlay> _played = new(KeptPlays);
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     private readonly List<SoundSource> _sounding = new();
     private int _voices;

@@ -18,12 +18,18 @@ public interface IHapticDevice
 }
 
 /// <summary>
-/// The haptics facility: a request names the kind of pulse and nothing else. Every request is recorded (the
-/// report's "haptics", tests); a device plays it if there is one, and on the desktop nothing is felt.
+/// The haptics facility: a request names the kind of pulse and nothing else. Requests are recorded for the report
+/// and tests: the latest <see cref="KeptRequests"/> in order ("haptics") and how many of each kind over the whole
+/// run ("hapticsPulsed", "hapticCounts"), so a long run's record stays the same size. A device plays each request
+/// if there is one; on the desktop nothing is felt.
 /// </summary>
 public sealed class Haptics : EngineSystem
 {
-    private readonly List<HapticRequest> _requests = new();
+    /// <summary>How many of the latest requests are kept in order; older ones live on only in the counts.</summary>
+    public const int KeptRequests = 512;
+
+    private readonly RecentRecord<HapticRequest> _requests = new(KeptRequests);
+    private readonly int[] _counts = new int[Enum.GetValues<HapticPulse>().Length];
 
     public static Haptics Of(Engine engine)
     {
@@ -33,10 +39,28 @@ public sealed class Haptics : EngineSystem
 
     public IHapticDevice? Device { get; set; }
 
+    /// <summary>The latest requests (at most <see cref="KeptRequests"/>), oldest first.</summary>
     public IReadOnlyList<HapticRequest> Requests => _requests;
 
+    /// <summary>Every request of the run, the ones no longer in <see cref="Requests"/> included.</summary>
+    public long RequestCount => _requests.Total;
+
     protected internal override void OnAttached() =>
-        Engine.AddReportContributor(report => report["haptics"] = _requests.Select(r => r.Pulse.ToString()).ToArray());
+        Engine.AddReportContributor(report =>
+        {
+            report["haptics"] = _requests.Select(r => r.Pulse.ToString()).ToArray();
+            report["hapticsPulsed"] = _requests.Total;
+            var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            foreach (var pulse in Enum.GetValues<HapticPulse>())
+            {
+                if (_counts[(int)pulse] > 0)
+                {
+                    counts[pulse.ToString()] = _counts[(int)pulse];
+                }
+            }
+
+            report["hapticCounts"] = counts;
+        });
 
     public void Pulse(HapticPulse pulse)
     {
@@ -46,6 +70,7 @@ public sealed class Haptics : EngineSystem
         }
 
         _requests.Add(new HapticRequest(Engine.Time.Seconds, pulse));
+        _counts[(int)pulse]++;
         Device?.Play(pulse);
     }
 

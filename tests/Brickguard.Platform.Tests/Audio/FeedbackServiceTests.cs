@@ -24,6 +24,31 @@ public class HapticsTests
     }
 
     [Fact]
+    public void ALongRunsPulses_KeepTheLatestInOrder_AndAreCountedByKind()
+    {
+        var game = new TestGame();
+        var haptics = Haptics.Haptics.Of(game.Engine);
+        const int lights = Haptics.Haptics.KeptRequests * 3;
+        for (int i = 0; i < lights; i++)
+        {
+            haptics.LightImpact();
+        }
+
+        haptics.HeavyImpact();
+
+        var report = game.Engine.BuildReport();
+        var shown = (string[])report["haptics"]!;
+        Assert.Equal(Haptics.Haptics.KeptRequests, shown.Length);
+        Assert.Equal("Heavy", shown[^1]);
+        Assert.Equal(lights + 1L, report["hapticsPulsed"]);
+        var counts = (IReadOnlyDictionary<string, int>)report["hapticCounts"]!;
+        Assert.Equal(lights, counts["Light"]);
+        Assert.Equal(1, counts["Heavy"]);
+        Assert.False(counts.ContainsKey("Rigid"));
+        Assert.Equal(HapticPulse.Heavy, haptics.Requests[^1].Pulse);
+    }
+
+    [Fact]
     public void UnknownPulse_IsRejected()
     {
         var haptics = Haptics.Haptics.Of(new TestGame().Engine);

@@ -43,6 +43,9 @@ public sealed class SettingsDamageTests : IDisposable
         // case, file text, the entry at fault (null: none), what it reads (null: its default), kept aside
         { "an unknown key of another shape", File("  \"Desktop Layout\": {\"panes\": [1, 2], \"name\": \"left\"},"), null, null, false },
         { "an int out of range", File("  \"Storage Cash\": {\"int\": 2147483648},"), "Storage Cash", null, true },
+        { "an int out of range below", File("  \"Storage Cash\": {\"int\": -2147483649},"), "Storage Cash", null, true },
+        { "the largest int", File("  \"Storage Cash\": {\"int\": 2147483647},"), null, int.MaxValue, false },
+        { "the smallest int", File("  \"Storage Cash\": {\"int\": -2147483648},"), null, int.MinValue, false },
         { "a whole number written with a fraction", File("  \"Storage Cash\": {\"int\": 777.0},"), null, 777, false },
         { "a number with a real fraction", File("  \"Storage Cash\": {\"int\": 777.5},"), "Storage Cash", null, true },
         { "an int that is text", File("  \"Storage Cash\": {\"int\": \"lots\"},"), "Storage Cash", null, true },
@@ -75,7 +78,9 @@ public sealed class SettingsDamageTests : IDisposable
         var warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         if (faulty != null)
         {
-            Assert.Single(warnings, w => w.Contains($"\"{faulty}\""));
+            // The warning names the entry and, unless it is about a key given twice, the line it stands on.
+            string warning = Assert.Single(warnings, w => w.Contains($"\"{faulty}\""));
+            Assert.True(warning.Contains("more than once") || warning.Contains("at line 4"), warning);
         }
 
         Assert.Equal(keptAside, System.IO.File.Exists(AsidePath));
@@ -123,6 +128,17 @@ public sealed class SettingsDamageTests : IDisposable
         var store = SettingsStore.Open(_dir, log);
         Assert.Equal(2, store.GetInt("Storage Cash"));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"Storage Cash\" is given more than once"));
+    }
+
+    [Fact]
+    public void DuplicateKey_WhoseLastCopyIsBroken_ReadsItsDefault_NotTheEarlierCopy()
+    {
+        Directory.CreateDirectory(_dir);
+        System.IO.File.WriteAllText(SettingsPath, "{\"version\":1,\"values\":{\n\"Storage Cash\":{\"int\":1},\n\"Storage Cash\":{\"int\":\"lots\"}\n}}");
+        var log = new Log();
+        var store = SettingsStore.Open(_dir, log);
+        Assert.Equal(-1, store.GetInt("Storage Cash", -1));
+        Assert.Contains(log.Entries, e => e.Message.Contains("\"Storage Cash\" at line 3 could not be read"));
     }
 
     [Fact]

@@ -98,6 +98,26 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void ARunRefusedForAnUnknownLevel_LeavesTheLastRunsLogAsItWas_ARunThatStartsReplacesIt()
+    {
+        string log = Path.Combine(_dir, "brickguard.log");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(log, "the last run's log\n");
+
+        var refused = AppCommandLine.Parse(["--headless", "--seconds", "1", "--level", "99", "--data-dir", _dir]);
+        Assert.Equal(2, AppRunner.Run(refused.Options!, TextWriter.Null, TextWriter.Null));
+        Assert.Equal("the last run's log\n", File.ReadAllText(log));
+
+        // A damaged settings file is told in the log of the run that goes ahead, written before the world was up.
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"version\": 1, \"values\": { \"Storage Cash\": { \"int\": \"lots\" } } }");
+        var started = AppCommandLine.Parse(["--headless", "--seconds", "0.5", "--data-dir", _dir]);
+        Assert.Equal(0, AppRunner.Run(started.Options!, TextWriter.Null, TextWriter.Null));
+        string written = File.ReadAllText(log);
+        Assert.DoesNotContain("the last run's log", written);
+        Assert.Contains("Storage Cash", written);
+    }
+
+    [Fact]
     public void Help_ListsTheFlags_AndExitsZero()
     {
         var output = new StringWriter();

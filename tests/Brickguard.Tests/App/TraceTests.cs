@@ -28,6 +28,21 @@ public sealed class TraceTests : IDisposable
     }
 
     [Fact]
+    public void TraceOnAFullDisk_EndsTheTraceNotTheRun_AndTheExitSaysItIsIncomplete()
+    {
+        string report = Path.Combine(_dir, "report.json");
+        var parsed = AppCommandLine.Parse(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "20", "--trace", "/dev/full", "--report", report]);
+        var error = new StringWriter();
+
+        int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
+
+        Assert.Equal(AppRunner.Failure, code);
+        Assert.Contains("'/dev/full' could not be written from frame 1", error.ToString(), StringComparison.Ordinal);
+        using var written = JsonDocument.Parse(File.ReadAllText(report)); // the run went on to its end
+        Assert.Equal(20, written.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
     public void EveryNthFrame_GivesOneLine_WithTheReportAndThePlayState()
     {
         var lines = Trace("0.5 tap Play\n2.5 pointer down 0.5 0.7\n2.6 pointer move 0.5 0.5\n", "--seconds", "4", "--trace-every", "30");
@@ -53,7 +68,7 @@ public sealed class TraceTests : IDisposable
     }
 
     [Fact]
-    public void ARunWithMoreSoundsThanTheReportKeeps_TracesEachNewStartOnce_AtMostWhatTheReportKeepsALine()
+    public void ARunWithMoreSoundsAndPulsesThanTheReportKeeps_TracesEachNewOneOnce_AtMostWhatTheReportKeepsALine()
     {
         var host = new HeadlessHost();
         host.Engine.Scenes.Register(new Brickguard.Platform.SceneDefinition("Sounds", _ => { }));
@@ -70,6 +85,7 @@ public sealed class TraceTests : IDisposable
                 for (int i = 0; i < burst; i++)
                 {
                     step.Play();
+                    Brickguard.Platform.Haptics.Haptics.Of(host.Engine).LightImpact();
                 }
 
                 host.RunFrame();
@@ -81,5 +97,7 @@ public sealed class TraceTests : IDisposable
         Assert.Equal(frames, lines.Length);
         Assert.Equal([3, AudioSystem.KeptPlays - 1, AudioSystem.KeptPlays, 0, 7], lines.Select(l => l.GetProperty("sounds").GetArrayLength()));
         Assert.Equal(3 + AudioSystem.KeptPlays - 1 + AudioSystem.KeptPlays + 40 + 7, lines[^1].GetProperty("soundsPlayed").GetInt64());
+        Assert.Equal(lines.Select(l => l.GetProperty("sounds").GetArrayLength()), lines.Select(l => l.GetProperty("haptics").GetArrayLength()));
+        Assert.Equal(lines[^1].GetProperty("soundsPlayed").GetInt64(), lines[^1].GetProperty("hapticsPulsed").GetInt64());
     }
 }

@@ -50,6 +50,8 @@ public sealed class LevelCheckRefusalTests : IDisposable
         ["5,000 enemies in one zone"] = (Street, l => l["zones"]![0]!["enemies"] = Many(5000, "[0, 0, 40]"), "zones[0].enemies: holds 5000 entries; at most 40 are allowed"),
         ["100,000 surfaces"] = (Street, l => l["surfaces"] = Many(100_000, "{ \"center\": [0, -0.5, 33], \"size\": [12, 1, 76] }"), "surfaces: holds 100000 entries; at most 400 are allowed"),
         ["an end that cannot be reached"] = (Street, l => l["surfaces"]![1]!["walkable"] = false, "end: cannot be reached over the navigation mesh from the player's start"),
+        ["an end over the water"] = (Street, l => l["end"]!["center"] = Json("[11, 1.5, 80]"), "end.center: the end volume's floor [11, 0, 80] is not on a walkable surface"),
+        ["a queen start cut off from the end"] = (Street, l => l["queenStart"]!["position"] = Json("[-15, 0, 34]"), "end: cannot be reached over the navigation mesh from the queen's start [-15, 0, 34]"),
         ["an end inside a building"] = (Street, l => l["end"]!["center"] = Json("[9, 3, 12]"), "end.center: the end volume's floor lies inside buildings[1]"),
         ["a start inside a building"] = (Street, l => l["playerStart"]!["position"] = Json("[9, 0, 12]"), "playerStart.position: the player's start lies inside buildings[1]"),
         ["a brick spot inside a building"] = (Street, l => l["brickSpots"] = Json("[[9, 1, 12]]"), "brickSpots[0]: [9, 1, 12] lies inside buildings[1]"),
@@ -117,6 +119,19 @@ public sealed class LevelCheckRefusalTests : IDisposable
     [Fact]
     public void TheFixtures_AsTheyStand_PassTheCheck()
     {
+        var error = new StringWriter();
+        Assert.True(LevelCheck.Run(_dir, TextWriter.Null, error) == 0, error.ToString());
+    }
+
+    [Fact]
+    public void AKillZoneBesideTheStart_NotOverIt_PassesTheCheck()
+    {
+        // In line with the start across the street and along it, but over neither at once.
+        string path = Path.Combine(_dir, Street);
+        var level = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        level["killZones"]!.AsArray().Add(Json("{ \"center\": [0, 1, 9], \"size\": [4, 4, 4], \"kind\": \"Drop\" }"));
+        level["killZones"]!.AsArray().Add(Json("{ \"center\": [-15, 1, 2], \"size\": [4, 4, 4], \"kind\": \"Drop\" }"));
+        File.WriteAllText(path, level.ToJsonString());
         var error = new StringWriter();
         Assert.True(LevelCheck.Run(_dir, TextWriter.Null, error) == 0, error.ToString());
     }

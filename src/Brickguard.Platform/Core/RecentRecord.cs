@@ -1,27 +1,27 @@
 using System.Collections;
 
-namespace Brickguard.Platform.Audio;
+namespace Brickguard.Platform;
 
 /// <summary>
-/// The latest sound starts, oldest first, in a fixed ring: once full, each new start drops the oldest one.
-/// <see cref="Total"/> counts every start ever added.
+/// The latest entries of a running record (sounds started, pulses asked for), oldest first, in a fixed ring: once
+/// full, each new entry drops the oldest one. <see cref="Total"/> counts every entry ever added.
 /// </summary>
-internal sealed class RecentPlays : IReadOnlyList<SoundPlay>
+internal sealed class RecentRecord<T> : IReadOnlyList<T>
 {
-    private readonly SoundPlay[] _ring;
+    private readonly T[] _ring;
     private int _first;
 
-    public RecentPlays(int capacity)
+    public RecentRecord(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
-        _ring = new SoundPlay[capacity];
+        _ring = new T[capacity];
     }
 
     public int Count { get; private set; }
 
     public long Total { get; private set; }
 
-    public SoundPlay this[int index]
+    public T this[int index]
     {
         get
         {
@@ -31,21 +31,21 @@ internal sealed class RecentPlays : IReadOnlyList<SoundPlay>
         }
     }
 
-    public void Add(SoundPlay play)
+    public void Add(T entry)
     {
         Total++;
         if (Count < _ring.Length)
         {
-            _ring[(_first + Count) % _ring.Length] = play;
+            _ring[(_first + Count) % _ring.Length] = entry;
             Count++;
             return;
         }
 
-        _ring[_first] = play;
+        _ring[_first] = entry;
         _first = (_first + 1) % _ring.Length;
     }
 
-    public IEnumerator<SoundPlay> GetEnumerator()
+    public IEnumerator<T> GetEnumerator()
     {
         for (int i = 0; i < Count; i++)
         {
