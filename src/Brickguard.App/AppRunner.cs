@@ -25,6 +25,12 @@ public static partial class AppRunner
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
+        if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
+        {
+            error.WriteLine($"brickguard: --content: there is no folder '{options.ContentDir}' (it should hold Levels/ and Environments/).");
+            return AppCommandLine.BadArguments;
+        }
+
         if (options.CheckLevels)
         {
             return LevelCheck.Run(options.ContentDir ?? ContentLibrary.DefaultFolder, output, error);
@@ -143,7 +149,9 @@ public static partial class AppRunner
                 error.WriteLine(problem.ToString());
             }
 
-            error.WriteLine("brickguard: the game's level files are damaged (see above); nothing was changed. Reinstall the game or run --check-levels.");
+            error.WriteLine(options.ContentDir == null
+                ? "brickguard: the game's level files are damaged (see above); nothing was changed. Reinstall the game or run --check-levels."
+                : $"brickguard: the level files in '{options.ContentDir}' are damaged (see above); nothing was changed. Run --check-levels --content with that folder.");
             return false;
         }
     }

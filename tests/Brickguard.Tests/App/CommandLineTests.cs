@@ -97,6 +97,41 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "r.json")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ContentFolderThatIsNotThere_IsRefusedWithExitCode2_NamingIt(bool checkLevels)
+    {
+        string missing = Path.Combine(_dir, "no-such-content");
+        var error = new StringWriter();
+        var args = new List<string> { "--headless", "--seconds", "1", "--data-dir", _dir, "--content", missing };
+        if (checkLevels)
+        {
+            args.Add("--check-levels");
+        }
+
+        int code = AppRunner.Run(AppCommandLine.Parse(args.ToArray()).Options!, TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"brickguard: --content: there is no folder '{missing}' (it should hold Levels/ and Environments/).", error.ToString().Trim());
+        Assert.False(File.Exists(Path.Combine(_dir, "brickguard.log")));
+    }
+
+    [Fact]
+    public void DamagedContentFolderOfThePlayers_IsNamed_WithoutAskingToReinstallTheGame()
+    {
+        string empty = Path.Combine(_dir, "empty-content");
+        Directory.CreateDirectory(empty);
+        var error = new StringWriter();
+
+        int code = AppRunner.Run(AppCommandLine.Parse(["--headless", "--seconds", "1", "--data-dir", _dir, "--content", empty]).Options!, TextWriter.Null, error);
+
+        Assert.Equal(1, code);
+        string last = error.ToString().Trim().Split('\n')[^1];
+        Assert.Contains($"'{empty}'", last);
+        Assert.DoesNotContain("Reinstall", last);
+    }
+
     [Fact]
     public void ARunRefusedForAnUnknownLevel_LeavesTheLastRunsLogAsItWas_ARunThatStartsReplacesIt()
     {
