@@ -141,6 +141,16 @@ public static class AppCommandLine
             return "--screenshot needs the window: a headless run draws nothing to save (leave out --headless)";
         }
 
+        if (o.Headless && o.Profile)
+        {
+            return "--profile needs the window: it times drawn frames, and a headless run draws none (leave out --headless)";
+        }
+
+        if (o.Headless && o.Window != null)
+        {
+            return "--window needs the window: a headless run opens none (leave out --headless)";
+        }
+
         if (o.Frames is < 1)
         {
             return $"--frames must be at least 1 (got {o.Frames}).";

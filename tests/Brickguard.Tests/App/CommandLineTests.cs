@@ -30,6 +30,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--frames", "1,000" }, "--frames takes a whole number")]
     [InlineData(new[] { "--fps", "6\u001b[2J0" }, "got '6?[2J0'")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--headless", "--profile" }, "--profile needs the window")]
+    [InlineData(new[] { "--headless", "--window", "540x960" }, "--window needs the window")]
     public void BadArguments_GiveOneLineAndExitCode2(string[] args, string named)
     {
         var parsed = AppCommandLine.Parse(args);
