@@ -146,10 +146,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world position and rotation together: the object and all below it are marked changed once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        var localRotation = _parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation;
+        _localPosition = localPosition;
+        _localRotation = Quaternion.Normalize(localRotation);
+        MarkChanged();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
