@@ -176,9 +176,10 @@ public static class AppCommandLine
             return $"--window takes a size WxH between {Platform.Desktop.Hosting.WindowPlacement.MinWidth}x{Platform.Desktop.Hosting.WindowPlacement.MinHeight} and 16384x16384, e.g. 540x960 (got '{o.Window}').";
         }
 
-        if (o.Replay != null && (o.Record != null || o.Script != null || o.Level != null || o.Screenshot != null || o.Splash || o.Demo != null))
+        if (o.Replay != null && (o.Record != null || o.Script != null || o.Level != null || o.Screenshot != null || o.Splash || o.Demo != null
+            || o.Seconds != null || o.Frames != null || o.Levels != null))
         {
-            return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo or --screenshot";
+            return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo, --screenshot, --seconds, --frames or --levels";
         }
 
         if (o.AutoplayGiven && (o.Script != null || o.Replay != null))
