@@ -54,7 +54,7 @@ public static partial class AppRunner
                 Demo = recording.Demo,
                 Replay = null,
             };
-            if (!TryInstallWorld(engine, played, dataDir, error, out int installCode))
+            if (!TryInstallWorld(engine, played, dataDir, null, error, out int installCode))
             {
                 return installCode;
             }

@@ -25,6 +25,12 @@ public static partial class AppRunner
 
     public static int Run(AppOptions options, TextWriter output, TextWriter error)
     {
+        if (options.ContentDir != null && !Directory.Exists(options.ContentDir))
+        {
+            error.WriteLine($"brickguard: --content: there is no folder '{options.ContentDir}' (it should hold Levels/ and Environments/).");
+            return AppCommandLine.BadArguments;
+        }
+
         if (options.CheckLevels)
         {
             return LevelCheck.Run(options.ContentDir ?? ContentLibrary.DefaultFolder, output, error);
@@ -61,7 +67,7 @@ public static partial class AppRunner
         }
 
         var log = new Log();
-        using var logFile = OpenLogFile(dataDir, error);
+        using var logFile = new RunLogFile(dataDir, error);
         log.AddSink(entry =>
         {
             if (entry.Level >= LogLevel.Warning)
@@ -69,7 +75,7 @@ public static partial class AppRunner
                 error.WriteLine($"[{entry.Level}] {entry.Message}");
             }
 
-            logFile?.WriteLine($"{entry.Frame,8} {entry.Level,-7} {entry.Message}");
+            logFile.WriteLine($"{entry.Frame,8} {entry.Level,-7} {entry.Message}");
         });
 
         var settings = SettingsStore.Open(dataDir, log, TimeProvider.System);
@@ -77,13 +83,13 @@ public static partial class AppRunner
         var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log, DeterministicHandBack = options.Record != null };
         if (!options.Headless)
         {
-            return RunWindow(engineOptions, options, script, dataDir, output, error);
+            return RunWindow(engineOptions, options, script, dataDir, logFile, output, error);
         }
 
         var host = new HeadlessHost(engineOptions, options.Fps);
         var engine = host.Engine;
         engine.Script = script;
-        if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
+        if (!TryInstallWorld(engine, options, dataDir, logFile, error, out int installCode))
         {
             return installCode;
         }
@@ -118,34 +124,40 @@ public static partial class AppRunner
     }
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
-    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, TextWriter error, out int exitCode)
+    private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, RunLogFile? logFile, TextWriter error, out int exitCode)
     {
         exitCode = Failure;
         try
         {
             InstallWorld(engine, options, dataDir);
-            return SessionFiles.TryAttach(engine, options, error);
+            bool attached = SessionFiles.TryAttach(engine, options, error);
+            logFile?.Start();
+            return attached;
         }
         catch (UnknownLevelException e)
         {
+            // A bad argument: refused without touching the last run's log.
             error.WriteLine($"brickguard: --level: {e.Message}.");
             exitCode = AppCommandLine.BadArguments;
             return false;
         }
         catch (ContentException e)
         {
+            logFile?.Start();
             foreach (var problem in e.Problems)
             {
                 error.WriteLine(problem.ToString());
             }
 
-            error.WriteLine("brickguard: the game's level files are damaged (see above); nothing was changed. Reinstall the game or run --check-levels.");
+            error.WriteLine(options.ContentDir == null
+                ? "brickguard: the game's level files are damaged (see above); nothing was changed. Reinstall the game or run --check-levels."
+                : $"brickguard: the level files in '{options.ContentDir}' are damaged (see above); nothing was changed. Run --check-levels --content with that folder.");
             return false;
         }
     }
 
     /// <summary>The desktop window: refuses cleanly without a display (opening a window there would crash natively).</summary>
-    private static int RunWindow(EngineOptions engineOptions, AppOptions options, InputScript? script, string dataDir, TextWriter output, TextWriter error)
+    private static int RunWindow(EngineOptions engineOptions, AppOptions options, InputScript? script, string dataDir, RunLogFile logFile, TextWriter output, TextWriter error)
     {
         // Held until the window is open, so the X server cannot reset (and refuse the window) in between.
         using var display = DisplayCheck.Open(Environment.GetEnvironmentVariable, out string problem);
@@ -188,7 +200,7 @@ public static partial class AppRunner
         int code;
         using (host)
         {
-            if (!TryInstallWorld(engine, options, dataDir, error, out int installCode))
+            if (!TryInstallWorld(engine, options, dataDir, logFile, error, out int installCode))
             {
                 return installCode;
             }
@@ -294,18 +306,5 @@ public static partial class AppRunner
         }
 
         return 0;
-    }
-
-    private static StreamWriter? OpenLogFile(string dataDir, TextWriter error)
-    {
-        try
-        {
-            return new StreamWriter(Path.Combine(dataDir, "brickguard.log"), append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"brickguard: no log file in '{dataDir}': {e.Message}");
-            return null;
-        }
     }
 }

@@ -4,9 +4,10 @@ using Brickguard.Platform.Desktop.Hosting;
 namespace Brickguard.Desktop.Tests;
 
 /// <summary>
-/// The check before the window opens, against an X server that resets when its last client leaves (the default,
-/// xvfb-run's too). While it resets it refuses connections, and a window refused there crashes natively; the
-/// check's connection, held until the window is open, keeps the server from resetting in between.
+/// The check before the window opens. A window the display cannot give crashes natively, so the check must catch
+/// it first: an X server that resets when its last client leaves (the default, xvfb-run's too) refuses
+/// connections while it resets, which the check's connection, held until the window is open, prevents; and a
+/// server without GL is refused with a sentence.
 /// </summary>
 public sealed class DisplayCheckTests
 {
@@ -25,5 +26,30 @@ public sealed class DisplayCheckTests
         ServerMemory.Learn(server.Name, "BRICKGUARD_HELD");
         Assert.True(DisplayCheck.CanConnect(server.Name, out string reason), reason);
         Assert.True(ServerMemory.Knows(server.Name, "BRICKGUARD_HELD"), "the server reset while the check was held");
+    }
+
+    [Fact]
+    public void ADisplayWithoutGL_IsRefusedInOneLine_AndTheAppExitsWithOne_InsteadOfCrashing()
+    {
+        using var server = new XvfbServer(resetsWhenIdle: false, "-extension", "GLX");
+
+        using var held = DisplayCheck.Open(name => name == "DISPLAY" ? server.Name : null, out string problem);
+        Assert.Null(held);
+        Assert.Contains($"the display '{server.Name}' has no OpenGL", problem);
+
+        string dir = Directory.CreateTempSubdirectory("brickguard-no-gl-").FullName;
+        try
+        {
+            var run = DemoAndCommandLineTests.RunApp(new Dictionary<string, string?> { ["DISPLAY"] = server.Name, ["WAYLAND_DISPLAY"] = null },
+                "--demo", "--seconds", "1", "--data-dir", dir);
+
+            Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Error}");
+            string line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("has no OpenGL", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -4,12 +4,12 @@ namespace Brickguard.Platform.Desktop.Hosting;
 
 /// <summary>
 /// Whether a window can be opened at all. Opening one without a reachable display crashes the process in native
-/// code, beyond the reach of any exception handler, so the host asks first: is a display named, and does the X
-/// server behind it answer.
+/// code, beyond the reach of any exception handler, so the host asks first: is a display named, does the X
+/// server behind it answer, and can it give a GL window.
 /// </summary>
 public static partial class DisplayCheck
 {
-    /// <summary>True when a display is named and answers; otherwise false with a sentence saying why.</summary>
+    /// <summary>True when a display is named, answers and has GL; otherwise false with a sentence saying why.</summary>
     /// <remarks>
     /// The connection is closed again at once. An X server that resets when its last client leaves (the default,
     /// xvfb-run's too) refuses connections for a moment after that; to open a window next, use <see cref="Open"/>.
@@ -22,7 +22,7 @@ public static partial class DisplayCheck
 
     /// <summary>
     /// Connects to the named display and keeps the connection until disposed, or returns null with a sentence
-    /// saying why not. Hold it until the window is open: while it is held the server has a client, so it cannot
+    /// saying why not (none named, no answer, no GL). Hold it until the window is open: while it is held the server has a client, so it cannot
     /// start a reset in between and refuse the window library's own connection (which would crash natively).
     /// </summary>
     public static DisplayConnection? Open(Func<string, string?> environment, out string problem)
@@ -41,6 +41,14 @@ public static partial class DisplayCheck
         if (handle == 0)
         {
             problem = $"the display '{display}' does not answer ({reason}); run with --headless, or start the X server first";
+            return null;
+        }
+
+        // Without the GL extension the window library cannot make a GL window, and it crashes instead of saying so.
+        if (!XQueryExtension(handle, "GLX", out _, out _, out _))
+        {
+            Disconnect(handle);
+            problem = $"the display '{display}' has no OpenGL (its X server lacks the GLX extension); run with --headless, or use an X server with GLX";
             return null;
         }
 
@@ -83,4 +91,8 @@ public static partial class DisplayCheck
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -146,10 +146,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world position and rotation together: the object and all below it are marked changed once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var localPosition = _parent == null ? position : _parent.InverseTransformPoint(position);
+        var localRotation = _parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation;
+        _localPosition = localPosition;
+        _localRotation = Quaternion.Normalize(localRotation);
+        MarkChanged();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -157,6 +161,47 @@ public sealed class Transform
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Sets the local pose as one of many writes in a batch (a whole skeleton's pose): a transform, and everything
+    /// under it, is marked changed once per batch rather than once for every bone above it that is written too.
+    /// Nothing may read the world pose of the batch's transforms until the batch's writes are done.
+    /// </summary>
+    internal void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation, long batch)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        MarkChanged(batch);
+    }
+
+    /// <summary>A number no earlier batch of writes has used.</summary>
+    internal static long NewChangeBatch() => Interlocked.Increment(ref s_lastChangeBatch);
+
+    private static long s_lastChangeBatch;
+    private long _changeBatch;
+
+    private void MarkChanged(long batch)
+    {
+        if (_changeBatch == batch)
+        {
+            return; // already marked, with all below it, in this batch
+        }
+
+        _changeBatch = batch;
+        _worldDirty = true;
+        _inverseDirty = true;
+        Version++;
+        if (SceneObject.Engine is { } engine)
+        {
+            engine.SceneChangeStamp++;
+        }
+
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].MarkChanged(batch);
+        }
     }
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);

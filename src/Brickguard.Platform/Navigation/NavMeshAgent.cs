@@ -451,6 +451,7 @@ public sealed class NavMeshAgent : Component
 
     protected internal override void OnDisabled()
     {
+        _turnPending = false;
         _system?.Unregister(this);
         ResetPath();
         _velocity = Vector3.Zero;
@@ -733,19 +734,32 @@ public sealed class NavMeshAgent : Component
         var turned = Rotations.RotateTowards(current, goal, _angularSpeed * dt);
         if (turned != current)
         {
-            Transform.Rotation = turned;
+            // Written with the step's move (WriteTransform): the object is marked changed once a step, not twice.
+            _turnedTo = turned;
+            _turnPending = true;
         }
     }
 
+    private Quaternion _turnedTo;
+    private bool _turnPending;
+
     private void WriteTransform()
     {
-        if (_updatePosition)
+        bool turn = _turnPending;
+        _turnPending = false;
+        var p = NextPosition;
+        bool move = _updatePosition && Transform.Position != p;
+        if (move && turn)
         {
-            var p = NextPosition;
-            if (Transform.Position != p)
-            {
-                Transform.Position = p;
-            }
+            Transform.SetPositionAndRotation(p, _turnedTo);
+        }
+        else if (move)
+        {
+            Transform.Position = p;
+        }
+        else if (turn)
+        {
+            Transform.Rotation = _turnedTo;
         }
 
         _writtenVersion = Transform.Version;

@@ -67,7 +67,8 @@ public sealed class XvfbServer : IDisposable
     /// <param name="resetsWhenIdle">
     /// Whether the server resets when its last client leaves, as X servers (and xvfb-run's) do by default.
     /// </param>
-    public XvfbServer(bool resetsWhenIdle)
+    /// <param name="arguments">More of the server's options, e.g. "-extension", "GLX" for a server without GL.</param>
+    public XvfbServer(bool resetsWhenIdle, params string[] arguments)
     {
         string xvfb = VirtualDisplay.FindOnPath("Xvfb")
             ?? throw new InvalidOperationException("The window tests need an X server: install Xvfb (Debian: apt-get install -y xvfb xauth fonts-dejavu-core) or set DISPLAY.");
@@ -83,9 +84,17 @@ public sealed class XvfbServer : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add("-c");
-        start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp $1 & x=$!; read -r _; kill $x 2>/dev/null; wait $x");
+        start.ArgumentList.Add("\"$0\" -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp \"$@\" & x=$!; read -r _; kill $x 2>/dev/null; wait $x");
         start.ArgumentList.Add(xvfb);
-        start.ArgumentList.Add(resetsWhenIdle ? "" : "-noreset");
+        if (!resetsWhenIdle)
+        {
+            start.ArgumentList.Add("-noreset");
+        }
+
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
 
         _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         _server.ErrorDataReceived += (_, e) => Remember(e.Data);

@@ -165,3 +165,37 @@ public class PlaybackTests
         Assert.Equal(AnimationTiming.PhysicsSteps, b.Timing);
     }
 }
+
+/// <summary>A pose written bone by bone: what hangs below a turned bone follows it in the world, frame after frame.</summary>
+public class PoseWriteTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the rig lists the hand before the arm above it
+    public void TheWristFollowsTheTurningShoulder_EveryFrame_WhileTheFigureItselfStaysUnmoved(bool childFirst)
+    {
+        string[] names = childFirst ? ["Wrist", "Elbow", "Shoulder", "Head"] : ["Shoulder", "Elbow", "Wrist", "Head"];
+        int shoulder = Array.IndexOf(names, "Shoulder");
+        var rig = new AnimationRig("Arm " + childFirst, names);
+        var graph = new AnimationStateGraph("Ramp", rig);
+        graph.AddLayer("Base").AddState("Ramp", new PoseClip("Ramp", 1f, loops: false, (p, pose) => pose.SetEuler(shoulder, 0f, 0f, 90f * p)));
+        var game = new TestGame(50);
+        var figure = AnimationFixture.BuildFigure(game, graph);
+        var wrist = figure.Transform.Find("Wrist")!;
+        long figureVersion = figure.Transform.Version;
+
+        for (int frame = 1; frame <= 25; frame++)
+        {
+            long wristVersion = wrist.Version;
+            game.Frames(1);
+            // The arm hangs 2 below the shoulder (at y 1), swung by the shoulder's turn about z.
+            float angle = AnimationFixture.ShoulderAngle(figure) * MathF.PI / 180f;
+            var expected = new Vector3(2f * MathF.Sin(angle), 1f - 2f * MathF.Cos(angle), 0f);
+            Assert.True(Vector3.Distance(expected, wrist.Position) < 1e-4f, $"frame {frame}: wrist at {wrist.Position}, expected {expected}");
+            Assert.NotEqual(wristVersion, wrist.Version);
+        }
+
+        Assert.True(AnimationFixture.ShoulderAngle(figure) > 30f); // it did turn
+        Assert.Equal(figureVersion, figure.Transform.Version);
+    }
+}

@@ -26,10 +26,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--autoplay", "sideways" }, "--autoplay")]
     [InlineData(new[] { "--levels", "0" }, "--levels")]
     [InlineData(new[] { "--autoplay", "--script", "run.script" }, "--autoplay plays through the player's input itself")]
+    [InlineData(new[] { "--replay", "run.rec", "--seconds", "5" }, "--replay plays the recording as it was made")]
+    [InlineData(new[] { "--replay", "run.rec", "--frames", "100" }, "--replay plays the recording as it was made")]
     [InlineData(new[] { "--seconds", "1,5" }, "--seconds takes a number with a decimal point such as 1.5 (got '1,5')")]
     [InlineData(new[] { "--frames", "1,000" }, "--frames takes a whole number")]
     [InlineData(new[] { "--fps", "6\u001b[2J0" }, "got '6?[2J0'")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--headless", "--profile" }, "--profile needs the window")]
+    [InlineData(new[] { "--headless", "--window", "540x960" }, "--window needs the window")]
     public void BadArguments_GiveOneLineAndExitCode2(string[] args, string named)
     {
         var parsed = AppCommandLine.Parse(args);
@@ -95,6 +99,61 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal($"brickguard: --level: there is no level 99; the level ids are 1 to {count}.", error.ToString().Trim());
         Assert.False(File.Exists(Path.Combine(_dir, "r.json")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ContentFolderThatIsNotThere_IsRefusedWithExitCode2_NamingIt(bool checkLevels)
+    {
+        string missing = Path.Combine(_dir, "no-such-content");
+        var error = new StringWriter();
+        var args = new List<string> { "--headless", "--seconds", "1", "--data-dir", _dir, "--content", missing };
+        if (checkLevels)
+        {
+            args.Add("--check-levels");
+        }
+
+        int code = AppRunner.Run(AppCommandLine.Parse(args.ToArray()).Options!, TextWriter.Null, error);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"brickguard: --content: there is no folder '{missing}' (it should hold Levels/ and Environments/).", error.ToString().Trim());
+        Assert.False(File.Exists(Path.Combine(_dir, "brickguard.log")));
+    }
+
+    [Fact]
+    public void DamagedContentFolderOfThePlayers_IsNamed_WithoutAskingToReinstallTheGame()
+    {
+        string empty = Path.Combine(_dir, "empty-content");
+        Directory.CreateDirectory(empty);
+        var error = new StringWriter();
+
+        int code = AppRunner.Run(AppCommandLine.Parse(["--headless", "--seconds", "1", "--data-dir", _dir, "--content", empty]).Options!, TextWriter.Null, error);
+
+        Assert.Equal(1, code);
+        string last = error.ToString().Trim().Split('\n')[^1];
+        Assert.Contains($"'{empty}'", last);
+        Assert.DoesNotContain("Reinstall", last);
+    }
+
+    [Fact]
+    public void ARunRefusedForAnUnknownLevel_LeavesTheLastRunsLogAsItWas_ARunThatStartsReplacesIt()
+    {
+        string log = Path.Combine(_dir, "brickguard.log");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(log, "the last run's log\n");
+
+        var refused = AppCommandLine.Parse(["--headless", "--seconds", "1", "--level", "99", "--data-dir", _dir]);
+        Assert.Equal(2, AppRunner.Run(refused.Options!, TextWriter.Null, TextWriter.Null));
+        Assert.Equal("the last run's log\n", File.ReadAllText(log));
+
+        // A damaged settings file is told in the log of the run that goes ahead, written before the world was up.
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{ \"version\": 1, \"values\": { \"Storage Cash\": { \"int\": \"lots\" } } }");
+        var started = AppCommandLine.Parse(["--headless", "--seconds", "0.5", "--data-dir", _dir]);
+        Assert.Equal(0, AppRunner.Run(started.Options!, TextWriter.Null, TextWriter.Null));
+        string written = File.ReadAllText(log);
+        Assert.DoesNotContain("the last run's log", written);
+        Assert.Contains("Storage Cash", written);
     }
 
     [Fact]
