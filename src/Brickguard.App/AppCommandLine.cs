@@ -141,6 +141,16 @@ public static class AppCommandLine
             return "--screenshot needs the window: a headless run draws nothing to save (leave out --headless)";
         }
 
+        if (o.Headless && o.Profile)
+        {
+            return "--profile needs the window: it times drawn frames, and a headless run draws none (leave out --headless)";
+        }
+
+        if (o.Headless && o.Window != null)
+        {
+            return "--window needs the window: a headless run opens none (leave out --headless)";
+        }
+
         if (o.Frames is < 1)
         {
             return $"--frames must be at least 1 (got {o.Frames}).";
@@ -166,9 +176,10 @@ public static class AppCommandLine
             return $"--window takes a size WxH between {Platform.Desktop.Hosting.WindowPlacement.MinWidth}x{Platform.Desktop.Hosting.WindowPlacement.MinHeight} and 16384x16384, e.g. 540x960 (got '{o.Window}').";
         }
 
-        if (o.Replay != null && (o.Record != null || o.Script != null || o.Level != null || o.Screenshot != null || o.Splash || o.Demo != null))
+        if (o.Replay != null && (o.Record != null || o.Script != null || o.Level != null || o.Screenshot != null || o.Splash || o.Demo != null
+            || o.Seconds != null || o.Frames != null || o.Levels != null))
         {
-            return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo or --screenshot";
+            return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo, --screenshot, --seconds, --frames or --levels";
         }
 
         if (o.AutoplayGiven && (o.Script != null || o.Replay != null))

@@ -78,7 +78,7 @@ public static partial class AppRunner
             logFile.WriteLine($"{entry.Frame,8} {entry.Level,-7} {entry.Message}");
         });
 
-        var settings = SettingsStore.Open(dataDir, log);
+        var settings = SettingsStore.Open(dataDir, log, TimeProvider.System);
         // A recorded window session hands thread-pool work back as the headless host does, so its replay matches.
         var engineOptions = new EngineOptions { Seed = options.Seed, Settings = settings, Log = log, DeterministicHandBack = options.Record != null };
         if (!options.Headless)

@@ -28,7 +28,7 @@ public sealed class SettingsStore
     private Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log? _log;
-    private readonly TimeProvider _clock;
+    private readonly TimeProvider? _clock;
     private readonly ISettingsFiles _files;
 
     private int _batchDepth;
@@ -38,7 +38,7 @@ public sealed class SettingsStore
     private bool _saveFailing;
     private bool _memoryOnly;
 
-    private SettingsStore(string? path, Log? log, TimeProvider clock, ISettingsFiles files)
+    private SettingsStore(string? path, Log? log, TimeProvider? clock, ISettingsFiles files)
     {
         _path = path;
         _log = log;
@@ -47,7 +47,7 @@ public sealed class SettingsStore
     }
 
     /// <summary>A store that keeps nothing on disk.</summary>
-    public static SettingsStore InMemory() => new(null, null, TimeProvider.System, DiskSettingsFiles.Instance);
+    public static SettingsStore InMemory() => new(null, null, null, DiskSettingsFiles.Instance);
 
     /// <summary>Every value as the settings file would hold it (a recording keeps this to start its replay from).</summary>
     public string ToJson() => Encoding.UTF8.GetString(Serialize());
@@ -56,7 +56,7 @@ public sealed class SettingsStore
     public static SettingsStore InMemoryFrom(string json, Log? log = null)
     {
         ArgumentNullException.ThrowIfNull(json);
-        var store = new SettingsStore(null, log, TimeProvider.System, DiskSettingsFiles.Instance);
+        var store = new SettingsStore(null, log, null, DiskSettingsFiles.Instance);
         var result = SettingsFileReader.Read(json);
         foreach (var (key, value) in result.Values)
         {
@@ -73,13 +73,13 @@ public sealed class SettingsStore
     public bool IsKeepingChangesInMemory => _memoryOnly;
 
     /// <summary>Opens (or starts) the settings file in <paramref name="dataDirectory"/>.</summary>
-    /// <param name="clock">Only used to name a damaged file that is kept aside.</param>
+    /// <param name="clock">Only used to name a damaged file that is kept aside (the host passes the wall clock; without one the copy is numbered only).</param>
     /// <param name="files">The disk, or a stand-in that fails on purpose.</param>
     public static SettingsStore Open(string dataDirectory, Log log, TimeProvider? clock = null, ISettingsFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new SettingsStore(Path.Combine(dataDirectory, FileName), log, clock ?? TimeProvider.System, files ?? DiskSettingsFiles.Instance);
+        var store = new SettingsStore(Path.Combine(dataDirectory, FileName), log, clock, files ?? DiskSettingsFiles.Instance);
         store.Load();
         return store;
     }
@@ -277,8 +277,7 @@ public sealed class SettingsStore
     /// <summary>Copies the damaged file to a timestamped name (with -2, -3, ... when that is taken); null when it cannot.</summary>
     private string? KeepAside()
     {
-        string stamp = _clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = _path + ".damaged-" + stamp;
+        string baseName = _path + ".damaged" + (_clock == null ? "" : "-" + _clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture));
         try
         {
             for (int n = 1; n < 1000; n++)

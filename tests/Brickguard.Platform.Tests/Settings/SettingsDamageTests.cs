@@ -142,6 +142,20 @@ public sealed class SettingsDamageTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAClockFromTheHost_TheDamagedCopyIsNumberedOnly()
+    {
+        Directory.CreateDirectory(_dir);
+        foreach (string original in new[] { "{ first", "{ second" })
+        {
+            System.IO.File.WriteAllText(SettingsPath, original);
+            SettingsStore.Open(_dir, new Log());
+        }
+
+        Assert.Equal("{ first", System.IO.File.ReadAllText(SettingsPath + ".damaged"));
+        Assert.Equal("{ second", System.IO.File.ReadAllText(SettingsPath + ".damaged-2"));
+    }
+
+    [Fact]
     public void DamagedCopies_TakeTheNextFreeNumber_WhenTheStampedNameExists()
     {
         Directory.CreateDirectory(_dir);

@@ -26,10 +26,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--autoplay", "sideways" }, "--autoplay")]
     [InlineData(new[] { "--levels", "0" }, "--levels")]
     [InlineData(new[] { "--autoplay", "--script", "run.script" }, "--autoplay plays through the player's input itself")]
+    [InlineData(new[] { "--replay", "run.rec", "--seconds", "5" }, "--replay plays the recording as it was made")]
+    [InlineData(new[] { "--replay", "run.rec", "--frames", "100" }, "--replay plays the recording as it was made")]
     [InlineData(new[] { "--seconds", "1,5" }, "--seconds takes a number with a decimal point such as 1.5 (got '1,5')")]
     [InlineData(new[] { "--frames", "1,000" }, "--frames takes a whole number")]
     [InlineData(new[] { "--fps", "6\u001b[2J0" }, "got '6?[2J0'")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--headless", "--profile" }, "--profile needs the window")]
+    [InlineData(new[] { "--headless", "--window", "540x960" }, "--window needs the window")]
     public void BadArguments_GiveOneLineAndExitCode2(string[] args, string named)
     {
         var parsed = AppCommandLine.Parse(args);
