@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brickguard.Tests.TestKit;
 using Brickguard.App;
 
 namespace Brickguard.Tests.App;
@@ -26,14 +27,7 @@ public sealed class GameRunTests : IDisposable
         string scriptPath = Path.Combine(_dir, "run.script");
         File.WriteAllText(scriptPath, script);
         string reportPath = Path.Combine(_dir, "report.json");
-        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath, "--report", reportPath };
-        args.AddRange(extra);
-        var parsed = AppCommandLine.Parse(args.ToArray());
-        Assert.NotNull(parsed.Options);
-        var error = new StringWriter();
-        int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
-        var report = File.Exists(reportPath) ? JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone() : default;
-        return (code, report, error.ToString());
+        return ScriptedRun.Launch(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath, "--report", reportPath, .. extra], reportPath);
     }
 
     private static string[] Strings(JsonElement array) => array.EnumerateArray().Select(e => e.GetString()!).ToArray();

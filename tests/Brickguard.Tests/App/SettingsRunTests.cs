@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brickguard.Tests.TestKit;
 using Brickguard.App;
 
 namespace Brickguard.Tests.App;
@@ -19,14 +20,7 @@ public sealed class SettingsRunTests : IDisposable
         string scriptPath = Path.Combine(_dir, "run.script");
         File.WriteAllText(scriptPath, script);
         string reportPath = Path.Combine(_dir, "report.json");
-        var args = new List<string> { "--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath, "--report", reportPath };
-        args.AddRange(extra);
-        var parsed = AppCommandLine.Parse(args.ToArray());
-        Assert.NotNull(parsed.Options);
-        var error = new StringWriter();
-        int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
-        using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
-        return (code, doc.RootElement.Clone(), error.ToString());
+        return ScriptedRun.Launch(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", scriptPath, "--report", reportPath, .. extra], reportPath);
     }
 
     [Fact]

@@ -42,30 +42,36 @@ public sealed class ScriptedRun : IDisposable
             scriptPath = CutAt(scriptPath, double.Parse(extra[seconds + 1], System.Globalization.CultureInfo.InvariantCulture), dataName);
         }
 
-        var args = new List<string> { "--headless", "--data-dir", Path.Combine(Folder, dataName), "--script", scriptPath, "--report", reportPath };
-        args.AddRange(extra);
-        var parsed = AppCommandLine.Parse(args.ToArray());
-        Assert.NotNull(parsed.Options);
-        var error = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(parsed.Options!, TextWriter.Null, error));
-        var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone();
-        Assert.True(report.GetProperty("errors").GetArrayLength() == 0, report.GetProperty("errors").ToString() + error);
-        return report;
+        return Clean(Launch(["--headless", "--data-dir", Path.Combine(Folder, dataName), "--script", scriptPath, "--report", reportPath, .. extra], reportPath));
     }
 
     /// <summary>Runs the game with <paramref name="args"/> (and no script) with its data in <paramref name="dataName"/>.</summary>
     public JsonElement Run(string dataName, params string[] args)
     {
         string reportPath = Path.Combine(Folder, $"report-{dataName}.json");
-        var all = new List<string> { "--headless", "--data-dir", Path.Combine(Folder, dataName), "--report", reportPath };
-        all.AddRange(args);
-        var parsed = AppCommandLine.Parse(all.ToArray());
+        return Clean(Launch(["--headless", "--data-dir", Path.Combine(Folder, dataName), "--report", reportPath, .. args], reportPath));
+    }
+
+    /// <summary>
+    /// Runs the executable's own runner with <paramref name="args"/> and hands back its exit code, the report it wrote
+    /// to <paramref name="reportPath"/> (default when it wrote none) and what it printed as errors.
+    /// </summary>
+    public static (int Code, JsonElement Report, string Errors) Launch(string[] args, string reportPath)
+    {
+        var parsed = AppCommandLine.Parse(args);
         Assert.NotNull(parsed.Options);
         var error = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(parsed.Options!, TextWriter.Null, error));
-        var report = JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone();
-        Assert.True(report.GetProperty("errors").GetArrayLength() == 0, report.GetProperty("errors").ToString() + error);
-        return report;
+        int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
+        var report = File.Exists(reportPath) ? JsonDocument.Parse(File.ReadAllText(reportPath)).RootElement.Clone() : default;
+        return (code, report, error.ToString());
+    }
+
+    /// <summary>A run that must have exited 0 and logged no error: its report.</summary>
+    private static JsonElement Clean((int Code, JsonElement Report, string Errors) run)
+    {
+        Assert.Equal(0, run.Code);
+        Assert.True(run.Report.GetProperty("errors").GetArrayLength() == 0, run.Report.GetProperty("errors").ToString() + run.Errors);
+        return run.Report;
     }
 
     /// <summary>
