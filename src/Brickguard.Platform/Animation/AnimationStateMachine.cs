@@ -649,14 +649,12 @@ public sealed class AnimationStateMachine : Component
             }
         }
 
-        // One batch: each bone (and what hangs from it) is marked changed once, not once per bone above it.
-        long batch = Transform.NewChangeBatch();
         for (int b = 0; b < _bones.Length; b++)
         {
             var bone = _bones[b];
             if (bone != null)
             {
-                bone.SetLocalPositionAndRotation(_restPositions[b] + final.GetOffset(b), _restRotations[b] * final.GetRotation(b), batch);
+                bone.SetLocalPositionAndRotation(_restPositions[b] + final.GetOffset(b), _restRotations[b] * final.GetRotation(b));
             }
         }
 
