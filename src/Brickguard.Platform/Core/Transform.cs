@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Brickguard.Platform.Maths;
 
 namespace Brickguard.Platform;
@@ -192,6 +193,30 @@ public sealed class Transform
         _localRotation = Quaternion.Normalize(rotation);
         MarkChanged();
     }
+
+    /// <summary>
+    /// Sets the local pose as an animation writes it every frame: a bone the pose leaves where it was is not
+    /// marked changed (its version stays, nothing below it goes stale).
+    /// </summary>
+    internal void PoseLocally(Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (SameBits(position, _localPosition) && SameBits(rotation, _localRotation))
+        {
+            return; // the very same values (bit for bit: a -0 that replaces a 0 is still written)
+        }
+
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkChanged();
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector4().AsVector128().AsInt32() == b.AsVector4().AsVector128().AsInt32();
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
