@@ -25,7 +25,7 @@ public sealed class AnimationStateMachine : Component
     private LayerPlayback[] _layers = [];
     private float[] _weights = [];
     private Pose? _final;
-    private Pose? _layerPose;
+    private Pose? _restPose;
     private Pose? _statePose;
     private Pose? _sample;
     private Transform?[] _bones = [];
@@ -296,7 +296,7 @@ public sealed class AnimationStateMachine : Component
 
         _weights = new float[graph.MaxBlendPoints];
         _final = new Pose(bones);
-        _layerPose = new Pose(bones);
+        _restPose = new Pose(bones);
         _statePose = new Pose(bones);
         _sample = new Pose(bones);
         _bonesBound = false;
@@ -632,32 +632,26 @@ public sealed class AnimationStateMachine : Component
             }
         }
 
-        var final = _final!;
-        final.Clear();
-        for (int i = 0; i < _layers.Length; i++)
+        // Each layer poses straight into its last output; a single layer's output is the final pose itself.
+        var first = _layers[0];
+        EvaluateLayer(first, _restPose!, first.LastOutput);
+        var final = first.LastOutput;
+        if (_layers.Length > 1)
         {
-            var layer = _layers[i];
-            EvaluateLayer(layer, final, _layerPose!);
-            layer.LastOutput.CopyFrom(_layerPose!);
-            if (i == 0)
+            final = _final!;
+            final.CopyFrom(first.LastOutput);
+            for (int i = 1; i < _layers.Length; i++)
             {
-                final.CopyFrom(_layerPose!);
-            }
-            else
-            {
-                final.BlendTowards(_layerPose!, layer.Layer.Weight, layer.Layer.Mask);
+                var layer = _layers[i];
+                EvaluateLayer(layer, final, layer.LastOutput);
+                final.BlendTowards(layer.LastOutput, layer.Layer.Weight, layer.Layer.Mask);
             }
         }
 
-        // One batch: each bone (and what hangs from it) is marked changed once, not once per bone above it.
-        long batch = Transform.NewChangeBatch();
-        for (int b = 0; b < _bones.Length; b++)
+        var bones = _bones;
+        for (int b = 0; b < bones.Length; b++)
         {
-            var bone = _bones[b];
-            if (bone != null)
-            {
-                bone.SetLocalPositionAndRotation(_restPositions[b] + final.GetOffset(b), _restRotations[b] * final.GetRotation(b), batch);
-            }
+            bones[b]?.PoseLocally(_restPositions[b] + final.GetOffset(b), _restRotations[b] * final.GetRotation(b));
         }
 
         PoseCount++;
@@ -686,24 +680,34 @@ public sealed class AnimationStateMachine : Component
             return;
         }
 
-        var forward = Transform.Forward;
-        var up = Transform.Up;
-        var right = Transform.Right;
-        SolveArm(rig.RightArm, InverseKinematics.RightHand, -up - 0.3f * forward + 0.5f * right);
-        SolveArm(rig.LeftArm, InverseKinematics.LeftHand, -up - 0.3f * forward - 0.5f * right);
+        var right = InverseKinematics.RightHand;
+        var left = InverseKinematics.LeftHand;
+        if (Wanted(rig.RightArm, right) || Wanted(rig.LeftArm, left))
+        {
+            var forward = Transform.Forward;
+            var up = Transform.Up;
+            var side = Transform.Right;
+            SolveArm(rig.RightArm, right, -up - 0.3f * forward + 0.5f * side);
+            SolveArm(rig.LeftArm, left, -up - 0.3f * forward - 0.5f * side);
+        }
+
         if (rig.HeadBone >= 0 && _bones[rig.HeadBone] is { } head)
         {
             InverseKinematicsSolver.SolveLook(head, InverseKinematics.Look);
         }
     }
 
+    /// <summary>An arm with a goal that pulls it at all (most characters have none: their pass costs nothing).</summary>
+    private static bool Wanted(LimbChain? chain, HandGoal goal) => chain != null && (goal.PositionWeight > 0f || goal.RotationWeight > 0f);
+
     private void SolveArm(LimbChain? chain, HandGoal goal, Vector3 fallbackBend)
     {
-        if (chain is not { } c || (goal.PositionWeight <= 0f && goal.RotationWeight <= 0f))
+        if (!Wanted(chain, goal))
         {
             return;
         }
 
+        var c = chain!.Value;
         if (_bones[c.Upper] is { } upper && _bones[c.Lower] is { } lower && _bones[c.End] is { } end)
         {
             InverseKinematicsSolver.SolveLimb(upper, lower, end, goal, fallbackBend);

@@ -53,8 +53,8 @@ public sealed class Pose
 
     public void CopyFrom(Pose other)
     {
-        Array.Copy(other._rotations, _rotations, _rotations.Length);
-        Array.Copy(other._offsets, _offsets, _offsets.Length);
+        other._rotations.AsSpan(0, _rotations.Length).CopyTo(_rotations);
+        other._offsets.AsSpan(0, _offsets.Length).CopyTo(_offsets);
     }
 
     /// <summary>Moves every bone (or those in <paramref name="mask"/>) a fraction <paramref name="t"/> towards <paramref name="other"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Brickguard.Platform.Maths;
 
 namespace Brickguard.Platform;
@@ -7,6 +8,13 @@ namespace Brickguard.Platform;
 /// Position, rotation and scale of a scene object, relative to its parent. World values are derived and cached;
 /// changing a local value marks this transform and its descendants changed.
 /// </summary>
+/// <remarks>
+/// A write costs next to nothing for what hangs below: a stale world cache means every cache below it is stale
+/// too, so the walk that marks them stops at the first one already stale (a skeleton under an enemy that moves
+/// several times a step is walked once, after someone has read it). <see cref="Version"/> is not kept per
+/// transform either: it is the sum of the change counts along the chain to the root, so an ancestor's change
+/// shows in it without touching the transforms below.
+/// </remarks>
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
@@ -17,8 +25,12 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
+
+    // Changes of this transform's own local values and of its parent; Version adds those of its ancestors.
+    private long _changeCount;
 
     internal Transform(SceneObject owner)
     {
@@ -27,8 +39,20 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
-    /// <summary>Grows by one whenever this transform's world pose may have changed (its own or an ancestor's change).</summary>
-    public long Version { get; private set; }
+    /// <summary>Grows whenever this transform's world pose may have changed (its own or an ancestor's change); it never goes back.</summary>
+    public long Version
+    {
+        get
+        {
+            long version = _changeCount;
+            for (var t = _parent; t != null; t = t._parent)
+            {
+                version += t._changeCount;
+            }
+
+            return version;
+        }
+    }
 
     public Transform? Parent => _parent;
 
@@ -113,7 +137,14 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (exact without rotated, non-uniformly scaled ancestors).</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Rotations.Forward, Rotation);
 
@@ -164,45 +195,28 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Sets the local pose as one of many writes in a batch (a whole skeleton's pose): a transform, and everything
-    /// under it, is marked changed once per batch rather than once for every bone above it that is written too.
-    /// Nothing may read the world pose of the batch's transforms until the batch's writes are done.
+    /// Sets the local pose as an animation writes it every frame: a bone the pose leaves where it was is not
+    /// marked changed (its version stays, nothing below it goes stale).
     /// </summary>
-    internal void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation, long batch)
+    internal void PoseLocally(Vector3 position, Quaternion rotation)
     {
+        rotation = Quaternion.Normalize(rotation);
+        if (SameBits(position, _localPosition) && SameBits(rotation, _localRotation))
+        {
+            return; // the very same values (bit for bit: a -0 that replaces a 0 is still written)
+        }
+
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
-        MarkChanged(batch);
+        _localRotation = rotation;
+        MarkChanged();
     }
 
-    /// <summary>A number no earlier batch of writes has used.</summary>
-    internal static long NewChangeBatch() => Interlocked.Increment(ref s_lastChangeBatch);
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
-    private static long s_lastChangeBatch;
-    private long _changeBatch;
-
-    private void MarkChanged(long batch)
-    {
-        if (_changeBatch == batch)
-        {
-            return; // already marked, with all below it, in this batch
-        }
-
-        _changeBatch = batch;
-        _worldDirty = true;
-        _inverseDirty = true;
-        Version++;
-        if (SceneObject.Engine is { } engine)
-        {
-            engine.SceneChangeStamp++;
-        }
-
-        var children = _children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            children[i].MarkChanged(batch);
-        }
-    }
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector4().AsVector128().AsInt32() == b.AsVector4().AsVector128().AsInt32();
 
     public Vector3 TransformPoint(Vector3 localPoint) => Vector3.Transform(localPoint, LocalToWorldMatrix);
 
@@ -285,6 +299,7 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var oldParent = _parent;
+        long version = Version;
         oldParent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -305,6 +320,7 @@ public sealed class Transform
             }
         }
 
+        KeepVersionGrowing(version);
         MarkChanged();
         SceneObject.OnParentChanged(oldParent);
     }
@@ -314,29 +330,59 @@ public sealed class Transform
     /// <summary>Parents without keeping the world pose and without lifecycle work (template copying).</summary>
     internal void SetParentSilently(Transform parent)
     {
+        long version = Version;
         _parent = parent;
+        KeepVersionGrowing(version);
         parent._children.Add(this);
         MarkChanged();
     }
 
     internal void DetachChildForDestruction(Transform child) => _children.Remove(child);
 
-    internal void ClearParentForDestruction() => _parent = null;
+    internal void ClearParentForDestruction()
+    {
+        long version = Version;
+        _parent = null;
+        KeepVersionGrowing(version);
+    }
+
+    /// <summary>
+    /// After a change of parent the ancestors' change counts are others: this transform's own count makes up the
+    /// difference, so that its version (and that of everything below it) stays at least where it was.
+    /// </summary>
+    private void KeepVersionGrowing(long versionBefore)
+    {
+        long now = Version;
+        if (now < versionBefore)
+        {
+            _changeCount += versionBefore - now;
+        }
+    }
 
     private void MarkChanged()
     {
-        _worldDirty = true;
-        _inverseDirty = true;
-        Version++;
+        _changeCount++;
         if (SceneObject.Engine is { } engine)
         {
             engine.SceneChangeStamp++;
         }
 
+        MarkWorldStale();
+    }
+
+    /// <summary>Marks the world cache stale here and below; a stale cache has only stale caches below it.</summary>
+    private void MarkWorldStale()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
         var children = _children;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].MarkChanged();
+            children[i].MarkWorldStale();
         }
     }
 
@@ -352,13 +398,18 @@ public sealed class Transform
         {
             _world = local;
             _worldRotation = _localRotation;
+            _worldScale = _localScale;
         }
         else
         {
-            _world = local * _parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            var parent = _parent;
+            parent.Refresh();
+            _world = local * parent._world;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _worldScale = parent._worldScale * _localScale;
         }
 
+        _inverseDirty = true;
         _worldDirty = false;
     }
 }

@@ -198,4 +198,34 @@ public class PoseWriteTests
         Assert.True(AnimationFixture.ShoulderAngle(figure) > 30f); // it did turn
         Assert.Equal(figureVersion, figure.Transform.Version);
     }
+
+    [Fact]
+    public void BonesThePoseLeavesWhereTheyWere_AreNotMarkedChanged_AndStillReadTheirPlace()
+    {
+        // The shoulder turns for half a second and then holds; the head is never posed.
+        var rig = new AnimationRig("Arm and head", ["Shoulder", "Elbow", "Wrist", "Head"]);
+        var graph = new AnimationStateGraph("Swing once", rig);
+        graph.AddLayer("Base").AddState("Swing", new PoseClip("Swing", 0.5f, loops: false, (p, pose) => pose.SetEuler(0, 0f, 0f, 90f * p)));
+        var game = new TestGame(50);
+        var figure = AnimationFixture.BuildFigure(game, graph);
+        var head = figure.Transform.Find("Head")!;
+        var wrist = figure.Transform.Find("Wrist")!;
+        game.Frames(2);
+        long headVersion = head.Version;
+
+        game.Frames(40); // well past the end of the swing
+        Assert.Equal(headVersion, head.Version);
+        Assert.True(Vector3.Distance(new Vector3(0f, 1.5f, 0f), head.Position) < 1e-5f, $"head at {head.Position}");
+        long wristVersion = wrist.Version;
+        game.Frames(10);
+        Assert.Equal(wristVersion, wrist.Version); // the held pose is the same every frame
+        Assert.True(Vector3.Distance(new Vector3(2f, 1f, 0f), wrist.Position) < 1e-4f, $"wrist at {wrist.Position}");
+
+        // Moving the figure still reaches the bones the pose leaves alone.
+        figure.Transform.Position = new Vector3(3f, 0f, 0f);
+        game.Frames(1);
+        Assert.NotEqual(wristVersion, wrist.Version);
+        Assert.True(Vector3.Distance(new Vector3(5f, 1f, 0f), wrist.Position) < 1e-4f, $"wrist at {wrist.Position}");
+        Assert.True(Vector3.Distance(new Vector3(3f, 1.5f, 0f), head.Position) < 1e-5f, $"head at {head.Position}");
+    }
 }
