@@ -5,6 +5,7 @@ using Brickguard.Benchmarks;
 // Level 1 play against the box demo in one window: ... -- window-frames [ROUNDS] (see WindowFrames).
 // Start to first window frame, published game against a bare window: ... -- startup [RUNS] (see StartupTimes).
 // Headless frames of the 200-enemy stress level: ... -- stress [FRAMES] (see StressLevel).
+// Bytes allocated per frame of real play, by situation: ... -- allocations [SECONDS] [LEVEL...] (see AllocationRuns).
 // Picture comparison: ... -- shots DIR [LEVEL...] (see WindowShots).
 if (args.Length > 0 && args[0] == "shots")
 {
@@ -19,6 +20,11 @@ if (args.Length > 0 && args[0] == "window-frames")
 if (args.Length > 0 && args[0] == "startup")
 {
     return StartupTimes.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "allocations")
+{
+    return AllocationRuns.Run(args[1..]);
 }
 
 if (args.Length > 0 && args[0] == "stress")

@@ -14,7 +14,9 @@ namespace Brickguard.Benchmarks;
 /// walls empty, and then 1,800 frames (30 s of game time) are timed while the enemies chase the queen.
 /// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- stress [FRAMES]</c>. Prints the mean, the
 /// 99th percentile and the longest frame and how many frames took over 8 ms and 16.7 ms; the goal is a mean of at
-/// most 1.5 ms, a 99th percentile of at most 5 ms and no frame over 8 ms.
+/// most 1.5 ms, a 99th percentile of at most 5 ms and no frame over 8 ms. Then what the timed frames allocated on
+/// the main thread, how many collections ran during them, and the five longest frames (marked when a collection
+/// ran in them).
 /// </summary>
 public static class StressLevel
 {
@@ -36,23 +38,37 @@ public static class StressLevel
             host.RunUntil(() => Alive(host.Engine) >= 200, 60 * 30);
             int startAlive = Alive(host.Engine);
             var times = new double[frames];
+            var collected = new bool[frames];
             int minAlive = int.MaxValue;
+            long allocated = 0;
+            int collectionsBefore = GC.CollectionCount(0);
             for (int i = 0; i < frames; i++)
             {
+                int collections = GC.CollectionCount(0);
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 host.RunFrame();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                collected[i] = GC.CollectionCount(0) != collections;
                 if (i % 60 == 0)
                 {
                     minAlive = Math.Min(minAlive, Alive(host.Engine));
                 }
             }
 
+            int gcs = GC.CollectionCount(0) - collectionsBefore;
+
             var sorted = times.Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"stress level: {frames} frames, {startAlive} enemies alive at the start, at least {minAlive} throughout"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"mean {times.Average():0.000} ms, median {sorted[frames / 2]:0.000} ms, p99 {sorted[(int)Math.Ceiling(frames * 0.99) - 1]:0.000} ms, max {sorted[^1]:0.000} ms; over 8 ms: {times.Count(t => t > 8)}, over 16.7 ms: {times.Count(t => t > 16.7)}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"allocated in the timed frames {allocated} B ({(double)allocated / frames:0.0} B per frame); garbage collections {gcs}"));
+            var longest = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(5)
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {times[i]:0.00} ms{(collected[i] ? " (collection)" : "")}"));
+            Console.WriteLine("longest frames: " + string.Join(", ", longest));
             return 0;
         }
         finally

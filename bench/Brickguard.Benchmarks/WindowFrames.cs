@@ -16,7 +16,9 @@ namespace Brickguard.Benchmarks;
 /// under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c> (Mesa's software GL). Prints the median and 95th
 /// percentile of each and their ratio; the goal is level play at most 8.3 ms median, 12 ms at the 95th
 /// percentile, and no slower than the boxes. The processor time of
-/// all threads per frame is printed too: on a busy machine it shows the work better than the wall clock does.
+/// all threads per frame is printed too: on a busy machine it shows the work better than the wall clock does. So is
+/// where the frames' time goes: the engine's frame, the world's drawing (a software GL shades vertices and sets up
+/// triangles on the calling thread), the interface, and the present (which waits for the rasteriser's threads).
 /// </summary>
 public static class WindowFrames
 {
@@ -55,24 +57,28 @@ public static class WindowFrames
         var levelStats = host.LastFrameStats;
         double levelCpu = 0;
         double boxCpu = 0;
+        FrameSplit levelSplit = default;
+        FrameSplit boxSplit = default;
         for (int round = 0; round < rounds; round++)
         {
             host.Attach(level);
-            Measure(host, levelTimes, KeepRunning, ref levelCpu);
+            Measure(host, levelTimes, KeepRunning, ref levelCpu, ref levelSplit);
             levelStats = host.LastFrameStats;
             host.Attach(boxes);
-            Measure(host, boxTimes, null, ref boxCpu);
+            Measure(host, boxTimes, null, ref boxCpu, ref boxSplit);
         }
 
         var (levelMedian, levelP95) = Figures(levelTimes);
         var (boxMedian, boxP95) = Figures(boxTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level 1 play: median {levelMedian:0.00} ms, p95 {levelP95:0.00} ms ({levelStats.Renderers} renderers, {levelStats.DrawCalls} draw calls, {levelStats.Culled} culled)"));
+            $"level 1 play: median {levelMedian:0.00} ms, p95 {levelP95:0.00} ms ({levelStats.Renderers} renderers, {levelStats.DrawCalls} draw calls, {levelStats.Culled} culled, {levelStats.Triangles} triangles)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"1,000 boxes:  median {boxMedian:0.00} ms, p95 {boxP95:0.00} ms ({host.LastFrameStats.Renderers} renderers, {host.LastFrameStats.DrawCalls} draw calls)"));
+            $"1,000 boxes:  median {boxMedian:0.00} ms, p95 {boxP95:0.00} ms ({host.LastFrameStats.Renderers} renderers, {host.LastFrameStats.DrawCalls} draw calls, {host.LastFrameStats.Triangles} triangles)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level ÷ boxes (median): {levelMedian / boxMedian:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"processor time per frame (all threads, the rasteriser's included): level {levelCpu / levelTimes.Count:0.00} ms, boxes {boxCpu / boxTimes.Count:0.00} ms, ratio {levelCpu / boxCpu:0.00}"));
+        Console.WriteLine($"where a level frame goes (mean): {levelSplit.PerFrame()}");
+        Console.WriteLine($"where a box frame goes (mean):   {boxSplit.PerFrame()}");
         return 0;
     }
 
@@ -86,8 +92,9 @@ public static class WindowFrames
         }
     }
 
-    private static void Measure(DesktopHost host, List<double> times, Action? beforeFrame, ref double cpuMilliseconds)
+    private static void Measure(DesktopHost host, List<double> times, Action? beforeFrame, ref double cpuMilliseconds, ref FrameSplit split)
     {
+        host.ResetFrameSplit();
         var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < FramesPerRound; i++)
         {
@@ -98,6 +105,12 @@ public static class WindowFrames
         }
 
         cpuMilliseconds += (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
+        var s = host.FrameSplit;
+        split.Frames += s.Frames;
+        split.EngineMilliseconds += s.EngineMilliseconds;
+        split.SceneMilliseconds += s.SceneMilliseconds;
+        split.InterfaceMilliseconds += s.InterfaceMilliseconds;
+        split.PresentMilliseconds += s.PresentMilliseconds;
     }
 
     private static (double Median, double P95) Figures(List<double> times)

@@ -33,6 +33,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibAudioOutput? _audio;
     private readonly List<double> _frameTimes = new();
     private long _lastTimestamp;
+    private long _uiStart;
+    private FrameSplit _split;
     private bool _disposed;
     private PixelRect _windowed;
 
@@ -226,6 +228,21 @@ public sealed class DesktopHost : IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>
+    /// Wall-clock time spent in each part of the frames run so far (engine, world drawing, interface, present);
+    /// <see cref="ResetFrameSplit"/> starts the sums again.
+    /// </summary>
+    public FrameSplit FrameSplit => _split;
+
+    public void ResetFrameSplit() => _split = default;
+
+    /// <summary>Round meshes small on screen drawn with fewer sides (tests switch it off to compare with the full meshes).</summary>
+    internal bool RoundMeshDetails
+    {
+        get => _scene.RoundDetails;
+        set => _scene.RoundDetails = value;
+    }
+
     /// <summary>Why the window went away from outside (destroyed by another client), or null while it is there.</summary>
     public string? WindowLost => WindowFaults.WindowLost;
 
@@ -248,7 +265,9 @@ public sealed class DesktopHost : IDisposable
             WindowEvents.Clear(); // clicks and keys on a window whose devices are not read go nowhere
         }
 
+        long engineStart = Stopwatch.GetTimestamp();
         Engine.RunFrame(deltaSeconds ?? Raylib.GetFrameTime());
+        long engineEnd = Stopwatch.GetTimestamp();
 
         // The frame applied this frame's input: a quick press counts here too.
         if (Engine.Input.WasKeyPressed(Key.F11))
@@ -266,9 +285,11 @@ public sealed class DesktopHost : IDisposable
         ApplyDisplayMode();
         Raylib.BeginDrawing();
         Draw();
+        long presentStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         FramesDrawn++;
         long now = Stopwatch.GetTimestamp();
+        _split.Add(engineStart, engineEnd, _uiStart, presentStart, now);
         if (_options.RecordFrameTimes)
         {
             _frameTimes.Add(Stopwatch.GetElapsedTime(_lastTimestamp, now).TotalSeconds);
@@ -341,6 +362,7 @@ public sealed class DesktopHost : IDisposable
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         _scene.Draw(Engine, width, height);
+        _uiStart = Stopwatch.GetTimestamp();
         _ui.Draw(Engine);
         if (DebugDraw.Of(Engine).Visible)
         {

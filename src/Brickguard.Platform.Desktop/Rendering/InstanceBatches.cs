@@ -3,14 +3,23 @@ using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Platform.Desktop.Rendering;
 
-/// <summary>What one instanced draw shares: the mesh and the surface settings the shader takes per draw.</summary>
-internal readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission, float TextureWorldSize)
+/// <summary>
+/// What one instanced draw shares: the mesh (a shape at a <see cref="RoundMeshDetail"/> detail) and the surface
+/// settings the shader takes per draw.
+/// </summary>
+internal readonly record struct BatchKey(PrimitiveShape Shape, string? Texture, Vector2 Offset, float Emission, float TextureWorldSize, int Detail = 0)
     : IComparable<BatchKey>
 {
     /// <summary>Mesh first, then texture, so neighbouring draws share as much GL state as they can.</summary>
     public int CompareTo(BatchKey other)
     {
         int c = Shape.CompareTo(other.Shape);
+        if (c != 0)
+        {
+            return c;
+        }
+
+        c = Detail.CompareTo(other.Detail);
         if (c != 0)
         {
             return c;

@@ -16,12 +16,18 @@ public struct RenderStats
 
     /// <summary>Meshes and shadows left out because the camera cannot see them.</summary>
     public int Culled;
+
+    /// <summary>Vertices the meshes drawn hand to the vertex shader (each mesh's vertices times its instances).</summary>
+    public int Vertices;
+
+    /// <summary>Triangles handed to the rasteriser's setup, back faces included.</summary>
+    public int Triangles;
 }
 
 /// <summary>
 /// Draws the rendering model of a world through its main camera: background colour, lit and fogged meshes
 /// (every opaque mesh in an instanced batch per mesh and surface, batches sorted so equal state follows equal
-/// state), outline hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and
+/// state; round meshes small on screen drawn with fewer sides, see <see cref="RoundMeshDetail"/>), outline hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and
 /// the debug shapes when the overlay is on. Nothing the camera's frustum leaves out is drawn.
 /// <para>
 /// The world is left-handed (x right, y up, z forward) and so is the view and projection built here, which
@@ -48,6 +54,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleDrawer _particles = new();
     private readonly DebugShapeDrawer _debugShapes;
     private Frustum _frustum;
+    private Matrix4x4 _view;
+    private float _pixelsPerUnitAtOne;
     private Vector3 _eye;
     private RenderStats _stats;
 
@@ -57,6 +65,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats Stats => _stats;
+
+    /// <summary>Round meshes small on screen are drawn with fewer sides (on unless a test compares against the full meshes).</summary>
+    internal bool RoundDetails { get; set; } = true;
 
     private sealed class FarthestFirst : IComparer<MeshRenderer>
     {
@@ -83,6 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = camera.ProjectionMatrix(aspect);
         var viewProjection = view * projection;
         _frustum = Frustum.FromViewProjection(viewProjection);
+        _view = view;
+        _pixelsPerUnitAtOne = projection.M22 * height * 0.5f;
         _eye = camera.Transform.Position;
         BeginWorld(view, projection);
 
@@ -178,7 +191,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission, material.TextureWorldSize);
+            int detail = RoundDetails && RoundMeshDetail.IsRound(r.Shape)
+                ? RoundMeshDetail.ForPixelRadius(RoundMeshDetail.PixelRadius(r.Transform.LocalToWorldMatrix, _view, _pixelsPerUnitAtOne))
+                : RoundMeshDetail.Full;
+            var key = new BatchKey(r.Shape, material.Texture, material.GetTextureOffset(Material.BaseMap), material.Emission, material.TextureWorldSize, detail);
             _opaque.Add(key, ModelMatrix(r).ToRaylib(), material.Color, depth);
         }
 
@@ -189,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var batch = batches[b];
             var key = batch.Key;
             _instanced.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
-            DrawInstanced(_meshes.Get(key.Shape), _textures.Get(key.Texture), batch);
+            DrawInstanced(_meshes.Get(key.Shape, key.Detail), _textures.Get(key.Texture), batch);
         }
     }
 
@@ -201,8 +217,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, batch.Count);
         }
 
-        _stats.DrawCalls++;
         _stats.Instances += batch.Count;
+        Count(mesh, batch.Count);
+    }
+
+    private void Count(in Mesh mesh, int instances)
+    {
+        _stats.DrawCalls++;
+        _stats.Vertices += mesh.VertexCount * instances;
+        _stats.Triangles += mesh.TriangleCount * instances;
     }
 
     private void DrawOutlines(RenderWorld world)
@@ -224,8 +247,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < _outlineScratch.Count; i++)
             {
                 var r = _outlineScratch[i];
-                Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, ModelMatrix(r).ToRaylib());
-                _stats.DrawCalls++;
+                var mesh = _meshes.Get(r.Shape);
+                Raylib.DrawMesh(mesh, _lit.Material, ModelMatrix(r).ToRaylib());
+                Count(mesh, 1);
             }
         }
 
@@ -297,8 +321,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.Material ?? Material.Default;
             _lit.SetSurface(material.GetTextureOffset(Material.BaseMap), material.Emission, 0f, material.TextureWorldSize);
             _lit.SetTexture(_textures.Get(material.Texture), material.Color.ToRaylib());
-            Raylib.DrawMesh(_meshes.Get(r.Shape), _lit.Material, ModelMatrix(r).ToRaylib());
-            _stats.DrawCalls++;
+            var mesh = _meshes.Get(r.Shape);
+            Raylib.DrawMesh(mesh, _lit.Material, ModelMatrix(r).ToRaylib());
+            Count(mesh, 1);
         }
     }
 

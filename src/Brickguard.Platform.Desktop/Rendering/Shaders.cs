@@ -67,7 +67,11 @@ internal static class Shaders
             model[1].w = 0.0;
             model[2].w = 0.0;
             model[3].w = 1.0;
-            emit(model, transpose(inverse(mat3(model))), tint);
+            // Normals turn with the cofactor matrix: the inverse transpose times the determinant, which the
+            // normalising takes out but for its sign (a mirrored instance), at a fraction of an inverse's cost.
+            mat3 m = mat3(model);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            emit(model, dot(m[0], cofactor[0]) < 0.0 ? -cofactor : cofactor, tint);
         }
         """;
 

@@ -128,7 +128,7 @@ public sealed class AudioSystem : EngineSystem
         }
 
         string clip = source.Clip!.Name;
-        _played.Add(new SoundPlay(Engine.Time.Seconds, clip, source.SceneObject.Path));
+        _played.Add(new SoundPlay(Engine.Time.Seconds, clip, source.RecordPath()));
         _counts[clip] = _counts.GetValueOrDefault(clip) + 1;
         if (!_sounding.Contains(source))
         {

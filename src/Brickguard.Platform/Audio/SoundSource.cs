@@ -59,4 +59,46 @@ public sealed class SoundSource : Component
     }
 
     protected internal override void OnDisabled() => Stop();
+
+    // The object's path for the record of plays, kept with the objects and names it was made from: a sound played
+    // again and again (a footstep) costs no new string until the object or one above it is renamed or moved.
+    private string? _recordPath;
+    private readonly List<(SceneObject Object, string Name)> _recordPathChain = new();
+
+    internal string RecordPath()
+    {
+        if (_recordPath != null && RecordPathStillHolds())
+        {
+            return _recordPath;
+        }
+
+        _recordPath = SceneObject.Path;
+        _recordPathChain.Clear();
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            _recordPathChain.Add((t.SceneObject, t.SceneObject.Name));
+        }
+
+        return _recordPath;
+    }
+
+    private bool RecordPathStillHolds()
+    {
+        int i = 0;
+        for (var t = Transform; t != null; t = t.Parent, i++)
+        {
+            if (i >= _recordPathChain.Count)
+            {
+                return false;
+            }
+
+            var (obj, name) = _recordPathChain[i];
+            if (!ReferenceEquals(obj, t.SceneObject) || !ReferenceEquals(name, t.SceneObject.Name))
+            {
+                return false;
+            }
+        }
+
+        return i == _recordPathChain.Count;
+    }
 }

@@ -9,6 +9,7 @@ internal sealed class Lifecycle
 {
     private readonly Engine _engine;
     private readonly List<Component> _batchQueue = new();
+    private readonly Stack<List<Component>> _spareBatchWork = new();
     private List<Component> _pendingStart = new();
     private List<Component> _startWork = new();
     private List<SceneObject> _destroyObjects = new();
@@ -48,13 +49,18 @@ internal sealed class Lifecycle
         _batchDepth = 0;
         while (_batchQueue.Count > 0)
         {
-            var work = _batchQueue.ToArray();
+            // A callback may open and close a batch of its own while this one is worked through: each gets its own list.
+            var work = _spareBatchWork.Count > 0 ? _spareBatchWork.Pop() : new List<Component>();
+            work.AddRange(_batchQueue);
             _batchQueue.Clear();
-            Array.Sort(work, ComponentOrder.Instance);
-            foreach (var c in work)
+            work.Sort(ComponentOrder.Instance);
+            for (int i = 0; i < work.Count; i++)
             {
-                Evaluate(c);
+                Evaluate(work[i]);
             }
+
+            work.Clear();
+            _spareBatchWork.Push(work);
         }
     }
 
@@ -110,9 +116,10 @@ internal sealed class Lifecycle
         if (active != obj.ActiveInHierarchy)
         {
             obj.ActiveInHierarchy = active;
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                Evaluate(c);
+                Evaluate(components[i]);
             }
         }
 

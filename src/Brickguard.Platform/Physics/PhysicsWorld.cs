@@ -222,20 +222,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             long version = t.Version;
             if (version != link.SyncedVersion)
             {
-                // Each of the two setters refits the body in the broad phase: set only what changed (an agent
-                // walking straight on moves its body without turning it).
-                var position = t.Position;
-                var rotation = t.Rotation;
-                if ((Vector3)link.Body.Position != position)
-                {
-                    link.Body.Position = position;
-                }
-
-                if ((Quaternion)link.Body.Orientation != rotation)
-                {
-                    link.Body.Orientation = rotation;
-                }
-
+                MoveBody(link, t.Position, t.Rotation);
                 link.SyncedVersion = version;
             }
         }

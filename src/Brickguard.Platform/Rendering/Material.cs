@@ -12,8 +12,6 @@ public sealed class Material
     /// <summary>Plain light grey, used for renderers without a material.</summary>
     public static Material Default { get; } = new("Default", new Color(0.8f, 0.8f, 0.8f));
 
-    private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
-
     public Material(string name, Color color)
     {
         Name = name;
@@ -40,7 +38,19 @@ public sealed class Material
     /// </summary>
     public float TextureWorldSize { get; set; }
 
-    private static readonly List<string> PropertyNames = new();
+    /// <summary>
+    /// Shader texture names by number, the main texture first. Only <see cref="PropertyToId"/> adds a name, by
+    /// publishing a longer copy under the lock, so reading a name by number never takes the lock.
+    /// </summary>
+    private static volatile string[] _propertyNames = [BaseMap];
+    private static readonly object PropertyNamesLock = new();
+
+    /// <summary>The number of the main texture (<see cref="BaseMap"/>).</summary>
+    public const int BaseMapId = 0;
+
+    /// <summary>The main texture's offset, kept apart from the other names: it is the one set and read every frame.</summary>
+    private Vector2 _baseMapOffset;
+    private Dictionary<string, Vector2>? _otherOffsets;
 
     /// <summary>
     /// The number that stands for a shader texture name; the same name always gives the same number. Look it up
@@ -49,13 +59,23 @@ public sealed class Material
     public static int PropertyToId(string textureName)
     {
         ArgumentException.ThrowIfNullOrEmpty(textureName);
-        lock (PropertyNames)
+        int known = Array.IndexOf(_propertyNames, textureName);
+        if (known >= 0)
         {
-            int id = PropertyNames.IndexOf(textureName);
+            return known;
+        }
+
+        lock (PropertyNamesLock)
+        {
+            var names = _propertyNames;
+            int id = Array.IndexOf(names, textureName);
             if (id < 0)
             {
-                id = PropertyNames.Count;
-                PropertyNames.Add(textureName);
+                id = names.Length;
+                var longer = new string[names.Length + 1];
+                names.CopyTo(longer, 0);
+                longer[id] = textureName;
+                _propertyNames = longer;
             }
 
             return id;
@@ -64,32 +84,52 @@ public sealed class Material
 
     private static string PropertyName(int id)
     {
-        lock (PropertyNames)
-        {
-            return (uint)id < (uint)PropertyNames.Count
-                ? PropertyNames[id]
-                : throw new ArgumentOutOfRangeException(nameof(id), id, "No shader texture name has this number; use PropertyToId.");
-        }
+        var names = _propertyNames;
+        return (uint)id < (uint)names.Length
+            ? names[id]
+            : throw new ArgumentOutOfRangeException(nameof(id), id, "No shader texture name has this number; use PropertyToId.");
     }
 
-    public void SetTextureOffset(int textureId, Vector2 offset) => _offsets[PropertyName(textureId)] = offset;
+    public void SetTextureOffset(int textureId, Vector2 offset)
+    {
+        if (textureId == BaseMapId)
+        {
+            _baseMapOffset = offset;
+            return;
+        }
 
-    public Vector2 GetTextureOffset(int textureId) => GetTextureOffset(PropertyName(textureId));
+        SetOtherOffset(PropertyName(textureId), offset);
+    }
+
+    public Vector2 GetTextureOffset(int textureId) => textureId == BaseMapId ? _baseMapOffset : GetOtherOffset(PropertyName(textureId));
 
     public void SetTextureOffset(string textureName, Vector2 offset)
     {
         ArgumentException.ThrowIfNullOrEmpty(textureName);
-        _offsets[textureName] = offset;
+        if (textureName == BaseMap)
+        {
+            _baseMapOffset = offset;
+            return;
+        }
+
+        SetOtherOffset(textureName, offset);
     }
 
-    public Vector2 GetTextureOffset(string textureName) => _offsets.TryGetValue(textureName, out var v) ? v : Vector2.Zero;
+    public Vector2 GetTextureOffset(string textureName) => textureName == BaseMap ? _baseMapOffset : GetOtherOffset(textureName);
+
+    private void SetOtherOffset(string textureName, Vector2 offset) =>
+        (_otherOffsets ??= new Dictionary<string, Vector2>(StringComparer.Ordinal))[textureName] = offset;
+
+    private Vector2 GetOtherOffset(string textureName) =>
+        _otherOffsets != null && _otherOffsets.TryGetValue(textureName, out var v) ? v : Vector2.Zero;
 
     public Material Clone(string? name = null)
     {
         var copy = new Material(name ?? Name, Color) { Texture = Texture, Emission = Emission, TextureWorldSize = TextureWorldSize };
-        foreach (var (k, v) in _offsets)
+        copy._baseMapOffset = _baseMapOffset;
+        if (_otherOffsets != null)
         {
-            copy._offsets[k] = v;
+            copy._otherOffsets = new Dictionary<string, Vector2>(_otherOffsets, StringComparer.Ordinal);
         }
 
         return copy;

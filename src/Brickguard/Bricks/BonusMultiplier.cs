@@ -30,6 +30,10 @@ public sealed class BonusMultiplier : Component
 
     private float _multiplier = 5f;
 
+    private const int MaxKeptAmounts = 32;
+    private readonly Dictionary<float, string> _amountTexts = new();
+    private CultureInfo? _amountCulture;
+
     /// <summary>The needle's last reported value.</summary>
     public float Multiplier => _multiplier;
 
@@ -72,8 +76,30 @@ public sealed class BonusMultiplier : Component
         _multiplier = val;
         if (multiplierText != null)
         {
-            multiplierText.Text = (val + GameManager.InLevelCash).ToString(CultureInfo.CurrentCulture);
+            multiplierText.Text = AmountText(val + GameManager.InLevelCash);
         }
+    }
+
+    /// <summary>
+    /// The amount as shown, in the player's culture. The needle reports a handful of zone values over and over while
+    /// it swings (every frame from the dial), so each one's text is made once and kept.
+    /// </summary>
+    private string AmountText(float amount)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, _amountCulture) || _amountTexts.Count >= MaxKeptAmounts)
+        {
+            _amountTexts.Clear();
+            _amountCulture = culture;
+        }
+
+        if (!_amountTexts.TryGetValue(amount, out var text))
+        {
+            text = amount.ToString(culture);
+            _amountTexts[amount] = text;
+        }
+
+        return text;
     }
 
     /// <summary>The needle's value at this moment, when the dial can tell it (else the last value reported).</summary>

@@ -44,6 +44,49 @@ public class SoundSourceTests
     }
 
     [Fact]
+    public void ThePlayRecord_NamesTheSourcesPathAtEachPlay_ThroughRenamesAndMoves()
+    {
+        var (game, _) = Game();
+        var player = game.Create("Player");
+        var feet = game.Create("Feet", player.Transform);
+        var step = feet.AddComponent<SoundSource>();
+        step.Clip = ClipSynth.Click();
+        var elsewhere = game.Create("Queen");
+
+        step.Play();
+        step.Play();
+        player.Name = "Hero";
+        step.Play();
+        feet.Transform.SetParent(elsewhere.Transform, false);
+        step.Play();
+        feet.Name = "Shoes";
+        step.Play();
+
+        Assert.Equal(["Player/Feet", "Player/Feet", "Hero/Feet", "Queen/Feet", "Queen/Shoes"], AudioSystem.Of(game.Engine).Played.Select(p => p.Source));
+    }
+
+    [Fact]
+    public void ASoundPlayedOverAndOver_AllocatesNothingOnceWarm()
+    {
+        var (game, _) = Game();
+        AudioSystem.Of(game.Engine).Output = new SilentAudioOutput();
+        var step = game.Create("Feet", game.Create("Player").Transform).AddComponent<SoundSource>();
+        step.Clip = ClipSynth.Click();
+        for (int i = 0; i < AudioSystem.KeptPlays + 10; i++)
+        {
+            step.Play();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            step.Play();
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void SourceWithoutAClip_StaysSilent_WithoutAnError()
     {
         var (game, output) = Game();

@@ -53,6 +53,32 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void TextureOffsets_ByNumberAndByName_AreTheSameOffset_AndACloneKeepsItsOwn()
+    {
+        int main = Material.PropertyToId(Material.BaseMap);
+        int detail = Material.PropertyToId("_DetailMap");
+        Assert.Equal(main, Material.PropertyToId(Material.BaseMap));
+        Assert.Equal(detail, Material.PropertyToId("_DetailMap"));
+        Assert.NotEqual(main, detail);
+
+        var m = new Material("Water", Color.Blue);
+        m.SetTextureOffset(main, new Vector2(0f, -3.5f));
+        m.SetTextureOffset("_DetailMap", new Vector2(1.25f, 0f));
+        Assert.Equal(new Vector2(0f, -3.5f), m.GetTextureOffset(Material.BaseMap));
+        Assert.Equal(new Vector2(1.25f, 0f), m.GetTextureOffset(detail));
+        Assert.Equal(Vector2.Zero, m.GetTextureOffset("_NeverSet"));
+
+        var copy = m.Clone();
+        copy.SetTextureOffset(Material.BaseMap, new Vector2(0f, -4f));
+        copy.SetTextureOffset(detail, new Vector2(2f, 0f));
+        Assert.Equal(new Vector2(0f, -3.5f), m.GetTextureOffset(main));
+        Assert.Equal(new Vector2(1.25f, 0f), m.GetTextureOffset("_DetailMap"));
+        Assert.Equal(new Vector2(2f, 0f), copy.GetTextureOffset("_DetailMap"));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.SetTextureOffset(int.MaxValue, Vector2.One));
+    }
+
+    [Fact]
     public void OwnMaterial_OfATemplateCopy_IsNotTheOriginalsCopy()
     {
         var game = new TestGame();

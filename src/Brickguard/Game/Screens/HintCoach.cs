@@ -57,7 +57,9 @@ public sealed class HintCoach : Component
     /// <summary>Every hint shown, in order (a hint counted again each time it comes back).</summary>
     public IReadOnlyList<string> ShownLog => _shownLog;
 
-    private static readonly string[] Keys = Enum.GetNames<Hint>().Select(name => "Hint " + name).ToArray();
+    private static readonly string[] Names = Enum.GetNames<Hint>();
+
+    private static readonly string[] Keys = Names.Select(name => "Hint " + name).ToArray();
 
     /// <summary>The settings key that marks a hint as done; made once, as it is read every frame.</summary>
     public static string KeyOf(Hint hint) => Keys[(int)hint];
@@ -201,7 +203,7 @@ public sealed class HintCoach : Component
         _shown = hint;
         if (hint != Hint.None)
         {
-            _shownLog.Add(hint.ToString());
+            _shownLog.Add(Names[(int)hint]);
         }
 
         if (text != null)
