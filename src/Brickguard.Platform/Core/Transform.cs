@@ -32,13 +32,9 @@ public sealed class Transform
     // Changes of this transform's own local values and of its parent; Version adds those of its ancestors.
     private long _changeCount;
 
-    // The owner's engine (fixed for its life), kept here so that a write need not look through the owner.
-    private readonly Engine? _engine;
-
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
-        _engine = owner.Engine;
     }
 
     public SceneObject SceneObject { get; }
@@ -366,7 +362,7 @@ public sealed class Transform
     private void MarkChanged()
     {
         _changeCount++;
-        if (_engine is { } engine)
+        if (SceneObject.Engine is { } engine)
         {
             engine.SceneChangeStamp++;
         }
