@@ -20,7 +20,7 @@ internal sealed class LocalAvoidance
     /// <summary>Most an agent is pushed in one step, as a share of its radius: big knots loosen over a few steps.</summary>
     private const float MaxPushShare = 0.5f;
 
-    private readonly Dictionary<long, int> _cellHeads = new();
+    private readonly CellHeads _cellHeads = new();
     private NavMeshAgent[] _members = new NavMeshAgent[64];
     private Vector3[] _positions = new Vector3[64];
     private int[] _next = new int[64];
@@ -56,12 +56,10 @@ internal sealed class LocalAvoidance
 
     private void ComputePushes()
     {
-        _cellHeads.Clear();
+        _cellHeads.Reset(_count);
         for (int i = 0; i < _count; i++)
         {
-            long cell = CellOf(_positions[i]);
-            _next[i] = _cellHeads.TryGetValue(cell, out int head) ? head : -1;
-            _cellHeads[cell] = i;
+            _next[i] = _cellHeads.Add(CellOf(_positions[i]), i);
         }
 
         for (int i = 0; i < _count; i++)
@@ -116,12 +114,7 @@ internal sealed class LocalAvoidance
         {
             for (int dz = -1; dz <= 1; dz++)
             {
-                if (!_cellHeads.TryGetValue(Key(cx + dx, cz + dz), out int j))
-                {
-                    continue;
-                }
-
-                for (; j >= 0; j = _next[j])
+                for (int j = _cellHeads.HeadOf(Key(cx + dx, cz + dz)); j >= 0; j = _next[j])
                 {
                     if (j != i)
                     {

@@ -12,10 +12,10 @@ namespace Brickguard.Platform.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private static readonly Comparison<TriggerPair> ByKey = (x, y) => x.Key.CompareTo(y.Key);
     private readonly PhysicsWorld _physics;
     private TriggerPair[] _previous = new TriggerPair[32];
     private TriggerPair[] _current = new TriggerPair[32];
+    private ulong[] _currentKeys = new ulong[32];
     private int _previousCount;
     private int _currentCount;
     private TriggerEvent[] _events = new TriggerEvent[32];
@@ -56,11 +56,29 @@ internal sealed class TriggerTracker
             }
         }
 
-        _current.AsSpan(0, _currentCount).Sort(ByKey);
+        SortCurrent();
         Diff();
+        int stale = _previousCount;
         (_previous, _current) = (_current, _previous);
         _previousCount = _currentCount;
-        Array.Clear(_current, 0, _current.Length);
+        Array.Clear(_current, 0, stale);
+    }
+
+    /// <summary>
+    /// Puts this step's pairs in key order for the comparison with the last step. The colliders come in the same
+    /// order every step, so the pairs often already are: then nothing moves.
+    /// </summary>
+    private void SortCurrent()
+    {
+        var keys = _currentKeys.AsSpan(0, _currentCount);
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] < keys[i - 1])
+            {
+                keys.Sort(_current.AsSpan(0, _currentCount));
+                return;
+            }
+        }
     }
 
     private bool Qualifies(Collider trigger, Collider other)
@@ -103,7 +121,14 @@ internal sealed class TriggerTracker
             Array.Resize(ref _current, _current.Length * 2);
         }
 
-        _current[_currentCount++] = new TriggerPair(((ulong)a.Id << 32) | b.Id, a, b, BodyObjectOf(a), BodyObjectOf(b));
+        if (_currentCount == _currentKeys.Length)
+        {
+            Array.Resize(ref _currentKeys, _currentKeys.Length * 2);
+        }
+
+        ulong key = ((ulong)a.Id << 32) | b.Id;
+        _currentKeys[_currentCount] = key;
+        _current[_currentCount++] = new TriggerPair(key, a, b, BodyObjectOf(a), BodyObjectOf(b));
     }
 
     /// <summary>The rigid body's object when it differs from the collider's own (a collider on a child object).</summary>

@@ -43,6 +43,52 @@ public class TriggerTests
         Assert.Equal(["Enter:Mover", "Exit:Mover"], log.Events);
     }
 
+    // Forty balls scattered round two volumes (so the broad phase hands them out in its own order, not in the
+    // order they were made) move in and out together: each volume hears them in the order they were made, every
+    // step, and so does each ball of its volumes.
+    [Fact]
+    public void Trigger_EventsOfOneStep_ComeInTheOrderTheCollidersWereMade()
+    {
+        var f = new PhysicsFixture();
+        var west = f.StaticBox("West", new Vector3(-20, 0, 0), new Vector3(6, 6, 6), trigger: true);
+        var east = f.StaticBox("East", new Vector3(20, 0, 0), new Vector3(6, 6, 6), trigger: true);
+        var balls = new List<Rigidbody>();
+        var names = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            float angle = i * 2.399963f;
+            var ball = f.BodySphere("Ball" + i, new Vector3(50f * MathF.Cos(angle), 30f + i % 7 * 9f, 50f * MathF.Sin(angle)), 0.2f, gravity: false);
+            balls.Add(ball);
+            names.Add("Ball" + i);
+        }
+
+        var westLog = PhysicsFixture.Log(west);
+        var eastLog = PhysicsFixture.Log(east);
+        f.Step();
+        for (int i = 0; i < balls.Count; i++)
+        {
+            // Into the volumes in a shuffled spread: odd balls west, even balls east.
+            float x = (i % 2 == 1 ? -20f : 20f) + (i * 7 % 11 - 5) * 0.4f;
+            balls[i].Transform.Position = new Vector3(x, (i * 3 % 5 - 2) * 0.5f, (i * 5 % 9 - 4) * 0.5f);
+        }
+
+        f.Steps(3);
+        foreach (var ball in balls)
+        {
+            ball.Transform.Position += new Vector3(0, 100, 0);
+        }
+
+        f.Step();
+
+        List<string> Expected(string kind, int parity) =>
+            names.Where((_, i) => i % 2 == parity).Select(n => kind + ":" + n).ToList();
+        Assert.Equal(Expected("Enter", 1), westLog.Events.Take(20).ToList());
+        Assert.Equal(Expected("Stay", 1), westLog.Events.Skip(20).Take(20).ToList());
+        Assert.Equal(Expected("Exit", 1), westLog.Events.Skip(60).ToList());
+        Assert.Equal(Expected("Enter", 0), eastLog.Events.Take(20).ToList());
+        Assert.Equal(Expected("Exit", 0), eastLog.Events.Skip(60).ToList());
+    }
+
     public static TheoryData<string> EndingsOfAnOverlap => new()
     {
         "disable trigger collider",
