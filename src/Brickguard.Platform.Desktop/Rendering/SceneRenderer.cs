@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureLibrary _textures = new();
     private readonly WorldShader _lit = new(instanced: false);
     private readonly WorldShader _instanced = new(instanced: true);
+    private readonly WorldShader _instancedPlain = new(instanced: true, textured: false);
     private readonly InstanceBatches _opaque = new();
     private readonly InstanceBatch _shadows = new();
     private readonly List<MeshRenderer> _transparent = new();
@@ -113,6 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
         _lit.SetFrame(uniforms);
         _instanced.SetFrame(uniforms);
+        _instancedPlain.SetFrame(uniforms);
 
         Rlgl.SetCullFace(CullFront);
         DrawOpaque(world);
@@ -204,17 +206,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var batch = batches[b];
             var key = batch.Key;
-            _instanced.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
-            DrawInstanced(_meshes.Get(key.Shape, key.Detail), _textures.Get(key.Texture), batch);
+            var texture = _textures.Get(key.Texture);
+
+            // Surfaces with no texture of their own skip the texture fetch (white times the tint is the tint).
+            var shader = texture.Id == _textures.White.Id ? _instancedPlain : _instanced;
+            shader.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
+            DrawInstanced(shader, _meshes.Get(key.Shape, key.Detail), texture, batch);
         }
     }
 
-    private void DrawInstanced(Mesh mesh, Texture2D texture, InstanceBatch batch)
+    private void DrawInstanced(WorldShader shader, Mesh mesh, Texture2D texture, InstanceBatch batch)
     {
-        _instanced.SetTexture(texture, new Raylib_cs.Color(255, 255, 255, 255));
+        shader.SetTexture(texture, new Raylib_cs.Color(255, 255, 255, 255));
         fixed (Matrix4x4* transforms = batch.Transforms)
         {
-            Raylib.DrawMeshInstanced(mesh, _instanced.Material, transforms, batch.Count);
+            Raylib.DrawMeshInstanced(mesh, shader.Material, transforms, batch.Count);
         }
 
         _stats.Instances += batch.Count;
@@ -303,7 +309,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         _instanced.SetSurface(Vector2.Zero, 1f, 0f);
-        DrawInstanced(_meshes.Quad, _textures.Blob, _shadows);
+        DrawInstanced(_instanced, _meshes.Quad, _textures.Blob, _shadows);
     }
 
     private void DrawTransparent(Vector3 eye)
@@ -331,6 +337,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _lit.Dispose();
         _instanced.Dispose();
+        _instancedPlain.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }

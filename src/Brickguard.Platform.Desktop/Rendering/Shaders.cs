@@ -1,7 +1,7 @@
 namespace Brickguard.Platform.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 sources of the world shader: one directional light plus ambient, a texture tinted by the surface
+/// GLSL 330 sources of the world shader: one directional light plus ambient, a texture (or none) tinted by the surface
 /// colour, a self-lit share, and linear distance fog. Positions are extruded along the normal by
 /// <c>outlineWidth</c> for the outline hull. The instanced variant takes each instance's model matrix as an
 /// attribute whose unused bottom row carries the instance's colour.
@@ -19,7 +19,7 @@ internal static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragTint;
+        flat out vec4 fragTint;
 
         void emit(mat4 model, mat3 normalMatrix, vec4 tint)
         {
@@ -75,12 +75,14 @@ internal static class Shaders
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The fragment shader; <paramref name="textured"/> false leaves out the texture fetch for surfaces drawn with the plain white texture.</summary>
+    public static string Fragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragTint;
+        flat in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -94,7 +96,11 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragTint;
+        #else
+            vec4 base = fragTint;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // A little light from the sky side keeps faces turned away from the sun readable.

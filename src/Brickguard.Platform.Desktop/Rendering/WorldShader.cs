@@ -19,9 +19,9 @@ internal sealed unsafe class WorldShader : IDisposable
     private readonly int _fogOn;
     private readonly int _emission;
 
-    public WorldShader(bool instanced)
+    public WorldShader(bool instanced, bool textured = true)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.Vertex, Shaders.Fragment);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.Vertex, Shaders.Fragment(textured));
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The world shader did not compile on this GL.");
