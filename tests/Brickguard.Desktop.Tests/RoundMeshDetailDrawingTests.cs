@@ -27,17 +27,19 @@ public class RoundMeshDetailDrawingTests(WindowSession session)
         }
     }
 
-    private static bool Differs(CapturedFrame a, CapturedFrame b, int i) =>
-        Math.Abs(a.Rgba[i] - b.Rgba[i]) > 6 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 6 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 6;
+    private static bool Differs(CapturedFrame a, CapturedFrame b, int i, int levels) =>
+        Math.Abs(a.Rgba[i] - b.Rgba[i]) > levels || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > levels || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > levels;
 
     private static bool IsBackground(CapturedFrame f, int i) => f.Rgba[i] + f.Rgba[i + 1] + f.Rgba[i + 2] == 0;
 
     /// <summary>
     /// Pixels whose colour differs by more than a few levels in any channel; those of them with no background
-    /// next to them in either frame (inside a mesh, not on its outline); and pixels that show a mesh.
+    /// next to them in either frame (inside a mesh, not on its outline), and of those the ones that differ by more
+    /// than a shade; and pixels that show a mesh.
     /// </summary>
-    private static (int Different, int Inside, int Lit) Compare(CapturedFrame a, CapturedFrame b)
+    private static (int Different, int Inside, int InsideByMuch, int Lit) Compare(CapturedFrame a, CapturedFrame b)
     {
+        int insideByMuch = 0;
         int different = 0;
         int inside = 0;
         int lit = 0;
@@ -51,7 +53,7 @@ public class RoundMeshDetailDrawingTests(WindowSession session)
                     lit++;
                 }
 
-                if (!Differs(a, b, i))
+                if (!Differs(a, b, i, 6))
                 {
                     continue;
                 }
@@ -72,11 +74,12 @@ public class RoundMeshDetailDrawingTests(WindowSession session)
                 if (!onOutline)
                 {
                     inside++;
+                    insideByMuch += Differs(a, b, i, 40) ? 1 : 0;
                 }
             }
         }
 
-        return (different, inside, lit);
+        return (different, inside, insideByMuch, lit);
     }
 
     [Fact]
@@ -101,11 +104,13 @@ public class RoundMeshDetailDrawingTests(WindowSession session)
         var (coarse, coarseStats) = DrawBoth(scene, details: true);
 
         Assert.True(coarseStats.Triangles < fullStats.Triangles * 0.7f, $"{coarseStats.Triangles} triangles with fewer sides, {fullStats.Triangles} with the full meshes");
-        // Outlines move by under a quarter pixel: a few edge pixels of the smallest meshes flip, nothing inside.
-        var (different, inside, lit) = Compare(full, coarse);
+        // Outlines move by under a quarter pixel: edge pixels of the smallest meshes flip; inside, the shading of a
+        // few pixels moves by a shade at most (where the coarse side faces meet).
+        var (different, inside, insideByMuch, lit) = Compare(full, coarse);
         Assert.True(lit > 5000, $"only {lit} pixels show the meshes");
-        Assert.True(different <= lit / 25, $"{different} of {lit} pixels look different");
-        Assert.True(inside <= lit / 1000, $"{inside} pixels inside the meshes look different");
+        Assert.True(different <= lit / 12, $"{different} of {lit} pixels look different");
+        Assert.True(inside <= lit / 50, $"{inside} pixels inside the meshes look different");
+        Assert.True(insideByMuch <= lit / 2000, $"{insideByMuch} pixels inside the meshes look very different");
     }
 
     [Theory]

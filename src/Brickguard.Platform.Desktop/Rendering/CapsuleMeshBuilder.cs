@@ -57,7 +57,7 @@ internal static unsafe class CapsuleMeshBuilder
     }
 
     /// <summary>Adds a triangle, flipped if needed so that it is counter-clockwise seen from outside (raylib's front).</summary>
-    private static void AddFacingOut(List<int> triangles, List<Vector3> p, List<Vector3> n, int a, int b, int c)
+    internal static void AddFacingOut(List<int> triangles, List<Vector3> p, List<Vector3> n, int a, int b, int c)
     {
         var faceNormal = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
         if (faceNormal.LengthSquared() < 1e-12f)

@@ -25,7 +25,7 @@ internal sealed class MeshLibrary : IDisposable
         _base = new Matrix4x4[count];
         _coarse = new Mesh[count][];
         Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, Sphere(FullSphereSides), Matrix4x4.Identity);
+        Set(PrimitiveShape.Sphere, MeshWelder.Weld(Raylib.GenMeshSphere(0.5f, 14, FullSphereSides)), Matrix4x4.Identity);
         Set(PrimitiveShape.Cylinder, MeshWelder.Weld(Raylib.GenMeshCylinder(0.5f, 2f, FullRoundSides)), Matrix4x4.CreateTranslation(0f, -1f, 0f));
         Set(PrimitiveShape.Capsule, CapsuleMeshBuilder.Build(FullRoundSides, FullRoundSides / 3), Matrix4x4.Identity);
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity);
@@ -39,10 +39,11 @@ internal sealed class MeshLibrary : IDisposable
                 int n = sides[i];
                 levels[i] = shape switch
                 {
-                    PrimitiveShape.Sphere => Sphere(n),
-                    PrimitiveShape.Cylinder => MeshWelder.Weld(Raylib.GenMeshCylinder(0.5f, 2f, n)),
-                    PrimitiveShape.Capsule => CapsuleMeshBuilder.Build(n, (n + 2) / 3),
-                    _ => MeshWelder.Weld(Raylib.GenMeshCone(0.5f, 1f, n)),
+                    // Rings enough that no step along a meridian strays further than a step round.
+                    PrimitiveShape.Sphere => MeshWelder.Weld(Raylib.GenMeshSphere(0.5f, (n + 1) / 2 + 1, n)),
+                    PrimitiveShape.Cylinder => RoundMeshBuilder.Cylinder(n),
+                    PrimitiveShape.Capsule => CapsuleMeshBuilder.Build(n, (n + 3) / 4),
+                    _ => RoundMeshBuilder.Cone(n),
                 };
             }
 
@@ -51,9 +52,6 @@ internal sealed class MeshLibrary : IDisposable
 
         Quad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
-
-    /// <summary>A sphere with <paramref name="sides"/> around and seven rings for every ten sides (14 for the full 20).</summary>
-    private static Mesh Sphere(int sides) => MeshWelder.Weld(Raylib.GenMeshSphere(0.5f, Math.Max(3, (sides * 7 + 9) / 10), sides));
 
     /// <summary>A 1 × 1 quad facing +y.</summary>
     public Mesh Quad { get; }

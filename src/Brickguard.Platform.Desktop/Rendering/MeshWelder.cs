@@ -8,7 +8,7 @@ namespace Brickguard.Platform.Desktop.Rendering;
 /// the GPU shades every corner once for each triangle that meets there (six times on a sphere). Welding corners
 /// with the same position, normal and texture coordinate into one indexed vertex leaves the very same triangles
 /// (the same picture) for a fraction of the vertex work, which is what a software rasteriser spends its main
-/// thread on.
+/// thread on. Triangles of no area (at the poles) are left out.
 /// </summary>
 internal static unsafe class MeshWelder
 {
@@ -41,6 +41,16 @@ internal static unsafe class MeshWelder
             }
 
             triangles.Add(index);
+            if (triangles.Count % 3 == 0)
+            {
+                // A sliver of no area (where a ring closes to a pole) draws nothing but still costs its setup.
+                int t0 = triangles.Count - 3;
+                var area = Vector3.Cross(positions[triangles[t0 + 1]] - positions[triangles[t0]], positions[triangles[t0 + 2]] - positions[triangles[t0]]);
+                if (area.LengthSquared() < 1e-12f)
+                {
+                    triangles.RemoveRange(t0, 3);
+                }
+            }
         }
 
         if (positions.Count > ushort.MaxValue)

@@ -15,7 +15,7 @@ public static class RoundMeshDetail
     public const float MaxOutlineErrorPixels = 0.25f;
 
     /// <summary>The coarser meshes' sides around, coarsest first (the full mesh comes after the last).</summary>
-    public static ReadOnlySpan<int> CoarseSides => [6, 10, 14];
+    public static ReadOnlySpan<int> CoarseSides => [6, 10, 14, 18];
 
     /// <summary>The number of coarser meshes; detail <see cref="Full"/> is the full mesh.</summary>
     public static int Full => CoarseSides.Length;

@@ -19,7 +19,9 @@ public class RoundMeshDetailTests
     [InlineData(8f, 2)]
     [InlineData(9.5f, 2)]
     [InlineData(12f, 3)]
-    [InlineData(400f, 3)]
+    [InlineData(16f, 3)]
+    [InlineData(17f, 4)]
+    [InlineData(400f, 4)]
     public void SmallerOnScreen_TakesFewerSides(float pixelRadius, int detail)
     {
         Assert.Equal(detail, RoundMeshDetail.ForPixelRadius(pixelRadius));
