@@ -16,7 +16,7 @@ namespace Brickguard.Benchmarks;
 /// 99th percentile and the longest frame and how many frames took over 8 ms and 16.7 ms; the goal is a mean of at
 /// most 1.5 ms, a 99th percentile of at most 5 ms and no frame over 8 ms. Then what the timed frames allocated on
 /// the main thread, how many collections ran during them, and the five longest frames (marked when a collection
-/// ran in them).
+/// ran in them, and with the time the JIT spent compiling during them, on any thread).
 /// </summary>
 public static class StressLevel
 {
@@ -39,6 +39,7 @@ public static class StressLevel
             int startAlive = Alive(host.Engine);
             var times = new double[frames];
             var collected = new bool[frames];
+            var jitted = new double[frames];
             int minAlive = int.MaxValue;
             long allocated = 0;
             int collectionsBefore = GC.CollectionCount(0);
@@ -46,11 +47,13 @@ public static class StressLevel
             {
                 int collections = GC.CollectionCount(0);
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
                 long start = Stopwatch.GetTimestamp();
                 host.RunFrame();
                 times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 collected[i] = GC.CollectionCount(0) != collections;
+                jitted[i] = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
                 if (i % 60 == 0)
                 {
                     minAlive = Math.Min(minAlive, Alive(host.Engine));
@@ -67,7 +70,7 @@ public static class StressLevel
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"allocated in the timed frames {allocated} B ({(double)allocated / frames:0.0} B per frame); garbage collections {gcs}"));
             var longest = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(5)
-                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {times[i]:0.00} ms{(collected[i] ? " (collection)" : "")}"));
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {times[i]:0.00} ms{(collected[i] ? " (collection)" : "")}{(jitted[i] > 0.05 ? $" (jit {jitted[i]:0.0} ms)" : "")}"));
             Console.WriteLine("longest frames: " + string.Join(", ", longest));
             return 0;
         }
