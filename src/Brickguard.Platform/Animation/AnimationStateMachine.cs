@@ -649,9 +649,18 @@ public sealed class AnimationStateMachine : Component
         }
 
         var bones = _bones;
+        bool moved = false;
         for (int b = 0; b < bones.Length; b++)
         {
-            bones[b]?.PoseLocally(_restPositions[b] + final.GetOffset(b), _restRotations[b] * final.GetRotation(b));
+            if (bones[b] is { } bone)
+            {
+                moved |= bone.PoseLocally(_restPositions[b] + final.GetOffset(b), _restRotations[b] * final.GetRotation(b));
+            }
+        }
+
+        if (moved)
+        {
+            Engine.SceneChangeStamp++; // once for the whole skeleton
         }
 
         PoseCount++;

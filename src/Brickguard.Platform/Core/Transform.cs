@@ -195,20 +195,23 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Sets the local pose as an animation writes it every frame: a bone the pose leaves where it was is not
-    /// marked changed (its version stays, nothing below it goes stale).
+    /// Sets the local pose as an animation writes a whole skeleton every frame: a bone the pose leaves where it
+    /// was is not marked changed (its version stays, nothing below it goes stale). Returns whether it changed;
+    /// the caller tells the engine once for the whole skeleton (<see cref="Engine.SceneChangeStamp"/>).
     /// </summary>
-    internal void PoseLocally(Vector3 position, Quaternion rotation)
+    internal bool PoseLocally(Vector3 position, Quaternion rotation)
     {
         rotation = Quaternion.Normalize(rotation);
         if (SameBits(position, _localPosition) && SameBits(rotation, _localRotation))
         {
-            return; // the very same values (bit for bit: a -0 that replaces a 0 is still written)
+            return false; // the very same values (bit for bit: a -0 that replaces a 0 is still written)
         }
 
         _localPosition = position;
         _localRotation = rotation;
-        MarkChanged();
+        _changeCount++;
+        MarkWorldStale();
+        return true;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>

@@ -68,8 +68,8 @@ public sealed class NavMeshPath
         }
 
         EnsureCapacity(other.CornerCount);
-        Array.Copy(other._corners, _corners, other.CornerCount);
-        Array.Copy(other._cornerLinks, _cornerLinks, other.CornerCount);
+        other._corners.AsSpan(0, other.CornerCount).CopyTo(_corners);
+        other._cornerLinks.AsSpan(0, other.CornerCount).CopyTo(_cornerLinks);
         CornerCount = other.CornerCount;
         Status = other.Status;
         Mesh = other.Mesh;

@@ -7,28 +7,24 @@ namespace Brickguard.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// How far a body moved by code may go in one step and keep its contacts. An agent walking or turning moves a
-    /// few centimetres a step: its contacts with the ground stay (and carry their solver state on), and the broad
-    /// phase refiles it only once it leaves the margin round its box. A longer jump is a teleport: it drops the
-    /// body's contacts and refiles it at once.
+    /// Puts a body where its object was put by code (an agent walking, a tween, a teleport). Its contacts are
+    /// dropped, as Jitter's own pose setters drop them (the next step finds them again from the new pose; keeping
+    /// them made seeded runs stop repeating), but the broad phase refiles the body only when its shapes leave the
+    /// margin round their boxes: an agent moving a few centimetres a step is refiled every few steps instead of
+    /// twice a step (once for the move and once for the turn).
     /// </summary>
-    internal const float ShortMove = 0.25f;
-
-    /// <summary>Puts a body where its object was put by code (only what changed).</summary>
     private void MoveBody(BodyLink link, Vector3 position, Quaternion rotation)
     {
         var body = link.Body;
-        Vector3 from = body.Position;
-        bool moved = from != position;
+        bool moved = (Vector3)body.Position != position;
         bool turned = (Quaternion)body.Orientation != rotation;
         if (!moved && !turned)
         {
             return;
         }
 
-        if (link.IsStatic || Vector3.DistanceSquared(from, position) > ShortMove * ShortMove)
+        if (link.IsStatic)
         {
-            // Each of the two setters refits the body in the broad phase and drops its contacts.
             if (moved)
             {
                 body.Position = position;
@@ -60,6 +56,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        body.ClearContactCache();
         if (!body.IsActive)
         {
             body.SetActivationState(true);

@@ -69,8 +69,10 @@ public sealed class EnemyController : Component
 
     public int RoofTopId { get; private set; }
 
-    // The path worked out in every chasing step; kept so that the step allocates nothing.
-    private readonly NavMeshPath _path = new();
+    // What the target is, looked up again only when the target changes (the chase asks every step).
+    private Transform? _lookedUpTarget;
+    private Queen? _targetQueen;
+    private PlayerController? _targetPlayer;
 
     /// <summary>What the enemy walks to: its roof-top trigger, then the queen (or the player).</summary>
     public Transform? Target => _targetTransform;
@@ -204,10 +206,11 @@ public sealed class EnemyController : Component
             return;
         }
 
-        var gm = GameManager.Instance;
+        var gm = GameManager.InstanceOf(Engine);
         bool reachedEnd = gm != null && gm.ReachedToDestination;
-        var queen = target.SceneObject.GetComponent<Queen>();
-        var player = queen == null ? target.SceneObject.GetComponent<PlayerController>() : null;
+        LookUpTarget(target);
+        var queen = _targetQueen;
+        var player = _targetPlayer;
         if (queen != null || player != null)
         {
             bool targetUp = queen != null ? queen.CanPush : player!.CanPush;
@@ -244,9 +247,8 @@ public sealed class EnemyController : Component
             UpdateVelocity();
         }
 
-        // A fresh path to where the target is now, every step.
-        agent.CalculatePath(target.Position, _path);
-        agent.SetPath(_path);
+        // A fresh path to where the target is now, every step (worked out straight into the agent's own path).
+        agent.SetDestination(target.Position);
 
         if (Vector3.Distance(target.Position, Transform.Position) >= CatchDistance)
         {
@@ -263,6 +265,18 @@ public sealed class EnemyController : Component
         }
 
         UpdateVelocity();
+    }
+
+    private void LookUpTarget(Transform target)
+    {
+        if (ReferenceEquals(target, _lookedUpTarget) && (_targetQueen == null || !_targetQueen.IsDestroyed) && (_targetPlayer == null || !_targetPlayer.IsDestroyed))
+        {
+            return;
+        }
+
+        _lookedUpTarget = target;
+        _targetQueen = target.SceneObject.GetComponent<Queen>();
+        _targetPlayer = _targetQueen == null ? target.SceneObject.GetComponent<PlayerController>() : null;
     }
 
     /// <summary>

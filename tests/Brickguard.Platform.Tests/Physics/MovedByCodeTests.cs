@@ -5,9 +5,9 @@ using Brickguard.Platform.Physics;
 namespace Brickguard.Platform.Tests.Physics;
 
 /// <summary>
-/// Bodies whose objects are moved by code every step, as a navigation agent walks its character: short moves keep
-/// the body's contacts and refile it in the broad phase only now and then, so everything that looks for the body
-/// (queries, triggers, other bodies) must still find it where it was put.
+/// Bodies whose objects are moved by code every step, as a navigation agent walks its character: short moves refile
+/// the body in the broad phase only now and then, so everything that looks for the body (queries, triggers, other
+/// bodies) must still find it where it was put.
 /// </summary>
 public class MovedByCodeTests
 {
@@ -124,8 +124,8 @@ public class MovedByCodeTests
     }
 
     [Theory]
-    [InlineData(0.2f)] // a short move: the body keeps its contacts
-    [InlineData(3f)] // a teleport: the body drops them
+    [InlineData(0.2f)] // inside the margin round its box: not refiled
+    [InlineData(3f)] // a teleport: refiled at once
     public void ABodyLiftedOffTheFloor_FallsBackFromWhereItWasPut(float lift)
     {
         var f = new PhysicsFixture();

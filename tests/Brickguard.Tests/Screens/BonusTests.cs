@@ -186,6 +186,20 @@ public class BonusTests
     }
 
     [Fact]
+    public void BonusScreen_WhileTheNeedleSwings_AllocatesNothingFromFrameToFrame()
+    {
+        var f = AtBonusScreen();
+        f.Host.RunSeconds(3.5); // a whole swing there and back, and the decline button up: every amount shown once
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Host.RunSeconds(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal((f.Screens.Bonus.Multiplier + 50).ToString(CultureInfo.CurrentCulture), f.LabelText("Claim/Amount"));
+    }
+
+    [Fact]
     public void Swing_TakesOneAndAHalfSecondsPerSweep_EnteringEachZoneOncePerSweep()
     {
         var keys = BonusDial.SwingKeys(1.5f, 90f);

@@ -59,6 +59,8 @@ public sealed class HintCoach : Component
 
     private static readonly string[] Names = Enum.GetNames<Hint>();
 
+    private static readonly LayerMask EnemyLayer = LayerMask.Of(GameLayers.Enemy);
+
     private static readonly string[] Keys = Names.Select(name => "Hint " + name).ToArray();
 
     /// <summary>The settings key that marks a hint as done; made once, as it is read every frame.</summary>
@@ -181,7 +183,7 @@ public sealed class HintCoach : Component
             return false;
         }
 
-        int n = physics.OverlapSphere(queen.Position, ThreatRadius, _near, LayerMask.Of(GameLayers.Enemy), TriggerQuery.Include);
+        int n = physics.OverlapSphere(queen.Position, ThreatRadius, _near, EnemyLayer, TriggerQuery.Include);
         bool any = false;
         for (int i = 0; i < n; i++)
         {

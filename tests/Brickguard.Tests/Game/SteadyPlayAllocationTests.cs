@@ -1,0 +1,56 @@
+using System.Numerics;
+using Brickguard.Bricks;
+using Brickguard.Game;
+using Brickguard.Platform;
+using Brickguard.Platform.Audio;
+using Brickguard.Platform.Hosting;
+
+namespace Brickguard.Tests.Game;
+
+/// <summary>
+/// Level 1 in play with the player running laps of the first stretch of the street on a held stick, a full stack
+/// on the back: once warm (the stack filled, the bricks picked on the way grown back), a frame allocates nothing,
+/// footsteps, camera, HUD and hints included.
+/// </summary>
+public class SteadyPlayAllocationTests
+{
+    [Fact]
+    public void RunningLapsWithAFullStack_AllocatesNothingFromFrameToFrame()
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        GameLaunch.Install(host.Engine, new GameLaunchOptions());
+        host.RunFrames(30);
+        host.Input.FeedTap("Play");
+        Assert.True(host.RunUntil(() => GameManager.Instance!.IsPlayable, 600));
+        host.Input.FeedPointerDown(new Vector2(0.5f, 0.75f));
+        host.RunFrame();
+        host.Input.FeedPointerMove(new Vector2(0.5f, 0.62f)); // up the street, held
+        var player = GameManager.Instance!.PlayerTransform!;
+
+        void Laps(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                if (player.Position.Z > 15f)
+                {
+                    player.Position = new Vector3(0f, 0.05f, 4f); // short of the first zone: no enemy sets off
+                }
+
+                host.RunFrame();
+            }
+        }
+
+        Laps(60 * 40);
+        Assert.Equal(player.SceneObject.GetComponent<Brickguard.Character.PlayerController>()!.StorageManager!.MaxItemLimit, BrickReport.StackCount(host.Engine));
+
+        long steps = AudioSystem.Of(host.Engine).PlayCounts.GetValueOrDefault("step");
+        float z = player.Position.Z;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Laps(60 * 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(AudioSystem.Of(host.Engine).PlayCounts.GetValueOrDefault("step") > steps, "footsteps sounded while running");
+        Assert.NotEqual(z, player.Position.Z, 0.5f);
+        Assert.Equal(0L, allocated);
+    }
+}
