@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Opponents;
@@ -37,30 +38,7 @@ public static class StressLevel
             // Into the zone: the walls send out their enemies (one every 0.05 s from each wall).
             host.RunUntil(() => Alive(host.Engine) >= 200, 60 * 30);
             int startAlive = Alive(host.Engine);
-            var times = new double[frames];
-            var collected = new bool[frames];
-            var jitted = new double[frames];
-            int minAlive = int.MaxValue;
-            long allocated = 0;
-            int collectionsBefore = GC.CollectionCount(0);
-            for (int i = 0; i < frames; i++)
-            {
-                int collections = GC.CollectionCount(0);
-                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
-                long start = Stopwatch.GetTimestamp();
-                host.RunFrame();
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                collected[i] = GC.CollectionCount(0) != collections;
-                jitted[i] = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
-                if (i % 60 == 0)
-                {
-                    minAlive = Math.Min(minAlive, Alive(host.Engine));
-                }
-            }
-
-            int gcs = GC.CollectionCount(0) - collectionsBefore;
+            var (times, collected, jitted, allocated, gcs, minAlive) = TimeFrames(host, frames);
 
             var sorted = times.Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -78,6 +56,39 @@ public static class StressLevel
         {
             Directory.Delete(content, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The timed loop, compiled optimised before it first runs: left to the tiered JIT, this method's own switch to
+    /// optimised code part-way through its loop stalled one timed frame by about 16 ms.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (double[] Times, bool[] Collected, double[] Jitted, long Allocated, int Collections, int MinAlive) TimeFrames(HeadlessHost host, int frames)
+    {
+        var times = new double[frames];
+        var collected = new bool[frames];
+        var jitted = new double[frames];
+        int minAlive = int.MaxValue;
+        long allocated = 0;
+        int collectionsBefore = GC.CollectionCount(0);
+        for (int i = 0; i < frames; i++)
+        {
+            int collections = GC.CollectionCount(0);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+            long start = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            collected[i] = GC.CollectionCount(0) != collections;
+            jitted[i] = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+            if (i % 60 == 0)
+            {
+                minAlive = Math.Min(minAlive, Alive(host.Engine));
+            }
+        }
+
+        return (times, collected, jitted, allocated, GC.CollectionCount(0) - collectionsBefore, minAlive);
     }
 
     private static int Alive(Engine engine)

@@ -53,7 +53,7 @@ internal sealed class Lifecycle
             var work = _spareBatchWork.Count > 0 ? _spareBatchWork.Pop() : new List<Component>();
             work.AddRange(_batchQueue);
             _batchQueue.Clear();
-            work.Sort(ComponentOrder.Instance);
+            work.Sort(ComponentOrder.Comparison);
             for (int i = 0; i < work.Count; i++)
             {
                 Evaluate(work[i]);
@@ -186,7 +186,7 @@ internal sealed class Lifecycle
         for (int guard = 0; guard < 64 && _pendingStart.Count > 0; guard++)
         {
             (_startWork, _pendingStart) = (_pendingStart, _startWork);
-            _startWork.Sort(ComponentOrder.Instance);
+            _startWork.Sort(ComponentOrder.Comparison);
             for (int i = 0; i < _startWork.Count; i++)
             {
                 var c = _startWork[i];
@@ -416,6 +416,9 @@ internal sealed class Lifecycle
 internal sealed class ComponentOrder : IComparer<Component>
 {
     public static readonly ComponentOrder Instance = new();
+
+    /// <summary>The same order as a kept delegate: sorting a list by an <see cref="IComparer{T}"/> makes a new delegate each time.</summary>
+    public static readonly Comparison<Component> Comparison = Instance.Compare;
 
     public int Compare(Component? a, Component? b)
     {

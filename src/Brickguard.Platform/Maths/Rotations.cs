@@ -8,6 +8,10 @@ namespace Brickguard.Platform.Maths;
 /// </summary>
 public static class Rotations
 {
+    // The optimised Euler turn works out its sines with the vector sine/cosine, which is compiled on first use: do it
+    // while the game loads rather than in the middle of play (it stalled a frame for about 6 ms).
+    static Rotations() => _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
+
     public static readonly Vector3 Forward = new(0f, 0f, 1f);
     public static readonly Vector3 Up = Vector3.UnitY;
     public static readonly Vector3 Right = Vector3.UnitX;

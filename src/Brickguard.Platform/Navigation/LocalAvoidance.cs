@@ -44,12 +44,19 @@ internal sealed class LocalAvoidance
             }
 
             ComputePushes();
+            bool pushed = false;
             for (int i = 0; i < _count; i++)
             {
                 if (_pushes[i] != Vector3.Zero)
                 {
                     _members[i].StepAside(_pushes[i]);
+                    pushed = true;
                 }
+            }
+
+            if (!pushed)
+            {
+                return; // nobody moved: another pass would find the same
             }
         }
     }

@@ -32,6 +32,10 @@ public sealed partial class PhysicsWorld : EngineSystem
         _world = new World
         {
             BroadPhaseFilter = new ContactFilter(this),
+
+            // Jitter's default contact filter smooths the shared edges of triangle meshes; our colliders are boxes,
+            // spheres and capsules, so it would only cost a call per contact.
+            NarrowPhaseFilter = null,
         };
         Array.Fill(_layerMasks, -1);
         _treeFilter = PairMayTouch;

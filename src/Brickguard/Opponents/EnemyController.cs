@@ -69,9 +69,6 @@ public sealed class EnemyController : Component
 
     public int RoofTopId { get; private set; }
 
-    // The path worked out in every chasing step; kept so that the step allocates nothing.
-    private readonly NavMeshPath _path = new();
-
     // What the target is, looked up again only when the target changes (the chase asks every step).
     private Transform? _lookedUpTarget;
     private Queen? _targetQueen;
@@ -250,9 +247,8 @@ public sealed class EnemyController : Component
             UpdateVelocity();
         }
 
-        // A fresh path to where the target is now, every step.
-        agent.CalculatePath(target.Position, _path);
-        agent.SetPath(_path);
+        // A fresh path to where the target is now, every step (worked out straight into the agent's own path).
+        agent.SetDestination(target.Position);
 
         if (Vector3.Distance(target.Position, Transform.Position) >= CatchDistance)
         {

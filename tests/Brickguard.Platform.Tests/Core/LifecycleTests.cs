@@ -200,4 +200,61 @@ public class LifecycleTests
         Assert.Equal("o:Enabled", journal[^1]);
         Assert.Same(game.Engine.Scenes.ActiveScene, obj.Scene);
     }
+
+    private sealed class Counted : Component
+    {
+        public int Enables;
+        public int Disables;
+        public SceneObject? AlsoShow;
+
+        protected internal override void OnEnabled()
+        {
+            Enables++;
+            AlsoShow?.SetActive(true); // a batch opened and closed inside the outer one's callbacks
+        }
+
+        protected internal override void OnDisabled()
+        {
+            Disables++;
+            AlsoShow?.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void ShowingAndHidingATree_ReachesEveryComponent_AndAllocatesNothingOnceWarm()
+    {
+        var game = new TestGame();
+        var panel = game.Create("Panel");
+        var counted = new List<Counted>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = game.Create("Row " + i, panel.Transform);
+            counted.Add(child.AddComponent<Counted>());
+            counted.Add(child.AddComponent<Counted>());
+        }
+
+        var badge = game.Create("Badge");
+        badge.SetActive(false);
+        var badgeCounter = badge.AddComponent<Counted>();
+        counted[0].AlsoShow = badge;
+
+        for (int i = 0; i < 5; i++)
+        {
+            panel.SetActive(false);
+            panel.SetActive(true);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            panel.SetActive(false);
+            panel.SetActive(true);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(counted, c => Assert.Equal((1 + 55, 55), (c.Enables, c.Disables)));
+        Assert.Equal((55, 54), (badgeCounter.Enables, badgeCounter.Disables)); // hidden at first: nothing to hide the first time
+        Assert.True(badge.ActiveInHierarchy);
+        Assert.Equal(0L, allocated);
+    }
 }
