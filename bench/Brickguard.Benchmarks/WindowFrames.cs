@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brickguard.Game;
 using Brickguard.Platform;
 using Brickguard.Platform.Desktop.Demo;
 using Brickguard.Platform.Desktop.Hosting;
+using Brickguard.Platform.Desktop.Rendering;
 using Brickguard.Platform.Input;
 
 namespace Brickguard.Benchmarks;
@@ -55,6 +57,8 @@ public static class WindowFrames
         var levelTimes = new List<double>();
         var boxTimes = new List<double>();
         var levelStats = host.LastFrameStats;
+        RenderStats levelPeak = default;
+        RenderStats boxPeak = default;
         double levelCpu = 0;
         double boxCpu = 0;
         FrameSplit levelSplit = default;
@@ -62,18 +66,18 @@ public static class WindowFrames
         for (int round = 0; round < rounds; round++)
         {
             host.Attach(level);
-            Measure(host, levelTimes, KeepRunning, ref levelCpu, ref levelSplit);
+            Measure(host, levelTimes, KeepRunning, ref levelCpu, ref levelSplit, ref levelPeak);
             levelStats = host.LastFrameStats;
             host.Attach(boxes);
-            Measure(host, boxTimes, null, ref boxCpu, ref boxSplit);
+            Measure(host, boxTimes, null, ref boxCpu, ref boxSplit, ref boxPeak);
         }
 
         var (levelMedian, levelP95) = Figures(levelTimes);
         var (boxMedian, boxP95) = Figures(boxTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level 1 play: median {levelMedian:0.00} ms, p95 {levelP95:0.00} ms ({levelStats.Renderers} renderers, {levelStats.DrawCalls} draw calls, {levelStats.Culled} culled, {levelStats.Triangles} triangles)"));
+            $"level 1 play: median {levelMedian:0.00} ms, p95 {levelP95:0.00} ms ({levelStats.Renderers} renderers, {levelStats.Culled} culled; at most {levelPeak.DrawCalls} draw calls and {levelPeak.Triangles} triangles a frame)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"1,000 boxes:  median {boxMedian:0.00} ms, p95 {boxP95:0.00} ms ({host.LastFrameStats.Renderers} renderers, {host.LastFrameStats.DrawCalls} draw calls, {host.LastFrameStats.Triangles} triangles)"));
+            $"1,000 boxes:  median {boxMedian:0.00} ms, p95 {boxP95:0.00} ms ({host.LastFrameStats.Renderers} renderers, at most {boxPeak.DrawCalls} draw calls and {boxPeak.Triangles} triangles a frame)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level ÷ boxes (median): {levelMedian / boxMedian:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"processor time per frame (all threads, the rasteriser's included): level {levelCpu / levelTimes.Count:0.00} ms, boxes {boxCpu / boxTimes.Count:0.00} ms, ratio {levelCpu / boxCpu:0.00}"));
@@ -92,9 +96,10 @@ public static class WindowFrames
         }
     }
 
-    private static void Measure(DesktopHost host, List<double> times, Action? beforeFrame, ref double cpuMilliseconds, ref FrameSplit split)
+    private static void Measure(DesktopHost host, List<double> times, Action? beforeFrame, ref double cpuMilliseconds, ref FrameSplit split, ref RenderStats peak)
     {
         host.ResetFrameSplit();
+        double threadStart = ThreadCpuMilliseconds();
         var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < FramesPerRound; i++)
         {
@@ -102,15 +107,36 @@ public static class WindowFrames
             long start = Stopwatch.GetTimestamp();
             host.RunFrame(1f / 60f);
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            var stats = host.LastFrameStats;
+            peak.DrawCalls = Math.Max(peak.DrawCalls, stats.DrawCalls);
+            peak.Triangles = Math.Max(peak.Triangles, stats.Triangles);
         }
 
         cpuMilliseconds += (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds;
+        split.MainThreadCpuMilliseconds += ThreadCpuMilliseconds() - threadStart;
         var s = host.FrameSplit;
         split.Frames += s.Frames;
         split.EngineMilliseconds += s.EngineMilliseconds;
         split.SceneMilliseconds += s.SceneMilliseconds;
         split.InterfaceMilliseconds += s.InterfaceMilliseconds;
         split.PresentMilliseconds += s.PresentMilliseconds;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Processor time of the calling thread (the one that runs the engine and makes the GL calls).</summary>
+    private static double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;
     }
 
     private static (double Median, double P95) Figures(List<double> times)

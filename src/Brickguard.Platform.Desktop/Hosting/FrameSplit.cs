@@ -15,6 +15,9 @@ public struct FrameSplit
     public double InterfaceMilliseconds;
     public double PresentMilliseconds;
 
+    /// <summary>Processor time of the frame thread, where a caller measures it (it excludes waiting for the rasteriser).</summary>
+    public double MainThreadCpuMilliseconds;
+
     internal void Add(long engineStart, long engineEnd, long interfaceStart, long presentStart, long end)
     {
         Frames++;
@@ -29,6 +32,6 @@ public struct FrameSplit
     {
         double n = Math.Max(1, Frames);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"engine {EngineMilliseconds / n:0.00}, world {SceneMilliseconds / n:0.00}, interface {InterfaceMilliseconds / n:0.00}, present {PresentMilliseconds / n:0.00} ms");
+            $"engine {EngineMilliseconds / n:0.00}, world {SceneMilliseconds / n:0.00}, interface {InterfaceMilliseconds / n:0.00}, present {PresentMilliseconds / n:0.00} ms; frame thread's processor time {MainThreadCpuMilliseconds / n:0.00} ms");
     }
 }

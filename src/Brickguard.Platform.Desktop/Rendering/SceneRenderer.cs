@@ -27,8 +27,9 @@ public struct RenderStats
 /// <summary>
 /// Draws the rendering model of a world through its main camera: background colour, lit and fogged meshes
 /// (every opaque mesh in an instanced batch per mesh and surface, batches sorted so equal state follows equal
-/// state; round meshes small on screen drawn with fewer sides, see <see cref="RoundMeshDetail"/>), outline hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and
-/// the debug shapes when the overlay is on. Nothing the camera's frustum leaves out is drawn.
+/// state; round meshes small on screen drawn with fewer sides, see <see cref="RoundMeshDetail"/>), outline
+/// hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and the debug shapes
+/// when the overlay is on. Nothing the camera's frustum leaves out is drawn.
 /// <para>
 /// The world is left-handed (x right, y up, z forward) and so is the view and projection built here, which
 /// shows +x on the right for a camera looking along +z. raylib's meshes are wound counter-clockwise for a
@@ -40,6 +41,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    /// <summary>Triangles after which the rasteriser is handed the draws so far (see <see cref="Flush"/>).</summary>
+    private const int FlushEveryTriangles = 4000;
 
     private readonly MeshLibrary _meshes = new();
     private readonly TextureLibrary _textures = new();
@@ -59,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float _pixelsPerUnitAtOne;
     private Vector3 _eye;
     private RenderStats _stats;
+    private int _flushedTriangles;
 
     public SceneRenderer()
     {
@@ -82,6 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         _stats = default;
+        _flushedTriangles = 0;
         var world = RenderWorld.Of(engine);
         var camera = world.MainCamera;
         Raylib.ClearBackground((camera?.BackgroundColor ?? world.Fog.Color).ToRaylib());
@@ -119,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         DrawOpaque(world);
         DrawOutlines(world);
+        Flush();
         Rlgl.DisableDepthMask();
         DrawShadows(world, uniforms.LightDirection);
         DrawTransparent(camera.Transform.Position);
@@ -141,6 +148,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        Flush();
+    }
+
+    /// <summary>
+    /// Starts the rasteriser on what has been drawn so far. A software GL rasterises on its own threads but only
+    /// once it is handed the commands; flushed as the frame goes (after every few thousand triangles, after the
+    /// opaque surfaces, after the world), it shades while this thread prepares the rest of the frame and the
+    /// interface, instead of all of it at the buffer swap. The picture is the same.
+    /// </summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GLFlush.Now();
+        _flushedTriangles = _stats.Triangles;
     }
 
     /// <summary>Like raylib's 3D mode, with our own view and projection (kept for immediate-mode drawing too).</summary>
@@ -212,6 +233,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var shader = texture.Id == _textures.White.Id ? _instancedPlain : _instanced;
             shader.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
             DrawInstanced(shader, _meshes.Get(key.Shape, key.Detail), texture, batch);
+            if (_stats.Triangles - _flushedTriangles >= FlushEveryTriangles)
+            {
+                Flush();
+            }
         }
     }
 

@@ -9,28 +9,35 @@ namespace Brickguard.Platform.Animation;
 /// </summary>
 public sealed class Pose
 {
-    private readonly Quaternion[] _rotations;
-    private readonly Vector3[] _offsets;
+    // One entry per bone, rotation and offset side by side: a pose is one block of memory to clear, copy and blend.
+    private readonly BonePose[] _bones;
+
+    private struct BonePose
+    {
+        public Quaternion Rotation;
+        public Vector3 Offset;
+    }
+
+    private static readonly BonePose Rest = new() { Rotation = Quaternion.Identity };
 
     public Pose(int boneCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(boneCount);
-        _rotations = new Quaternion[boneCount];
-        _offsets = new Vector3[boneCount];
+        _bones = new BonePose[boneCount];
         Clear();
     }
 
-    public int BoneCount => _rotations.Length;
+    public int BoneCount => _bones.Length;
 
-    public Quaternion GetRotation(int bone) => _rotations[bone];
+    public Quaternion GetRotation(int bone) => _bones[bone].Rotation;
 
-    public Vector3 GetOffset(int bone) => _offsets[bone];
+    public Vector3 GetOffset(int bone) => _bones[bone].Offset;
 
     public void SetRotation(int bone, Quaternion rotation)
     {
-        if ((uint)bone < (uint)_rotations.Length)
+        if ((uint)bone < (uint)_bones.Length)
         {
-            _rotations[bone] = rotation;
+            _bones[bone].Rotation = rotation;
         }
     }
 
@@ -39,23 +46,15 @@ public sealed class Pose
 
     public void SetOffset(int bone, Vector3 offset)
     {
-        if ((uint)bone < (uint)_offsets.Length)
+        if ((uint)bone < (uint)_bones.Length)
         {
-            _offsets[bone] = offset;
+            _bones[bone].Offset = offset;
         }
     }
 
-    public void Clear()
-    {
-        Array.Fill(_rotations, Quaternion.Identity);
-        Array.Clear(_offsets);
-    }
+    public void Clear() => _bones.AsSpan().Fill(Rest);
 
-    public void CopyFrom(Pose other)
-    {
-        other._rotations.AsSpan(0, _rotations.Length).CopyTo(_rotations);
-        other._offsets.AsSpan(0, _offsets.Length).CopyTo(_offsets);
-    }
+    public void CopyFrom(Pose other) => other._bones.AsSpan(0, _bones.Length).CopyTo(_bones);
 
     /// <summary>Moves every bone (or those in <paramref name="mask"/>) a fraction <paramref name="t"/> towards <paramref name="other"/>.</summary>
     public void BlendTowards(Pose other, float t, bool[]? mask = null)
@@ -72,15 +71,18 @@ public sealed class Pose
         }
 
         t = MathF.Min(t, 1f);
-        for (int i = 0; i < _rotations.Length; i++)
+        var bones = _bones;
+        var others = other._bones;
+        for (int i = 0; i < bones.Length; i++)
         {
             if (mask != null && !mask[i])
             {
                 continue;
             }
 
-            _rotations[i] = Quaternion.Slerp(_rotations[i], other._rotations[i], t);
-            _offsets[i] = Vector3.Lerp(_offsets[i], other._offsets[i], t);
+            ref var bone = ref bones[i];
+            bone.Rotation = Quaternion.Slerp(bone.Rotation, others[i].Rotation, t);
+            bone.Offset = Vector3.Lerp(bone.Offset, others[i].Offset, t);
         }
     }
 }

@@ -534,6 +534,11 @@ public sealed class Engine
     /// <summary>Calls the inverse-kinematics callbacks of the components on <paramref name="obj"/> (the animation system's pass).</summary>
     public void RunInverseKinematicsPass(SceneObject obj, int layerIndex)
     {
+        if (obj.InverseKinematicsComponents == 0)
+        {
+            return;
+        }
+
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {

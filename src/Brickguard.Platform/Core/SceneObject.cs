@@ -132,17 +132,35 @@ public sealed class SceneObject
         }
 
         component.Attach(this);
-        _components.Add(component);
+        AddEntry(component);
         Engine?.Lifecycle.ComponentAdded(component);
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components.Remove(component) && component.ClassInfo.HasInverseKinematics)
+        {
+            InverseKinematicsComponents--;
+        }
+    }
 
     /// <summary>Adds a component without lifecycle calls (template copying registers it afterwards).</summary>
     internal void AttachSilently(Component component)
     {
         component.Attach(this);
+        AddEntry(component);
+    }
+
+    /// <summary>How many of the components have an inverse-kinematics callback (most objects: none, and their pass is skipped).</summary>
+    internal int InverseKinematicsComponents { get; private set; }
+
+    private void AddEntry(Component component)
+    {
         _components.Add(component);
+        if (component.ClassInfo.HasInverseKinematics)
+        {
+            InverseKinematicsComponents++;
+        }
     }
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;

@@ -69,9 +69,6 @@ public sealed class EnemyController : Component
 
     public int RoofTopId { get; private set; }
 
-    // The path worked out in every chasing step; kept so that the step allocates nothing.
-    private readonly NavMeshPath _path = new();
-
     // What the target is, looked up again only when the target changes (the chase asks every step).
     private Transform? _lookedUpTarget;
     private Queen? _targetQueen;
@@ -79,6 +76,22 @@ public sealed class EnemyController : Component
 
     /// <summary>What the enemy walks to: its roof-top trigger, then the queen (or the player).</summary>
     public Transform? Target => _targetTransform;
+
+    /// <summary>Its target is the queen or the player (not yet its roof-top trigger, nor nothing).</summary>
+    public bool ChasesQueenOrPlayer
+    {
+        get
+        {
+            var target = _targetTransform;
+            if (target == null)
+            {
+                return false;
+            }
+
+            LookUpTarget(target);
+            return _targetQueen != null || _targetPlayer != null;
+        }
+    }
 
     /// <summary>The hop has been started (or never will be, for a hand-placed enemy).</summary>
     public bool ReachedRoof => _reachedOnRoof;
@@ -250,9 +263,8 @@ public sealed class EnemyController : Component
             UpdateVelocity();
         }
 
-        // A fresh path to where the target is now, every step.
-        agent.CalculatePath(target.Position, _path);
-        agent.SetPath(_path);
+        // A fresh path to where the target is now, every step (worked out straight into the agent's own path).
+        agent.SetDestination(target.Position);
 
         if (Vector3.Distance(target.Position, Transform.Position) >= CatchDistance)
         {

@@ -71,6 +71,27 @@ public class InverseKinematicsTests
     }
 
     [Fact]
+    public void Pass_ReachesAGoalWriterAddedLater_AndStopsForOneRemoved()
+    {
+        var graph = new AnimationStateGraph("Reach", AnimationFixture.Rig);
+        graph.AddLayer("Base").AddState("Bent", new PoseClip("Bent", 1f, true, (_, pose) => pose.SetEuler(AnimationFixture.Elbow, -30f, 0f, 0f)));
+        var game = new TestGame(fps: 50);
+        var figure = AnimationFixture.BuildFigure(game, graph);
+        game.Frames(3); // posed with nobody asking for goals
+        var animated = WristAt(figure);
+
+        var writer = figure.AddComponent<GoalWriter>();
+        writer.Hand = new Vector3(1.2f, 0.6f, 0.3f);
+        game.Frame();
+        Assert.Contains("ik 0", writer.Journal);
+        Assert.True(Vector3.Distance(writer.Hand.Value, WristAt(figure)) < 2e-3f, $"the wrist is at {WristAt(figure)}");
+
+        writer.Destroy();
+        game.Frames(2);
+        Assert.True(Vector3.Distance(animated, WristAt(figure)) < 1e-4f, $"the wrist is at {WristAt(figure)}, animated {animated}");
+    }
+
+    [Fact]
     public void Reach_KeepsTheBoneLengths_AndStretchesTowardsAnUnreachableGoal()
     {
         var (game, figure, writer) = Arm();
