@@ -27,8 +27,9 @@ public struct RenderStats
 /// <summary>
 /// Draws the rendering model of a world through its main camera: background colour, lit and fogged meshes
 /// (every opaque mesh in an instanced batch per mesh and surface, batches sorted so equal state follows equal
-/// state; round meshes small on screen drawn with fewer sides, see <see cref="RoundMeshDetail"/>), outline hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and
-/// the debug shapes when the overlay is on. Nothing the camera's frustum leaves out is drawn.
+/// state; round meshes small on screen drawn with fewer sides, see <see cref="RoundMeshDetail"/>), outline
+/// hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and the debug shapes
+/// when the overlay is on. Nothing the camera's frustum leaves out is drawn.
 /// <para>
 /// The world is left-handed (x right, y up, z forward) and so is the view and projection built here, which
 /// shows +x on the right for a camera looking along +z. raylib's meshes are wound counter-clockwise for a

@@ -36,6 +36,18 @@ public sealed class BoxCollider : Collider
         return new BoxShape(AtLeast(s.X), AtLeast(s.Y), AtLeast(s.Z));
     }
 
+    internal override bool TryResize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box)
+        {
+            return false;
+        }
+
+        var s = _size * AbsScale(scale);
+        box.Size = new Jitter2.LinearMath.JVector(AtLeast(s.X), AtLeast(s.Y), AtLeast(s.Z));
+        return true;
+    }
+
     public override ColliderOutline Outline =>
         new(ColliderOutlineKind.Box, WorldCenter, Transform.Rotation, _size * AbsScale(Transform.LossyScale), 0f, 0f, IsTrigger, SceneObject.Layer);
 }

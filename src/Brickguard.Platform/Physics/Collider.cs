@@ -84,6 +84,9 @@ public abstract class Collider : Component
     /// <summary>The shape at the given world scale, centred on the shape's own origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Gives the live shape the size for a new scale in place; false when this kind cannot (it is rebuilt).</summary>
+    internal virtual bool TryResize(RigidBodyShape shape, Vector3 scale) => false;
+
     /// <summary>Describes the shape for debug drawing, in world space.</summary>
     public abstract ColliderOutline Outline { get; }
 

@@ -113,6 +113,7 @@ public sealed partial class PhysicsWorld
         private readonly Collider[] _results;
         private readonly JVector _center;
         private readonly SupportPrimitives.Sphere _sphere;
+        private readonly float _radiusSquared;
         private readonly int _layers;
         private readonly bool _triggers;
 
@@ -121,6 +122,7 @@ public sealed partial class PhysicsWorld
             _results = results;
             _center = center;
             _sphere = SupportPrimitives.CreateSphere(radius);
+            _radiusSquared = radius * radius;
             _layers = layers;
             _triggers = triggers;
             Count = 0;
@@ -135,6 +137,13 @@ public sealed partial class PhysicsWorld
                 return;
             }
 
+            // A shape whose box lies wholly inside the sphere overlaps it for certain: no exact test needed.
+            if (BoxInside(shape.WorldBoundingBox))
+            {
+                _results[Count++] = shape.Owner;
+                return;
+            }
+
             var body = shape.RigidBody;
             var relative = body.Position - _center;
             var sphere = _sphere;
@@ -142,6 +151,15 @@ public sealed partial class PhysicsWorld
             {
                 _results[Count++] = shape.Owner;
             }
+        }
+
+        /// <summary>Whether the box's corner farthest from the centre lies within the sphere.</summary>
+        private readonly bool BoxInside(in JBoundingBox box)
+        {
+            float x = MathF.Max(MathF.Abs(box.Min.X - _center.X), MathF.Abs(box.Max.X - _center.X));
+            float y = MathF.Max(MathF.Abs(box.Min.Y - _center.Y), MathF.Abs(box.Max.Y - _center.Y));
+            float z = MathF.Max(MathF.Abs(box.Min.Z - _center.Z), MathF.Abs(box.Max.Z - _center.Z));
+            return x * x + y * y + z * z <= _radiusSquared;
         }
     }
 }

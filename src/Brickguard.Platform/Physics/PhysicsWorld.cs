@@ -284,16 +284,32 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
         }
 
+        bool resized = false;
         if (t.LossyScale != c.ShapeScale)
         {
-            Rehome(c);
-            return;
+            // A static shape that only changed size (a brick growing in) is resized where it is.
+            if (!link.IsStatic || link.Colliders.Count != 1 || !c.TryResize(c.Shape!.OriginalShape, t.LossyScale))
+            {
+                Rehome(c);
+                return;
+            }
+
+            c.ShapeScale = t.LossyScale;
+            resized = true;
         }
 
         if (link.IsStatic)
         {
+            ComputeOffset(c, link, out var staticOffset, out var staticRotation);
             link.Body.Position = t.Position;
             link.Body.Orientation = t.Rotation;
+            if (resized)
+            {
+                c.Shape!.Translation = staticOffset;
+                c.Shape.Transformation = staticRotation;
+                _world.DynamicTree.Update(c.Shape);
+                ReleaseContacts(link.Body); // what touched the old size wakes and meets the new one afresh
+            }
         }
         else if (!onBodyObject)
         {

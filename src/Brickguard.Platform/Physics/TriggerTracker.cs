@@ -15,7 +15,10 @@ internal sealed class TriggerTracker
     private readonly PhysicsWorld _physics;
     private TriggerPair[] _previous = new TriggerPair[32];
     private TriggerPair[] _current = new TriggerPair[32];
+    private ulong[] _previousKeys = new ulong[32];
     private ulong[] _currentKeys = new ulong[32];
+    private int[] _previousOrder = new int[32];
+    private int[] _currentOrder = new int[32];
     private int _previousCount;
     private int _currentCount;
     private TriggerEvent[] _events = new TriggerEvent[32];
@@ -60,24 +63,31 @@ internal sealed class TriggerTracker
         Diff();
         int stale = _previousCount;
         (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
         _previousCount = _currentCount;
         Array.Clear(_current, 0, stale);
     }
 
     /// <summary>
-    /// Puts this step's pairs in key order for the comparison with the last step. The colliders come in the same
-    /// order every step, so the pairs often already are: then nothing moves.
+    /// Puts this step's pair keys in order, with the place of each pair beside its key, for the comparison with the
+    /// last step: the pairs themselves stay where they were found (moving them costs more than sorting numbers),
+    /// and keys that already come in order are left as they are.
     /// </summary>
     private void SortCurrent()
     {
         var keys = _currentKeys.AsSpan(0, _currentCount);
-        for (int i = 1; i < keys.Length; i++)
+        var order = _currentOrder.AsSpan(0, _currentCount);
+        bool ordered = true;
+        for (int i = 0; i < order.Length; i++)
         {
-            if (keys[i] < keys[i - 1])
-            {
-                keys.Sort(_current.AsSpan(0, _currentCount));
-                return;
-            }
+            order[i] = i;
+            ordered &= i == 0 || keys[i - 1] < keys[i];
+        }
+
+        if (!ordered)
+        {
+            keys.Sort(order);
         }
     }
 
@@ -126,9 +136,13 @@ internal sealed class TriggerTracker
             Array.Resize(ref _currentKeys, _currentKeys.Length * 2);
         }
 
-        ulong key = ((ulong)a.Id << 32) | b.Id;
-        _currentKeys[_currentCount] = key;
-        _current[_currentCount++] = new TriggerPair(key, a, b, BodyObjectOf(a), BodyObjectOf(b));
+        if (_currentCount == _currentOrder.Length)
+        {
+            Array.Resize(ref _currentOrder, _currentOrder.Length * 2);
+        }
+
+        _currentKeys[_currentCount] = ((ulong)a.Id << 32) | b.Id;
+        _current[_currentCount++] = new TriggerPair(a, b, BodyObjectOf(a), BodyObjectOf(b));
     }
 
     /// <summary>The rigid body's object when it differs from the collider's own (a collider on a child object).</summary>
@@ -145,17 +159,17 @@ internal sealed class TriggerTracker
         int c = 0;
         while (p < _previousCount || c < _currentCount)
         {
-            if (c == _currentCount || (p < _previousCount && _previous[p].Key < _current[c].Key))
+            if (c == _currentCount || (p < _previousCount && _previousKeys[p] < _currentKeys[c]))
             {
-                AddEvent(TriggerEventKind.Exit, _previous[p++]);
+                AddEvent(TriggerEventKind.Exit, _previous[_previousOrder[p++]]);
             }
-            else if (p == _previousCount || _current[c].Key < _previous[p].Key)
+            else if (p == _previousCount || _currentKeys[c] < _previousKeys[p])
             {
-                AddEvent(TriggerEventKind.Enter, _current[c++]);
+                AddEvent(TriggerEventKind.Enter, _current[_currentOrder[c++]]);
             }
             else
             {
-                AddEvent(TriggerEventKind.Stay, _current[c]);
+                AddEvent(TriggerEventKind.Stay, _current[_currentOrder[c]]);
                 p++;
                 c++;
             }
@@ -248,7 +262,7 @@ internal sealed class TriggerTracker
         Exit,
     }
 
-    private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, SceneObject? BodyObjectA, SceneObject? BodyObjectB);
+    private readonly record struct TriggerPair(Collider A, Collider B, SceneObject? BodyObjectA, SceneObject? BodyObjectB);
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, TriggerPair Pair);
 

@@ -164,9 +164,7 @@ public sealed class ThreatFraming : Component
             return Flat(enemy.Transform.Position - player).Length() <= waitingRange;
         }
 
-        var target = enemy.Target;
-        return enemy.updateCanWork && target != null
-            && (target.SceneObject.GetComponent<Queen>() != null || target.SceneObject.GetComponent<PlayerController>() != null);
+        return enemy.updateCanWork && enemy.ChasesQueenOrPlayer;
     }
 
     /// <summary>Halfway toward the middle of what is framed (ground plane), no farther than <see cref="maxAimShift"/>.</summary>

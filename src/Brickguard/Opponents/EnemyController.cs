@@ -77,6 +77,22 @@ public sealed class EnemyController : Component
     /// <summary>What the enemy walks to: its roof-top trigger, then the queen (or the player).</summary>
     public Transform? Target => _targetTransform;
 
+    /// <summary>Its target is the queen or the player (not yet its roof-top trigger, nor nothing).</summary>
+    public bool ChasesQueenOrPlayer
+    {
+        get
+        {
+            var target = _targetTransform;
+            if (target == null)
+            {
+                return false;
+            }
+
+            LookUpTarget(target);
+            return _targetQueen != null || _targetPlayer != null;
+        }
+    }
+
     /// <summary>The hop has been started (or never will be, for a hand-placed enemy).</summary>
     public bool ReachedRoof => _reachedOnRoof;
 

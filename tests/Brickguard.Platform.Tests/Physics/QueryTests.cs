@@ -207,6 +207,25 @@ public class QueryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => f.World.OverlapSphere(Vector3.Zero, float.NaN, new Collider[1], LayerMask.Everything));
     }
 
+    // A sphere of radius 3 round the origin, small boxes (0.4) placed round it: wholly inside, across its surface,
+    // and in the corners of its bounding cube but outside the sphere itself.
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(1.5f, 1.5f, 1.5f, true)] // corner 1.7 from each axis: 2.94 from the centre, inside
+    [InlineData(2.9f, 0f, 0f, true)] // across the surface
+    [InlineData(2.2f, 2.2f, 0f, true)] // across the surface on a diagonal (nearest corner 2.83 away)
+    [InlineData(2.6f, 2.6f, 0f, false)] // inside the cube, outside the sphere (nearest corner 3.39 away)
+    [InlineData(2.5f, 2.5f, 2.5f, false)]
+    public void OverlapSphere_FindsBoxesInsideAndAcrossItsSurface_NotInTheCornersOfItsCube(float x, float y, float z, bool found)
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("Box", new Vector3(x, y, z), new Vector3(0.4f), layer: 8);
+        f.Step();
+
+        var results = new Collider[2];
+        Assert.Equal(found ? 1 : 0, f.World.OverlapSphere(Vector3.Zero, 3f, results, LayerMask.Of(8)));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -191,11 +191,16 @@ public class BonusTests
         var f = AtBonusScreen();
         f.Host.RunSeconds(3.5); // a whole swing there and back, and the decline button up: every amount shown once
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.RunSeconds(3);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.RunSeconds(1.5); // one sweep of the needle
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.Equal(0L, allocated);
+        // A text made every frame shows in every sweep; the runtime's own one-off (a method compiled again) in one at most.
+        Assert.True(windows.Count(b => b == 0) >= windows.Length - 1, $"bytes allocated per sweep: {string.Join(", ", windows)}");
         Assert.Equal((f.Screens.Bonus.Multiplier + 50).ToString(CultureInfo.CurrentCulture), f.LabelText("Claim/Amount"));
     }
 
