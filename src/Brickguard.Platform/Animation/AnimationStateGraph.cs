@@ -25,6 +25,8 @@ public sealed class AnimationStateGraph
 
     public IReadOnlyList<AnimationParameterDefinition> Parameters => _parameters;
 
+    internal List<AnimationParameterDefinition> ParameterList => _parameters;
+
     public IReadOnlyList<GraphLayer> Layers => _layers;
 
     public bool IsFrozen { get; private set; }

@@ -198,14 +198,14 @@ public sealed class AnimationStateMachine : Component
     public GraphState? CurrentState(int layerIndex = 0)
     {
         var layer = Playback(layerIndex);
-        return layer == null || layer.Current < 0 ? null : layer.Layer.States[layer.Current];
+        return layer == null || layer.Current < 0 ? null : layer.Layer.StateList[layer.Current];
     }
 
     /// <summary>The state being blended in, or null when no transition is in progress.</summary>
     public GraphState? NextState(int layerIndex = 0)
     {
         var layer = Playback(layerIndex);
-        return layer == null || layer.Target < 0 ? null : layer.Layer.States[layer.Target];
+        return layer == null || layer.Target < 0 ? null : layer.Layer.StateList[layer.Target];
     }
 
     /// <summary>The state the layer is in or going to: the target of a transition, else the current state.</summary>
@@ -362,7 +362,7 @@ public sealed class AnimationStateMachine : Component
         // Triggers last only until the evaluation after they were set.
         for (int i = 0; i < _ints.Length; i++)
         {
-            if (graph.Parameters[i].Kind == AnimationParameterKind.Trigger)
+            if (graph.ParameterList[i].Kind == AnimationParameterKind.Trigger)
             {
                 _ints[i] = 0;
             }
@@ -413,7 +413,7 @@ public sealed class AnimationStateMachine : Component
 
     private void TryStartTransition(LayerPlayback layer)
     {
-        var any = layer.Layer.AnyStateTransitions;
+        var any = layer.Layer.AnyStateList;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
@@ -435,7 +435,7 @@ public sealed class AnimationStateMachine : Component
             return;
         }
 
-        var own = layer.Layer.States[layer.Current].Transitions;
+        var own = layer.Layer.StateList[layer.Current].TransitionList;
         for (int i = 0; i < own.Count; i++)
         {
             if (Holds(own[i], layer))
@@ -453,12 +453,12 @@ public sealed class AnimationStateMachine : Component
             return false;
         }
 
-        var conditions = t.Conditions;
+        var conditions = t.ConditionList;
         for (int i = 0; i < conditions.Count; i++)
         {
             var c = conditions[i];
             int slot = c.ParameterIndex;
-            bool isFloat = _bound!.Parameters[slot].Kind == AnimationParameterKind.Float;
+            bool isFloat = _bound!.ParameterList[slot].Kind == AnimationParameterKind.Float;
             bool ok = c.Test switch
             {
                 ConditionTest.Equal => _ints[slot] == (int)c.Threshold,
@@ -480,7 +480,7 @@ public sealed class AnimationStateMachine : Component
 
     private void StartTransition(LayerPlayback layer, GraphTransition t)
     {
-        var conditions = t.Conditions;
+        var conditions = t.ConditionList;
         for (int i = 0; i < conditions.Count; i++)
         {
             if (conditions[i].Test == ConditionTest.Triggered)
@@ -523,7 +523,7 @@ public sealed class AnimationStateMachine : Component
     /// <summary>A blend starts from its parameter's present value.</summary>
     private void SeedSmoothing(LayerPlayback layer, int stateIndex)
     {
-        var state = layer.Layer.States[stateIndex];
+        var state = layer.Layer.StateList[stateIndex];
         if (state.Blend != null)
         {
             layer.Smoothed[stateIndex] = _floats[state.BlendParameterIndex];
@@ -532,7 +532,7 @@ public sealed class AnimationStateMachine : Component
 
     private void AdvanceState(LayerPlayback layer, int stateIndex, ref float time, float dt)
     {
-        var state = layer.Layer.States[stateIndex];
+        var state = layer.Layer.StateList[stateIndex];
         float speed = state.Speed;
         if (state.SpeedParameterIndex >= 0)
         {
@@ -587,7 +587,7 @@ public sealed class AnimationStateMachine : Component
 
     private Vector3 StateRootVelocity(LayerPlayback layer, int stateIndex)
     {
-        var state = layer.Layer.States[stateIndex];
+        var state = layer.Layer.StateList[stateIndex];
         float speed = state.Speed * (state.SpeedParameterIndex >= 0 ? MathF.Max(0f, _floats[state.SpeedParameterIndex]) : 1f);
         if (state.Clip != null)
         {
@@ -602,9 +602,10 @@ public sealed class AnimationStateMachine : Component
         Span<float> weights = _weights;
         state.Blend.ComputeWeights(layer.Smoothed[stateIndex], weights);
         Vector3 v = Vector3.Zero;
-        for (int i = 0; i < state.Blend.Points.Count; i++)
+        var blendPoints = state.Blend.PointArray;
+        for (int i = 0; i < blendPoints.Length; i++)
         {
-            v += weights[i] * state.Blend.Points[i].Clip.RootVelocity;
+            v += weights[i] * blendPoints[i].Clip.RootVelocity;
         }
 
         return v * speed;
@@ -743,7 +744,7 @@ public sealed class AnimationStateMachine : Component
 
     private void SampleState(LayerPlayback layer, int stateIndex, float time, Pose input, Pose into)
     {
-        var state = layer.Layer.States[stateIndex];
+        var state = layer.Layer.StateList[stateIndex];
         float offset = state.CycleOffsetParameterIndex >= 0 ? _floats[state.CycleOffsetParameterIndex] : 0f;
         if (state.Clip != null)
         {
@@ -760,9 +761,9 @@ public sealed class AnimationStateMachine : Component
 
         Span<float> weights = _weights;
         state.Blend.ComputeWeights(layer.Smoothed[stateIndex], weights);
-        var points = state.Blend.Points;
+        var points = state.Blend.PointArray;
         float accumulated = 0f;
-        for (int i = 0; i < points.Count; i++)
+        for (int i = 0; i < points.Length; i++)
         {
             float w = weights[i];
             if (w <= 0f)
@@ -790,7 +791,7 @@ public sealed class AnimationStateMachine : Component
 
     private void NotifyEntered(LayerPlayback layer, int stateIndex)
     {
-        var state = layer.Layer.States[stateIndex];
+        var state = layer.Layer.StateList[stateIndex];
         var behaviours = state.Behaviours;
         for (int i = 0; i < behaviours.Count; i++)
         {
@@ -807,7 +808,7 @@ public sealed class AnimationStateMachine : Component
 
     private void NotifyLeft(LayerPlayback layer, int stateIndex)
     {
-        var state = layer.Layer.States[stateIndex];
+        var state = layer.Layer.StateList[stateIndex];
         var behaviours = state.Behaviours;
         for (int i = 0; i < behaviours.Count; i++)
         {

@@ -39,6 +39,8 @@ public sealed class ClipBlend
 
     public IReadOnlyList<BlendPoint> Points => _points;
 
+    internal BlendPoint[] PointArray => _points;
+
     /// <summary>
     /// Seconds over which the blend follows a change of its parameter (0: at once). A parameter that jumps
     /// (an enemy's "Velocity" between 0 and 2) then eases the pose from one clip to the other.

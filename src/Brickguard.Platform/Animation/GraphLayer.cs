@@ -54,6 +54,11 @@ public sealed class GraphLayer
     /// <summary>Transitions checked from whatever state plays, before the state's own.</summary>
     public IReadOnlyList<GraphTransition> AnyStateTransitions => _anyState;
 
+    // The lists themselves, for the state machine's per-frame walks (no interface call per element).
+    internal List<GraphState> StateList => _states;
+
+    internal List<GraphTransition> AnyStateList => _anyState;
+
     /// <summary>The state a machine starts in: the first one added unless set.</summary>
     public GraphState? DefaultState { get; private set; }
 

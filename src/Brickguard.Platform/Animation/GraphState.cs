@@ -37,6 +37,8 @@ public sealed class GraphState
 
     public IReadOnlyList<GraphTransition> Transitions => _transitions;
 
+    internal List<GraphTransition> TransitionList => _transitions;
+
     public IReadOnlyList<GraphStateBehaviour> Behaviours => _behaviours;
 
     internal int SpeedParameterIndex { get; set; } = -1;

@@ -32,6 +32,8 @@ public sealed class GraphTransition
 
     public IReadOnlyList<TransitionCondition> Conditions => _conditions;
 
+    internal List<TransitionCondition> ConditionList => _conditions;
+
     public GraphTransition When(string parameter, ConditionTest test, float threshold = 0f)
     {
         ThrowIfFrozen();
