@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Maths;
+using Brickguard.Platform.Physics;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Animation;
@@ -200,6 +202,29 @@ public class PoseWriteTests
     }
 
     [Fact]
+    public void AColliderOnABone_IsFoundWhereTheAnimationPutIt_WhenNothingElseInTheSceneMoves()
+    {
+        // The shoulder swings the arm up over a second; only the pose moves the wrist's collider.
+        var rig = new AnimationRig("Arm", ["Shoulder", "Elbow", "Wrist", "Head"]);
+        var graph = new AnimationStateGraph("Swing up", rig);
+        graph.AddLayer("Base").AddState("Swing", new PoseClip("Swing", 1f, loops: false, (p, pose) => pose.SetEuler(0, 0f, 0f, 90f * p)));
+        var game = new TestGame(50);
+        var figure = AnimationFixture.BuildFigure(game, graph);
+        var wrist = figure.Transform.Find("Wrist")!;
+        wrist.SceneObject.Layer = 8;
+        wrist.SceneObject.AddComponent<SphereCollider>().Radius = 0.1f;
+        var physics = game.Engine.GetSystem<PhysicsWorld>();
+        var found = new Collider[2];
+        game.Frames(2);
+        Assert.Equal(1, physics.OverlapSphere(new Vector3(0f, -1f, 0f), 0.05f, found, LayerMask.Of(8)));
+
+        game.Frames(60);
+        Assert.True(Vector3.Distance(new Vector3(2f, 1f, 0f), wrist.Position) < 1e-4f, $"wrist at {wrist.Position}");
+        Assert.Equal(1, physics.OverlapSphere(new Vector3(2f, 1f, 0f), 0.05f, found, LayerMask.Of(8)));
+        Assert.Equal(0, physics.OverlapSphere(new Vector3(0f, -1f, 0f), 0.05f, found, LayerMask.Of(8)));
+    }
+
+    [Fact]
     public void BonesThePoseLeavesWhereTheyWere_AreNotMarkedChanged_AndStillReadTheirPlace()
     {
         // The shoulder turns for half a second and then holds; the head is never posed.
@@ -212,6 +237,10 @@ public class PoseWriteTests
         var wrist = figure.Transform.Find("Wrist")!;
         game.Frames(2);
         long headVersion = head.Version;
+        var shoulder = figure.Transform.Find("Shoulder")!;
+        long swinging = shoulder.Version;
+        game.Frames(1);
+        Assert.True(shoulder.Version > swinging, $"the swinging shoulder's version went from {swinging} to {shoulder.Version}");
 
         game.Frames(40); // well past the end of the swing
         Assert.Equal(headVersion, head.Version);
