@@ -17,7 +17,7 @@ namespace Brickguard.Benchmarks;
 /// 99th percentile and the longest frame and how many frames took over 8 ms and 16.7 ms; the goal is a mean of at
 /// most 1.5 ms, a 99th percentile of at most 5 ms and no frame over 8 ms. Then what the timed frames allocated on
 /// the main thread, how many collections ran during them, and the five longest frames (marked when a collection
-/// ran in them, and with the time the JIT spent compiling during them, on any thread).
+/// ran in them, and with the time the JIT spent compiling during them, on any thread and on the frame's own).
 /// </summary>
 public static class StressLevel
 {
@@ -38,7 +38,7 @@ public static class StressLevel
             // Into the zone: the walls send out their enemies (one every 0.05 s from each wall).
             host.RunUntil(() => Alive(host.Engine) >= 200, 60 * 30);
             int startAlive = Alive(host.Engine);
-            var (times, collected, jitted, allocated, gcs, minAlive) = TimeFrames(host, frames);
+            var (times, collected, jitted, jittedHere, allocated, gcs, minAlive) = TimeFrames(host, frames);
 
             var sorted = times.Order().ToArray();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -48,7 +48,7 @@ public static class StressLevel
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"allocated in the timed frames {allocated} B ({(double)allocated / frames:0.0} B per frame); garbage collections {gcs}"));
             var longest = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(5)
-                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {times[i]:0.00} ms{(collected[i] ? " (collection)" : "")}{(jitted[i] > 0.05 ? $" (jit {jitted[i]:0.0} ms)" : "")}"));
+                .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {times[i]:0.00} ms{(collected[i] ? " (collection)" : "")}{(jitted[i] > 0.05 ? $" (jit {jitted[i]:0.0} ms, {jittedHere[i]:0.0} of it on the frame's thread)" : "")}"));
             Console.WriteLine("longest frames: " + string.Join(", ", longest));
             return 0;
         }
@@ -63,11 +63,12 @@ public static class StressLevel
     /// optimised code part-way through its loop stalled one timed frame by about 16 ms.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static (double[] Times, bool[] Collected, double[] Jitted, long Allocated, int Collections, int MinAlive) TimeFrames(HeadlessHost host, int frames)
+    private static (double[] Times, bool[] Collected, double[] Jitted, double[] JittedHere, long Allocated, int Collections, int MinAlive) TimeFrames(HeadlessHost host, int frames)
     {
         var times = new double[frames];
         var collected = new bool[frames];
         var jitted = new double[frames];
+        var jittedHere = new double[frames];
         int minAlive = int.MaxValue;
         long allocated = 0;
         int collectionsBefore = GC.CollectionCount(0);
@@ -76,19 +77,21 @@ public static class StressLevel
             int collections = GC.CollectionCount(0);
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+            var jitHereBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             collected[i] = GC.CollectionCount(0) != collections;
             jitted[i] = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+            jittedHere[i] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitHereBefore).TotalMilliseconds;
             if (i % 60 == 0)
             {
                 minAlive = Math.Min(minAlive, Alive(host.Engine));
             }
         }
 
-        return (times, collected, jitted, allocated, GC.CollectionCount(0) - collectionsBefore, minAlive);
+        return (times, collected, jitted, jittedHere, allocated, GC.CollectionCount(0) - collectionsBefore, minAlive);
     }
 
     private static int Alive(Engine engine)
