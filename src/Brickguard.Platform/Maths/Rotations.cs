@@ -8,16 +8,33 @@ namespace Brickguard.Platform.Maths;
 /// </summary>
 public static class Rotations
 {
-    // The optimised Euler turn works out its sines with the vector sine/cosine, which is compiled on first use: do it
-    // while the game loads rather than in the middle of play (it stalled a frame for about 6 ms).
-    static Rotations() => _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(0.5f));
-
     public static readonly Vector3 Forward = new(0f, 0f, 1f);
     public static readonly Vector3 Up = Vector3.UnitY;
     public static readonly Vector3 Right = Vector3.UnitX;
 
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * MathUtil.Deg2Rad, x * MathUtil.Deg2Rad, z * MathUtil.Deg2Rad);
+    /// <summary>
+    /// The turn of <paramref name="z"/> degrees about z, then <paramref name="x"/> about x, then <paramref name="y"/>
+    /// about y. Worked out with the scalar sine and cosine: the library's own yaw-pitch-roll turn takes another
+    /// path once the JIT has optimised it, compiled on first use in the middle of play (a frame stalled for 6-7 ms),
+    /// and its result must not depend on when that happens.
+    /// </summary>
+    public static Quaternion Euler(float x, float y, float z)
+    {
+        float halfRoll = z * MathUtil.Deg2Rad * 0.5f;
+        float halfPitch = x * MathUtil.Deg2Rad * 0.5f;
+        float halfYaw = y * MathUtil.Deg2Rad * 0.5f;
+        float sr = MathF.Sin(halfRoll);
+        float cr = MathF.Cos(halfRoll);
+        float sp = MathF.Sin(halfPitch);
+        float cp = MathF.Cos(halfPitch);
+        float sy = MathF.Sin(halfYaw);
+        float cy = MathF.Cos(halfYaw);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
