@@ -140,16 +140,22 @@ public class WorldDrawingTests(WindowSession session)
         Pixels.AssertNear(Color.Black, Pixel(frame, scene, new Vector3(0f, 1f, 10f)), where: "beside the trail");
     }
 
-    [Fact]
-    public void BlobShadow_DarkensTheGroundUnderACaster()
+    /// <summary>A white self-lit ground seen from above and behind, under a sun straight overhead.</summary>
+    private static void OverheadSunOnWhiteGround(WindowScene scene)
     {
-        using var scene = new WindowScene(session);
         scene.Camera.Transform.Position = new Vector3(0f, 8f, -8f);
         scene.Camera.Transform.LookAt(Vector3.Zero);
         var sun = scene.Engine.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         sun.AddComponent<DirectionalLight>();
         scene.Mesh(PrimitiveShape.Plane, Vector3.Zero, Color.White, emission: 1f);
+    }
+
+    [Fact]
+    public void BlobShadow_DarkensTheGroundUnderACaster()
+    {
+        using var scene = new WindowScene(session);
+        OverheadSunOnWhiteGround(scene);
         var caster = scene.Mesh(PrimitiveShape.Sphere, new Vector3(0f, 2.5f, 0f), Color.Red, scale: 0.5f);
         caster.CastsShadow = true;
 
@@ -164,12 +170,7 @@ public class WorldDrawingTests(WindowSession session)
     public void BlobShadows_OfManyCasters_AreOneDraw_AndEachDarkensTheGroundUnderIt()
     {
         using var scene = new WindowScene(session);
-        scene.Camera.Transform.Position = new Vector3(0f, 8f, -8f);
-        scene.Camera.Transform.LookAt(Vector3.Zero);
-        var sun = scene.Engine.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
-        sun.AddComponent<DirectionalLight>();
-        scene.Mesh(PrimitiveShape.Plane, Vector3.Zero, Color.White, emission: 1f);
+        OverheadSunOnWhiteGround(scene);
         var spots = new[] { new Vector3(-3f, 0f, 0f), new Vector3(0f, 0f, 0f), new Vector3(3f, 0f, 0f), new Vector3(-1.5f, 0f, 3f), new Vector3(1.5f, 0f, 3f) };
         foreach (var spot in spots)
         {

@@ -108,17 +108,7 @@ public sealed partial class NavMesh
         t = float.MaxValue;
         for (int i = 0; i < count; i++)
         {
-            var a = Vertices[start + i];
-            var b = Vertices[start + (i + 1) % count];
-            float sOut = NavGeometry.Cross(a, b, outside);
-            if (sOut >= -NavGeometry.InsideEpsilon)
-            {
-                continue;
-            }
-
-            float sIn = NavGeometry.Cross(a, b, inside);
-            float ti = sIn <= 0f ? 0f : sIn / (sIn - sOut);
-            if (ti < t)
+            if (Crosses(start + i, start + (i + 1) % count, inside, outside, out float ti) && ti < t)
             {
                 t = ti;
                 best = i;
@@ -126,6 +116,26 @@ public sealed partial class NavMesh
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Whether the line from <paramref name="inside"/> to <paramref name="outside"/> goes out across the edge from
+    /// vertex <paramref name="from"/> to vertex <paramref name="to"/>, and where along the line (0 at inside, 1 at outside).
+    /// </summary>
+    private bool Crosses(int from, int to, in Vector3 inside, in Vector3 outside, out float t)
+    {
+        var a = Vertices[from];
+        var b = Vertices[to];
+        float sOut = NavGeometry.Cross(a, b, outside);
+        if (sOut >= -NavGeometry.InsideEpsilon)
+        {
+            t = 0f;
+            return false;
+        }
+
+        float sIn = NavGeometry.Cross(a, b, inside);
+        t = sIn <= 0f ? 0f : sIn / (sIn - sOut);
+        return true;
     }
 
     /// <summary>
@@ -144,17 +154,7 @@ public sealed partial class NavMesh
                 continue;
             }
 
-            var a = Vertices[start + i];
-            var b = Vertices[start + (i + 1) % count];
-            float sOut = NavGeometry.Cross(a, b, outside);
-            if (sOut >= -NavGeometry.InsideEpsilon)
-            {
-                continue;
-            }
-
-            float sIn = NavGeometry.Cross(a, b, inside);
-            float ti = sIn <= 0f ? 0f : sIn / (sIn - sOut);
-            if (MathF.Abs(ti - t) > 1e-4f)
+            if (!Crosses(start + i, start + (i + 1) % count, inside, outside, out float ti) || MathF.Abs(ti - t) > 1e-4f)
             {
                 continue;
             }

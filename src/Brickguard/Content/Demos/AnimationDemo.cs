@@ -31,22 +31,7 @@ public static class AnimationDemo
     private static void Build(Scene scene)
     {
         var engine = scene.Engine;
-        var world = RenderWorld.Of(engine);
-        world.Fog.Color = new Color(0.8f, 0.88f, 0.96f);
-        world.Fog.Start = 30f;
-        world.Fog.End = 80f;
-        world.AmbientColor = new Color(0.52f, 0.54f, 0.6f);
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Rotations.LookRotation(DirectionalLight.DefaultDirection);
-        sun.AddComponent<DirectionalLight>().Intensity = 0.85f;
-
-        var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 7f, -9.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1.1f, 5f));
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 54f;
-        camera.BackgroundColor = new Color(0.47f, 0.72f, 0.93f);
+        var camera = DemoStage.Light(scene, new Vector3(0f, 7f, -9.5f), new Vector3(0f, 1.1f, 5f), fogStart: 30f, fogEnd: 80f);
 
         var ground = scene.CreateObject("Stage");
         ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);

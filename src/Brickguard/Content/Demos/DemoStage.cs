@@ -9,12 +9,12 @@ namespace Brickguard.Content.Demos;
 /// <summary>What every demo scene starts with: sky, fog, ambient light, the sun and a main camera looking at a point.</summary>
 internal static class DemoStage
 {
-    public static Camera Light(Scene scene, Vector3 cameraAt, Vector3 lookAt, float fieldOfView = 54f)
+    public static Camera Light(Scene scene, Vector3 cameraAt, Vector3 lookAt, float fieldOfView = 54f, float fogStart = 40f, float fogEnd = 110f)
     {
         var world = RenderWorld.Of(scene.Engine);
         world.Fog.Color = new Color(0.8f, 0.88f, 0.96f);
-        world.Fog.Start = 40f;
-        world.Fog.End = 110f;
+        world.Fog.Start = fogStart;
+        world.Fog.End = fogEnd;
         world.AmbientColor = new Color(0.52f, 0.54f, 0.6f);
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(DirectionalLight.DefaultDirection);
