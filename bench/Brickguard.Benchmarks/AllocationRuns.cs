@@ -3,9 +3,9 @@ using System.Numerics;
 using Brickguard.Autoplay;
 using Brickguard.Bricks;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Hosting;
 

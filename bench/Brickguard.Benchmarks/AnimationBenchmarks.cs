@@ -2,8 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brickguard.Character;
 using Brickguard.Content.Bodies;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Benchmarks;
 

@@ -3,9 +3,10 @@ using BenchmarkDotNet.Attributes;
 using Brickguard.Bricks;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Benchmarks;

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Brickguard.Content.Demos;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Benchmarks;

@@ -2,11 +2,12 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Benchmarks;
 

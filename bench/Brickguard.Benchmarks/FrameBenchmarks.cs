@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Routines;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Benchmarks;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Benchmarks;

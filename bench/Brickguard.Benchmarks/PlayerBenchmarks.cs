@@ -1,12 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brickguard.Character;
+using Brickguard.Character.FollowCamera;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Benchmarks;

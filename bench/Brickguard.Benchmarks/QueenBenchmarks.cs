@@ -2,10 +2,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Benchmarks;
 

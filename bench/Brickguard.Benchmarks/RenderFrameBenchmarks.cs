@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Brickguard.Platform;
-using Brickguard.Platform.Desktop.Demo;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Demos;
 using Brickguard.Platform.Desktop.Hosting;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Benchmarks;
 

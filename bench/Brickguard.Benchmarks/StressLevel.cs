@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Benchmarks;

@@ -1,5 +1,5 @@
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Desktop.Hosting;
 using Brickguard.Platform.Input;
 

@@ -103,7 +103,7 @@ public static class AppCommandLine
             Splash = result.GetValue(Splash),
             CheckLevels = result.GetValue(CheckLevels),
             ContentDir = result.GetValue(ContentDir),
-            Demo = result.GetResult(Demo) == null ? null : result.GetValue(Demo) ?? Platform.Desktop.Demo.DemoScenes.Showcase,
+            Demo = result.GetResult(Demo) == null ? null : result.GetValue(Demo) ?? Platform.Demos.DemoScenes.Showcase,
             Profile = result.GetValue(Profile),
             Levels = result.GetValue(Levels),
             AutoplayGiven = result.GetResult(Autoplay) != null,
@@ -121,9 +121,9 @@ public static class AppCommandLine
 
     private static string? Validate(AppOptions o)
     {
-        if (o.Demo != null && !Platform.Desktop.Demo.DemoScenes.Names.Contains(o.Demo) && !Content.Demos.GameDemos.Has(o.Demo))
+        if (o.Demo != null && !Platform.Demos.DemoScenes.Names.Contains(o.Demo) && !Content.Demos.GameDemos.Has(o.Demo))
         {
-            return $"--demo takes one of {string.Join(", ", Platform.Desktop.Demo.DemoScenes.Names.Concat(Content.Demos.GameDemos.Names))} (got '{o.Demo}').";
+            return $"--demo takes one of {string.Join(", ", Platform.Demos.DemoScenes.Names.Concat(Content.Demos.GameDemos.Names))} (got '{o.Demo}').";
         }
 
         if (o.AutoplayGiven && Brickguard.Autoplay.AutoplayStyles.Parse(o.AutoplayName) == null)

@@ -1,4 +1,4 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.IO;

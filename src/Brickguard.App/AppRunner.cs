@@ -1,10 +1,10 @@
 using Brickguard.Content.Demos;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Analytics;
 using Brickguard.Platform.Audio;
-using Brickguard.Platform.Desktop.Demo;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Demos;
 using Brickguard.Platform.Desktop.Hosting;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Hosting;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.IO;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.App;
 

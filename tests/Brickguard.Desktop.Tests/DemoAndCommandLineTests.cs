@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Brickguard.Desktop.Tests.TestKit;
-using Brickguard.Platform;
-using Brickguard.Platform.Desktop.Demo;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Demos;
 using Brickguard.Platform.Desktop.Hosting;
 using Brickguard.Platform.UI;
 

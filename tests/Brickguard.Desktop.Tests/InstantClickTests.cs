@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Brickguard.Desktop.Tests.TestKit;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Desktop.Tests;

@@ -241,7 +241,7 @@ public class WorldDrawingTests(WindowSession session)
         Assert.True(Pixel(shown, scene, centre).R > 60, "The debug sphere should tint the picture red.");
     }
 
-    private sealed class DebugSphereMarker : Platform.Component, IDebugShapes
+    private sealed class DebugSphereMarker : Platform.Core.Component, IDebugShapes
     {
         public void AddDebugShapes(DebugDraw draw) => draw.Sphere(Transform.Position, 1f, Color.Red.WithAlpha(0.5f));
     }

@@ -1,3 +1,4 @@
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Desktop.Rendering;
 using Brickguard.Platform.UI;
 using Raylib_cs;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Desktop.Audio;
 using Brickguard.Platform.Desktop.Input;
 using Brickguard.Platform.Desktop.Rendering;

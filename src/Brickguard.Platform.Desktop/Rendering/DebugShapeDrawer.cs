@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 using Raylib_cs;
 

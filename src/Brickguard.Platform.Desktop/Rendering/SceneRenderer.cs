@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Brickguard.Platform.Maths.Color;

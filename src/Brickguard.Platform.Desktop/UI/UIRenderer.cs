@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Desktop.Rendering;
 using Brickguard.Platform.UI;
 using Raylib_cs;

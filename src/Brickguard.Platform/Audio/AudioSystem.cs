@@ -1,3 +1,5 @@
+using Brickguard.Platform.Core;
+
 namespace Brickguard.Platform.Audio;
 
 /// <summary>One start of a clip, as the report and the tests see it.</summary>

@@ -1,7 +1,8 @@
 using Brickguard.Platform.Logging;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Routines;
 
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// Base of every behaviour attached to a scene object. The engine calls, in this order over a component's life:

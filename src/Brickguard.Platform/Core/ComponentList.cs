@@ -1,4 +1,4 @@
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// The components that receive one kind of tick, kept sorted by execution group and creation. Components enter

@@ -2,11 +2,13 @@ using System.Numerics;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Logging;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Routines;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.Settings;
 using Brickguard.Platform.Threading;
 using Brickguard.Platform.Tweens;
 
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>Settings a host gives the engine when it creates it.</summary>
 public sealed record EngineOptions

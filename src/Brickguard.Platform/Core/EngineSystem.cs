@@ -1,4 +1,4 @@
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// A service of the engine that takes part in the loop (physics, navigation, animation, UI, audio...).

@@ -1,4 +1,4 @@
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>Game time as components read it. Advanced by the loop only; no wall clock is involved.</summary>
 public sealed class EngineTime

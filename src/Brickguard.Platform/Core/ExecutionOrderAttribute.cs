@@ -1,4 +1,4 @@
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// Places a component class in an execution group: lower groups are created, enabled, started and ticked first

@@ -1,4 +1,6 @@
-namespace Brickguard.Platform;
+using Brickguard.Platform.Scenes;
+
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// Drives the component callbacks: creation, enabling and disabling as objects and components change state,

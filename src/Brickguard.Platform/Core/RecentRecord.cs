@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// The latest entries of a running record (sounds started, pulses asked for), oldest first, in a fixed ring: once

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Scenes;
 
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// An entity in a scene: a name, a tag, a physics layer, an active flag, a transform and components.

@@ -1,4 +1,4 @@
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// Parameterless operations of components called by name after a delay of game time. Due calls run in the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>Copies a stored object tree (a template, or a live object) into an engine.</summary>
 internal static class TemplateCopier

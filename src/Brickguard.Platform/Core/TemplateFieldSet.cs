@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Core;
 
 /// <summary>
 /// The fields of a component class that a template copy carries over: every public instance field and every

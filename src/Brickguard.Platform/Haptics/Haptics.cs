@@ -1,3 +1,5 @@
+using Brickguard.Platform.Core;
+
 namespace Brickguard.Platform.Haptics;
 
 /// <summary>The one-shot impact pulses a device may play.</summary>

@@ -1,4 +1,6 @@
-namespace Brickguard.Platform;
+using Brickguard.Platform.Core;
+
+namespace Brickguard.Platform.Hosting;
 
 /// <summary>
 /// A value that belongs to one running game (the current engine) rather than to the process, so that games

@@ -1,3 +1,4 @@
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Logging;
 

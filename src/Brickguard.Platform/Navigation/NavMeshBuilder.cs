@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Platform.Navigation;
 

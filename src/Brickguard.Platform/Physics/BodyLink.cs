@@ -1,3 +1,4 @@
+using Brickguard.Platform.Core;
 using Jitter2.Dynamics;
 
 namespace Brickguard.Platform.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Platform.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Brickguard.Platform.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Platform.Core;
 using Jitter2.Dynamics;
 
 namespace Brickguard.Platform.Physics;

@@ -1,3 +1,5 @@
+using Brickguard.Platform.Core;
+
 namespace Brickguard.Platform.Rendering;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 
 namespace Brickguard.Platform.Rendering;

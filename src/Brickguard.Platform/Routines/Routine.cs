@@ -1,4 +1,6 @@
-namespace Brickguard.Platform;
+using Brickguard.Platform.Core;
+
+namespace Brickguard.Platform.Routines;
 
 /// <summary>A resumable routine run by the engine across frames on behalf of one component.</summary>
 public sealed class Routine : IWaitable

@@ -1,4 +1,6 @@
-namespace Brickguard.Platform;
+using Brickguard.Platform.Core;
+
+namespace Brickguard.Platform.Routines;
 
 /// <summary>
 /// Runs the resumable routines of every component. Frame waits resume in the routine phase of a later frame;

@@ -1,4 +1,4 @@
-namespace Brickguard.Platform;
+namespace Brickguard.Platform.Routines;
 
 /// <summary>Something a routine can wait for: another routine, a scene load, a tween.</summary>
 public interface IWaitable

@@ -1,4 +1,7 @@
-namespace Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Routines;
+
+namespace Brickguard.Platform.Scenes;
 
 /// <summary>A loaded scene: a named set of root objects.</summary>
 public sealed class Scene

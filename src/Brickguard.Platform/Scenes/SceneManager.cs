@@ -1,4 +1,6 @@
-namespace Brickguard.Platform;
+using Brickguard.Platform.Core;
+
+namespace Brickguard.Platform.Scenes;
 
 /// <summary>
 /// Scene definitions by name, the loaded scenes, background loads and unloads, and the scene of objects kept

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Brickguard.Platform.Routines;
 
 namespace Brickguard.Platform.Threading;
 

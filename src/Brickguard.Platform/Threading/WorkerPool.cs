@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Brickguard.Platform.Routines;
 
 namespace Brickguard.Platform.Threading;
 

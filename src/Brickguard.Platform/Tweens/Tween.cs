@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Routines;
 
 namespace Brickguard.Platform.Tweens;
 

@@ -1,3 +1,4 @@
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 
 namespace Brickguard.Platform.UI;

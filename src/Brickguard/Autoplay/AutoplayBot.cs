@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;

@@ -1,5 +1,6 @@
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Autoplay;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Walls;
 
 namespace Brickguard.Autoplay;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Physics;
 

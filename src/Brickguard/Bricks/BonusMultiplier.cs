@@ -1,6 +1,6 @@
 using System.Globalization;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Bricks;

@@ -1,6 +1,6 @@
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Bricks;
 

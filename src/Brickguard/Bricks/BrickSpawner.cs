@@ -1,4 +1,4 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Bricks;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Bricks;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Routines;
 
 namespace Brickguard.Bricks;
 

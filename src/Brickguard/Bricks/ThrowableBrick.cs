@@ -1,6 +1,6 @@
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;

@@ -1,5 +1,6 @@
-using Brickguard.Platform;
+using Brickguard.Opponents.Guns;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Character;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Routines;
 
 namespace Brickguard.Character;
 

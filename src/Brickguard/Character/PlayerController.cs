@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Maths;

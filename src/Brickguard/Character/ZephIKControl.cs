@@ -1,5 +1,5 @@
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Character;
 

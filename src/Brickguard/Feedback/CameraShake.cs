@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Feedback;
 

@@ -1,4 +1,5 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+
 
 namespace Brickguard.Feedback;
 

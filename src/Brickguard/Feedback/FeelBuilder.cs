@@ -1,8 +1,9 @@
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Feedback;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Feedback;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 

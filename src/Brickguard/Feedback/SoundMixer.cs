@@ -1,5 +1,5 @@
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Feedback;
 

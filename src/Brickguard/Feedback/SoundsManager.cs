@@ -1,6 +1,6 @@
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Feedback;
 

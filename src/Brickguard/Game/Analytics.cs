@@ -1,5 +1,6 @@
-using Brickguard.Platform;
 using Brickguard.Platform.Analytics;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Game;
 

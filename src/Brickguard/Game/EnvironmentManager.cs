@@ -1,4 +1,7 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Routines;
+using Brickguard.Platform.Scenes;
+
 
 namespace Brickguard.Game;
 

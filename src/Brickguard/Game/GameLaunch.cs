@@ -1,7 +1,7 @@
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Content.Scenes;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Game;
 

@@ -18,7 +18,7 @@ public sealed partial class GameManager
         }
     }
 
-    private static bool IsShown(Platform.SceneObject? panel) => panel is { IsLive: true, ActiveSelf: true };
+    private static bool IsShown(Platform.Core.SceneObject? panel) => panel is { IsLive: true, ActiveSelf: true };
 
     /// <summary>The level being played starts over from its beginning (its stored progress stays as it is).</summary>
     public void RestartLevel()

@@ -1,4 +1,5 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Settings;
 
 namespace Brickguard.Game;

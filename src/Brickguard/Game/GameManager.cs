@@ -1,6 +1,8 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Routines;
 
 namespace Brickguard.Game;
 

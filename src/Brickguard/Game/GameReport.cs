@@ -1,4 +1,6 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
+
 
 namespace Brickguard.Game;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Character;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Game;
 

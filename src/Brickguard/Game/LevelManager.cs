@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Routines;
 
 namespace Brickguard.Game;
 

@@ -163,7 +163,7 @@ public sealed class WindowSession : IDisposable
 
     public VirtualDisplay Display { get; } = new();
 
-    public DesktopHost Host(Brickguard.Platform.Engine engine)
+    public DesktopHost Host(Brickguard.Platform.Core.Engine engine)
     {
         if (_host == null)
         {

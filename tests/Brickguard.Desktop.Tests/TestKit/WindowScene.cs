@@ -1,9 +1,10 @@
 using System.Numerics;
-using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Desktop.Hosting;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Desktop.Tests.TestKit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Tests.TestKit;
 

@@ -1,3 +1,5 @@
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Core;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
+using Brickguard.Platform.Routines;
 using Brickguard.Platform.Tests.Physics;
 using Brickguard.Platform.Tests.TestKit;
 

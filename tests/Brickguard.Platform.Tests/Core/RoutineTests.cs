@@ -1,3 +1,5 @@
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Routines;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Core;

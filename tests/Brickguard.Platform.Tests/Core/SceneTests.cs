@@ -1,3 +1,6 @@
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Routines;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Core;

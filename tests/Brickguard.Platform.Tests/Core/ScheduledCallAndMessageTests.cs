@@ -1,3 +1,4 @@
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Core;

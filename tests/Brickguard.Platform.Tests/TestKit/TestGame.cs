@@ -1,5 +1,6 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Platform.Tests.TestKit;
 

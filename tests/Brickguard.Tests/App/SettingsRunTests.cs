@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Brickguard.Tests.TestKit;
 using Brickguard.App;
+using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.App;
 

@@ -71,7 +71,7 @@ public sealed class TraceTests : IDisposable
     public void ARunWithMoreSoundsAndPulsesThanTheReportKeeps_TracesEachNewOneOnce_AtMostWhatTheReportKeepsALine()
     {
         var host = new HeadlessHost();
-        host.Engine.Scenes.Register(new Brickguard.Platform.SceneDefinition("Sounds", _ => { }));
+        host.Engine.Scenes.Register(new Brickguard.Platform.Scenes.SceneDefinition("Sounds", _ => { }));
         host.Engine.Scenes.LoadNow("Sounds");
         var step = host.Engine.CreateObject("Step").AddComponent<SoundSource>();
         step.Clip = new AudioClip("step", 44100, new float[64]);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Autoplay;
-using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.UI;

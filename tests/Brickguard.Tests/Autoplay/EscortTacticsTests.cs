@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Autoplay;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
 using Brickguard.Tests.Opponents;
 
 namespace Brickguard.Tests.Autoplay;

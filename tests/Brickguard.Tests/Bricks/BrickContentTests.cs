@@ -3,7 +3,7 @@ using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;

@@ -9,7 +9,7 @@ public class BrickSpawnerTests
     private static readonly Vector3 FarAway = new(12f, 0f, 12f);
 
     /// <summary>Picks up a brick lying on a turned spot object; returns the spot, the brick's world pose and the time of the pick-up.</summary>
-    private static (Platform.SceneObject Spot, Vector3 Position, Quaternion Rotation, double PickedAt) PickUpFromSpot(BrickFixture f)
+    private static (Platform.Core.SceneObject Spot, Vector3 Position, Quaternion Rotation, double PickedAt) PickUpFromSpot(BrickFixture f)
     {
         var spot = f.Engine.CreateObject("Spot");
         spot.Transform.Position = f.Yard.PlayerObject.Transform.Position + new Vector3(0, 0.25f, BrickFixture.ReachRadius);

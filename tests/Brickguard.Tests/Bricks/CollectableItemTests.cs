@@ -88,11 +88,11 @@ public class CollectableItemTests
     }
 
     /// <summary>Before the bricks' own physics step: which collider the pick-up sphere finds first.</summary>
-    [Platform.ExecutionOrder(-50)]
-    private sealed class FirstFound : Platform.Component
+    [Platform.Core.ExecutionOrder(-50)]
+    private sealed class FirstFound : Platform.Core.Component
     {
         public Vector3 centre;
-        public readonly List<Platform.SceneObject?> firsts = new();
+        public readonly List<Platform.Core.SceneObject?> firsts = new();
         private readonly Collider[] _one = new Collider[1];
 
         protected override void OnPhysicsStep()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Bricks;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 
 namespace Brickguard.Tests.Bricks;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Content.Templates;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 
 namespace Brickguard.Tests.Bricks;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Platform;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Triggers;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 
 namespace Brickguard.Tests.Bricks;

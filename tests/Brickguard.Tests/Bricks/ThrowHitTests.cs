@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Physics;
 
 namespace Brickguard.Tests.Bricks;

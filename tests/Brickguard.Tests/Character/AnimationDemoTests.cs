@@ -1,8 +1,8 @@
 using Brickguard.App;
 using Brickguard.Content.Bodies;
 using Brickguard.Content.Demos;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.UI;
 

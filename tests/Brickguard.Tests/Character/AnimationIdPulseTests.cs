@@ -37,7 +37,7 @@ public class AnimationIdPulseTests
         Assert.Equal(CharacterGraphs.Locomotion, machine.ActiveState()!.Name);
     }
 
-    private sealed class LandingInStep : Platform.Component
+    private sealed class LandingInStep : Platform.Core.Component
     {
         public int Writes;
 

@@ -1,7 +1,8 @@
 using Brickguard.Character;
 using Brickguard.Content.Bodies;
-using Brickguard.Platform;
+using Brickguard.Opponents.Guns;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using static Brickguard.Character.AnimatorController;
 
 namespace Brickguard.Tests.Character;

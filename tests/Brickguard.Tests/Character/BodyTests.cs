@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Content.Bodies;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Tests.Character;

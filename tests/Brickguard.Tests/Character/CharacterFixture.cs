@@ -1,8 +1,9 @@
 using Brickguard.Character;
 using Brickguard.Content.Bodies;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Tests.Character;
 

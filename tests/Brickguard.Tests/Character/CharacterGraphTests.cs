@@ -1,5 +1,6 @@
 using Brickguard.Character;
 using Brickguard.Content.Bodies;
+using Brickguard.Opponents.Guns;
 using Brickguard.Platform.Animation;
 
 namespace Brickguard.Tests.Character;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using static Brickguard.Character.CharacterBase;
 
 namespace Brickguard.Tests.Character;

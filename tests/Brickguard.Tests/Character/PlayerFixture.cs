@@ -1,13 +1,15 @@
 using System.Numerics;
 using Brickguard.Character;
+using Brickguard.Character.FollowCamera;
 using Brickguard.Content.Bodies;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Tests.Character;
@@ -44,7 +46,7 @@ public sealed class PlayerFixture
         public void Suspend(bool stop) => StopFixedUpdate = stop;
     }
 
-    public sealed class FakeQueen : Component, IQueen, Brickguard.Opponents.IQueenDance
+    public sealed class FakeQueen : Component, IQueen, Brickguard.Opponents.Triggers.IQueenDance
     {
         public int Dances { get; private set; }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Content.Bodies;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Tests.Character;
 

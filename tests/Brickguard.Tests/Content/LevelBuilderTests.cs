@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Tests.Content;
 

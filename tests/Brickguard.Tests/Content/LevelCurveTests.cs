@@ -1,6 +1,6 @@
 using Brickguard.Content.Levels;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Tests.Content;
 

@@ -2,10 +2,11 @@ using System.Numerics;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Feedback;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Townspeople;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Tests.Content;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Brickguard.Feedback;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Rendering;
 

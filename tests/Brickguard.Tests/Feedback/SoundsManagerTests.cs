@@ -1,7 +1,7 @@
 using Brickguard.Feedback;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Tests.Feedback;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Feedback;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;

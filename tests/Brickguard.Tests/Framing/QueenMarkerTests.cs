@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Game.Screens;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Escort;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.UI;

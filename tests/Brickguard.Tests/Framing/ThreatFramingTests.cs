@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Character;
-using Brickguard.Opponents;
+using Brickguard.Character.FollowCamera;
 using Brickguard.Platform.Cameras;
 using Brickguard.Tests.Opponents;
 

@@ -1,6 +1,7 @@
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Tests.Game;
 

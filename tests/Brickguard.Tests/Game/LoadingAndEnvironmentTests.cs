@@ -1,5 +1,7 @@
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Routines;
+using Brickguard.Platform.Scenes;
 using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Game;

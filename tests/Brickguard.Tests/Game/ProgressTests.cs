@@ -1,5 +1,5 @@
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Tests.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Game;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Tests.Game;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Brickguard.Content.Scenery;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Townspeople;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Tests.Opponents;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brickguard.Content.Bodies;
 using Brickguard.Content.Scenery;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Townspeople;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using static Brickguard.Tests.Opponents.CrowdFixture;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Content.Templates;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
 
 namespace Brickguard.Tests.Opponents;
 

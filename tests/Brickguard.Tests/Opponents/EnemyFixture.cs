@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Walls;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 using Brickguard.Tests.Character;
 

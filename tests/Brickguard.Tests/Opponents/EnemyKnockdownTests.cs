@@ -1,6 +1,9 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Triggers;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Physics;
 

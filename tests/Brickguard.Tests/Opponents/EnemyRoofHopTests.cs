@@ -1,12 +1,14 @@
 using System.Numerics;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Walls;
 
 namespace Brickguard.Tests.Opponents;
 
 /// <summary>A wall enemy's way to its lane's trigger and the hop onto the roof.</summary>
 public sealed class EnemyRoofHopTests
 {
-    private static EnemyFixture WithQueenMark(out Platform.SceneObject mark)
+    private static EnemyFixture WithQueenMark(out Platform.Core.SceneObject mark)
     {
         var yard = new EnemyFixture(maxSpawnEnemies: 0);
         mark = yard.Engine.CreateObject("Queen Mark");

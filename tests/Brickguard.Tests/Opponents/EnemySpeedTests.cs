@@ -3,10 +3,13 @@ using System.Numerics;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Walls;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Tests.Opponents;
 

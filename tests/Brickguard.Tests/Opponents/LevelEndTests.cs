@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Triggers;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;

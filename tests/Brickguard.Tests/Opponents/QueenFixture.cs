@@ -1,12 +1,14 @@
 using System.Numerics;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Tests.Opponents;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Escort;
 
 namespace Brickguard.Tests.Opponents;
 

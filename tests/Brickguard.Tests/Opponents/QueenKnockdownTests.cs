@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Walls;
 
 namespace Brickguard.Tests.Opponents;
 

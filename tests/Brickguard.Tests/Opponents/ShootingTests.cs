@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Content.Bodies;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Guns;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Input;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Walls;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Tests.Opponents;
 

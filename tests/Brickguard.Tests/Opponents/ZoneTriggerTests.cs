@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Opponents;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Physics;
 
 namespace Brickguard.Tests.Opponents;

@@ -115,7 +115,7 @@ public sealed class KeyboardPlayTests : IDisposable
     {
         var store = Brickguard.Platform.Settings.SettingsStore.InMemory();
         store.SetInt("Storage Cash", 1000);
-        var game = new LiveGame(options: new Brickguard.Platform.EngineOptions { Seed = 5, Settings = store });
+        var game = new LiveGame(options: new Brickguard.Platform.Core.EngineOptions { Seed = 5, Settings = store });
         game.WaitForMainPanel();
         var ui = Brickguard.Platform.UI.UISystem.Of(game.Engine);
         Assert.Equal("Play", ui.FocusedButton?.SceneObject.Name);

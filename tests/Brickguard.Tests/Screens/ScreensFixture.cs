@@ -1,9 +1,10 @@
 using System.Numerics;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Tests.Screens;

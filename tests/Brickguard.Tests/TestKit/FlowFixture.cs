@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.Settings;
 
 namespace Brickguard.Tests.TestKit;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.UI;

@@ -1,4 +1,5 @@
 using Brickguard.Character;
+using Brickguard.Opponents.Guns;
 using Brickguard.Platform.Animation;
 
 namespace Brickguard.Content.Bodies;
@@ -64,7 +65,8 @@ public static class CharacterGraphs
             new BlendPoint(0.2f, PlayerClips.Idle),
             new BlendPoint(1f, PlayerClips.Walk),
             new BlendPoint(2f, PlayerClips.Run),
-            new BlendPoint(3f, PlayerClips.Sprint)) { SmoothingSeconds = 0.08f });
+            new BlendPoint(3f, PlayerClips.Sprint))
+        { SmoothingSeconds = 0.08f });
         var jumpBehaviour = new JumpAnimatorBehaviour();
         var jump = body.AddState(Jump, PlayerClips.Jump).With(jumpBehaviour);
         var dynamicJump = body.AddState(DynamicJump, PlayerClips.DynamicJump).With(jumpBehaviour);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 using static Brickguard.Content.Bodies.BodyParts;
 

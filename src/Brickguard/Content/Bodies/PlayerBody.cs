@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Character;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 using static Brickguard.Content.Bodies.BodyParts;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 using static Brickguard.Content.Bodies.BodyParts;
 

@@ -1,6 +1,6 @@
 using Brickguard.Content.Levels;
 using Brickguard.Content.Templates;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Content.Building;
 

@@ -1,7 +1,8 @@
 using Brickguard.Content.Levels;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Escort;
+using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Content.Building;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Brickguard.Content.Levels;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Walls;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Content.Building;
 

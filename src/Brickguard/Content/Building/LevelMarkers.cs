@@ -1,5 +1,5 @@
 using Brickguard.Content.Levels;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Content.Building;
 

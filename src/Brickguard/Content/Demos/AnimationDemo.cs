@@ -1,11 +1,13 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Content.Bodies;
-using Brickguard.Platform;
+using Brickguard.Opponents.Guns;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Content.Demos;

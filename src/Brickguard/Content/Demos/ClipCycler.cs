@@ -1,7 +1,7 @@
 using Brickguard.Character;
-using Brickguard.Platform;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Content.Demos;

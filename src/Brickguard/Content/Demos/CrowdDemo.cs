@@ -2,12 +2,13 @@ using System.Numerics;
 using Brickguard.Content.Bodies;
 using Brickguard.Content.Scenery;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Townspeople;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Content.Demos;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Content.Demos;
 

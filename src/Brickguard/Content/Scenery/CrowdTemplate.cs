@@ -1,6 +1,6 @@
 using Brickguard.Content.Bodies;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Townspeople;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 
 namespace Brickguard.Content.Scenery;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brickguard.Feedback;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Townspeople;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;

@@ -1,4 +1,5 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Content.Scenes;

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Brickguard.Autoplay;
-using Brickguard.Content.Building;
 using Brickguard.Character;
+using Brickguard.Character.FollowCamera;
+using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
-using Brickguard.Platform;
 using Brickguard.Platform.Cameras;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Content.Scenes;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Content.Scenes;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brickguard.Content.Bodies;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brickguard.Content.Bodies;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Escort;
 using Brickguard.Platform.Animation;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 

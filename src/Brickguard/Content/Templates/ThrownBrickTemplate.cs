@@ -1,7 +1,7 @@
 using Brickguard.Bricks;
 using Brickguard.Game;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Triggers;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brickguard.Bricks;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.UI;
 using static Brickguard.Game.Screens.ScreenStyle;

@@ -1,7 +1,8 @@
 using Brickguard.Bricks;
 using Brickguard.Feedback;
-using Brickguard.Platform;
 using Brickguard.Platform.Audio;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Game.Screens;

@@ -1,5 +1,5 @@
 using Brickguard.Feedback;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.UI;
@@ -187,7 +187,7 @@ public sealed class HintCoach : Component
         bool any = false;
         for (int i = 0; i < n; i++)
         {
-            var enemy = _near[i].AttachedRigidbody?.SceneObject.GetComponent<Opponents.EnemyController>();
+            var enemy = _near[i].AttachedRigidbody?.SceneObject.GetComponent<Opponents.Enemies.EnemyController>();
             any |= enemy != null && enemy.SceneObject.ActiveInHierarchy;
             _near[i] = null!;
         }

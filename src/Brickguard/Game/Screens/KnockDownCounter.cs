@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brickguard.Feedback;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.UI;
 

@@ -1,5 +1,5 @@
 using Brickguard.Bricks;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Game.Screens;

@@ -1,4 +1,4 @@
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Game.Screens;
@@ -34,7 +34,7 @@ public sealed class LevelFailedPanel : Component
         if (causeTxt != null)
         {
             var gm = GameManager.Instance;
-            bool inWater = Opponents.KillZoneTrigger.LastEnteredKind(Engine) == Content.Levels.KillZoneKind.Water;
+            bool inWater = Opponents.Triggers.KillZoneTrigger.LastEnteredKind(Engine) == Content.Levels.KillZoneKind.Water;
             causeTxt.Text = CauseText(gm?.LastFailCause ?? GameManager.FailCause.None, inWater);
         }
     }

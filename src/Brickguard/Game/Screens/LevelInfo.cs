@@ -1,5 +1,5 @@
 using System.Globalization;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Game.Screens;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brickguard.Opponents;
-using Brickguard.Platform;
+using Brickguard.Opponents.Triggers;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 
 namespace Brickguard.Game.Screens;

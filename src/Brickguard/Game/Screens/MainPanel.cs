@@ -1,6 +1,6 @@
 using System.Globalization;
 using Brickguard.Bricks;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Game.Screens;

@@ -1,5 +1,5 @@
 using Brickguard.Feedback;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 
 namespace Brickguard.Game.Screens;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brickguard.Platform;
+using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.UI;
@@ -14,7 +14,7 @@ namespace Brickguard.Game.Screens;
 public sealed class QueenMarker : Component
 {
     /// <summary>Seconds a knocked-over queen stays down before she gets up (or the level is lost).</summary>
-    public float recoverySeconds = Opponents.Queen.RecoveryDelay;
+    public float recoverySeconds = Opponents.Escort.Queen.RecoveryDelay;
 
     /// <summary>The full-screen layer both are placed on.</summary>
     public UIRect? layer;
@@ -52,7 +52,7 @@ public sealed class QueenMarker : Component
     {
         var gm = GameManager.Instance;
         var queenT = gm?.QueenTransform;
-        var queen = queenT?.SceneObject.GetComponent<Opponents.Queen>();
+        var queen = queenT?.SceneObject.GetComponent<Opponents.Escort.Queen>();
         var camera = RenderWorld.Of(Engine).MainCamera;
         bool down = gm != null && gm.IsPlayable && queen != null && queenT!.SceneObject.ActiveInHierarchy && !queen.CanPush;
         if (!down || camera == null || layer == null)

@@ -1,6 +1,0 @@
-using Brickguard.Platform;
-
-namespace Brickguard.Opponents;
-
-/// <summary>Marks an area as deadly for crowd agents; it has no fields and no behaviour of its own.</summary>
-public sealed class AgentsKillZone : Component;

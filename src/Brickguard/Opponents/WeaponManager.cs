@@ -1,8 +1,0 @@
-using Brickguard.Platform;
-
-namespace Brickguard.Opponents;
-
-/// <summary>Marks a character that can carry weapons; the guns themselves are run by the <see cref="ShootingManager"/>.</summary>
-public sealed class WeaponManager : Component
-{
-}
