@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Game;
 using Brickguard.Opponents.Triggers;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
