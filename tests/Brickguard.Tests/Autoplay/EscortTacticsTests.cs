@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Autoplay;
 using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Escort;
 using Brickguard.Tests.Opponents;
 
 namespace Brickguard.Tests.Autoplay;

@@ -43,9 +43,6 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
     /// <summary>Seconds after getting up during which no enemy can catch her (the breather).</summary>
     public const float GetUpGraceSeconds = 1f;
 
-    /// <summary>Navigation meshes owned by an object of this name (roofs) are no place to get up on.</summary>
-    public const string UnwalkableOwnerName = "Wall";
-
     public const int MoveAnimationId = 1;
     public const int FallAnimationId = 2;
     public const int DanceAnimationId = 3;
@@ -234,7 +231,7 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
             agent.Enabled = true;
         }
 
-        if (agent != null && agent.IsOnNavMesh && agent.NavMeshOwner?.Name != UnwalkableOwnerName)
+        if (agent != null && agent.IsOnNavMesh && agent.NavMeshOwner?.Name != Wall.OwnerName)
         {
             MoveAnimation();
             updateCanWork = true;
