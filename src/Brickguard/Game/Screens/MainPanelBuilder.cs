@@ -33,7 +33,7 @@ internal static class MainPanelBuilder
         var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
 
         var hint = Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
-        Text(t, "KeysHint", "Keys: WASD or arrows run, let go throws", TopCentre, new Vector2(0f, 726f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
+        Text(t, "KeysHint", "Keys: WASD or arrows run, E throws", TopCentre, new Vector2(0f, 726f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
         Text(t, "KeysHint2", "Space jumps, Enter plays, Esc pauses", TopCentre, new Vector2(0f, 778f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
 
         var play = Button(t, "Play", BottomCentre, new Vector2(0f, -510f), new Vector2(700f, 210f), Green, GreenPressed);
