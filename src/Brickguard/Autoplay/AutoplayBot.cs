@@ -3,7 +3,6 @@ using Brickguard.Bricks;
 using Brickguard.Game;
 using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
-using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Navigation;

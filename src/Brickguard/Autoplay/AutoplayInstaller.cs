@@ -1,5 +1,4 @@
 using Brickguard.Game;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Autoplay;

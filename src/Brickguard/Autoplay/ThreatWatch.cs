@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Physics;

@@ -34,9 +34,6 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
     /// <summary>A standing queen sets off again only when the player is farther than this (straight line).</summary>
     public const float RestartDistance = 3f;
 
-    /// <summary>Navigation meshes owned by an object of this name (roofs) are no place to get up on.</summary>
-    public const string UnwalkableOwnerName = "Wall";
-
     public const int MoveAnimationId = 1;
     public const int FallAnimationId = 2;
     public const int DanceAnimationId = 3;
@@ -205,7 +202,7 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
             agent.Enabled = true;
         }
 
-        if (agent != null && agent.IsOnNavMesh && agent.NavMeshOwner?.Name != UnwalkableOwnerName)
+        if (agent != null && agent.IsOnNavMesh && agent.NavMeshOwner?.Name != Wall.OwnerName)
         {
             MoveAnimation();
             updateCanWork = true;
