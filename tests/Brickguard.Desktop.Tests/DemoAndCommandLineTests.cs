@@ -3,7 +3,6 @@ using System.Diagnostics;
 using Brickguard.Desktop.Tests.TestKit;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Demos;
-using Brickguard.Platform.Desktop.Hosting;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Brickguard.Platform.Routines;
 
 namespace Brickguard.Platform.Threading;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Brickguard.Platform.Routines;
 
 namespace Brickguard.Platform.Threading;
 

@@ -47,6 +47,12 @@ public sealed class UISystem : EngineSystem
     /// <summary>The button Enter, Space or the pad's A would press now, or null when no panel's buttons are up.</summary>
     public UIButton? FocusedButton => _focus.Focused;
 
+    /// <summary>
+    /// Puts the focus back on the main button of the panel that is up (at the next update), as when the panel was
+    /// first shown: Enter does again what the panel says it does.
+    /// </summary>
+    public void FocusMainButton() => _focus.ReturnToMainButton();
+
     /// <summary>The focus is to be drawn (the keyboard or a pad has been used on this panel).</summary>
     public bool FocusVisible => _focus.Visible && _focus.Focused != null;
 

@@ -1,5 +1,4 @@
 using Brickguard.Platform.Animation;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Logging;
 using Brickguard.Platform.Tests.TestKit;
 

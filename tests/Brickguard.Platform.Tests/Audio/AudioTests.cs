@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Brickguard.Platform.Audio;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Audio;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Brickguard.Platform.Analytics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Tests.TestKit;
 

@@ -1,5 +1,4 @@
 using Brickguard.Platform.Core;
-using Brickguard.Platform.Routines;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Threading;

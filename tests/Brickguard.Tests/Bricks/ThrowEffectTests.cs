@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brickguard.Bricks;
-using Brickguard.Content.Templates;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 

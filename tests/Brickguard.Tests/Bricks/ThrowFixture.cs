@@ -3,7 +3,6 @@ using Brickguard.Bricks;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 

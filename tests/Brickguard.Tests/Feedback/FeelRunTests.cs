@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brickguard.Feedback;
 using Brickguard.Game.Screens;
 using Brickguard.Tests.TestKit;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;

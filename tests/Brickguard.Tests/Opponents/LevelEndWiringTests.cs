@@ -2,10 +2,8 @@ using System.Numerics;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Feedback;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Cameras;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Scenes;
 

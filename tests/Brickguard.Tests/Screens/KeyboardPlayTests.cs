@@ -28,7 +28,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void QuitFromThePausePanel_EndsTheRunAtOnce_AndTheProgressIsOnDisk()
     {
         string script = Path.Combine(_run.Folder, "quit.script");
-        File.WriteAllText(script, File.ReadAllText(ScriptedRun.ScriptPath("keyboard-level-1.script")) + "\n36.5 tap Quit\n");
+        File.WriteAllText(script, File.ReadAllText(ScriptedRun.ScriptPath("keyboard-level-1.script")) + "\n36.5 tap Quit\n36.7 tap ConfirmQuit\n");
         var report = _run.Play(script, "quit", "--seconds", "60");
 
         Assert.InRange(report.GetProperty("frames").GetInt32(), 36 * 60, 37 * 60);
@@ -127,5 +127,23 @@ public sealed class KeyboardPlayTests : IDisposable
         game.Press(Key.Enter);
         Assert.True(game.Engine.Settings.GetInt("Storage Cash") < 1000, "the upgrade was bought");
         Assert.Contains("MainPanel", game.Panels);
+    }
+
+    [Fact]
+    public void EnterAfterAPurchase_Plays_AsThePanelSays_AndSpendsNoMoreCash()
+    {
+        var store = Brickguard.Platform.Settings.SettingsStore.InMemory();
+        store.SetInt("Storage Cash", 150);
+        var game = new LiveGame(options: new Brickguard.Platform.Core.EngineOptions { Seed = 5, Settings = store });
+        game.WaitForMainPanel();
+
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
+        int afterPurchase = game.Engine.Settings.GetInt("Storage Cash");
+        Assert.True(afterPurchase < 150, "the first Enter bought the focused upgrade");
+
+        game.Press(Key.Enter);
+        Assert.Equal(afterPurchase, game.Engine.Settings.GetInt("Storage Cash"));
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 1200), "the second Enter started the level");
     }
 }

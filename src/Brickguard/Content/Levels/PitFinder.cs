@@ -12,7 +12,13 @@ namespace Brickguard.Content.Levels;
 /// </summary>
 internal sealed class PitFinder
 {
+    /// <summary>Side of one cell of the ground grid, in world units.</summary>
     public const float Cell = 0.5f;
+
+    /// <summary>
+    /// The player's body as the checks see it, in world units: the radius and the height of the player's capsule
+    /// (<see cref="Templates.PlayerTemplate.CapsuleRadius"/>, <see cref="Templates.PlayerTemplate.CapsuleHeight"/>).
+    /// </summary>
     public const float PlayerRadius = 0.35f;
     public const float PlayerHeight = 1.8f;
 
