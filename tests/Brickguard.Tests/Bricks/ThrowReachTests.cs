@@ -1,7 +1,5 @@
 using System.Numerics;
 using Brickguard.Bricks;
-using Brickguard.Content.Templates;
-using Brickguard.Opponents.Enemies;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 

@@ -3,7 +3,6 @@ using Brickguard.Bricks;
 using Brickguard.Character;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 using Brickguard.Tests.TestKit;
 
