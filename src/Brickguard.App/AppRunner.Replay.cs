@@ -30,6 +30,12 @@ public static partial class AppRunner
         string dataDir = options.DataDir != null
             ? DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable)
             : Path.Combine(Path.GetTempPath(), "brickguard-replay-" + Guid.NewGuid().ToString("N"));
+        string playersDir = DataDirectory.Resolve(null, Environment.GetEnvironmentVariable);
+        if ((OutputPaths.Refusal(options, dataDir) ?? OutputPaths.Refusal(options, playersDir)) is { } refused)
+        {
+            error.WriteLine($"brickguard: {refused}");
+            return AppCommandLine.BadArguments;
+        }
         try
         {
             Directory.CreateDirectory(dataDir);

@@ -56,6 +56,12 @@ public static partial class AppRunner
         }
 
         string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (OutputPaths.Refusal(options, dataDir) is { } refused)
+        {
+            error.WriteLine($"brickguard: {refused}");
+            return AppCommandLine.BadArguments;
+        }
+
         try
         {
             Directory.CreateDirectory(dataDir);

@@ -192,6 +192,7 @@ public sealed partial class GameManager : Component
         if (isPlayable)
         {
             LastFailCause = FailCause.None;
+            Tally.AttemptStarted(Time.Seconds);
         }
     }
 
@@ -282,7 +283,7 @@ public sealed partial class GameManager : Component
 
         IsPlayable = false;
         CompleteScreenDueAt = (Time.InPhysicsStep ? Time.PhysicsSeconds : Time.Seconds) + delay;
-        Tally.Completed();
+        Tally.Completed(LoadedLevelId, CurrentLevelNumber, Time.Seconds);
         GameplayEvents.Instance?.PlayConfetti();
 
         // The level bar fills up to the end.
@@ -336,7 +337,7 @@ public sealed partial class GameManager : Component
 
         IsPlayable = false;
         LastFailCause = cause;
-        Tally.Failed(LoadedLevelId, CurrentLevelNumber, cause);
+        Tally.Failed(LoadedLevelId, CurrentLevelNumber, cause, Time.Seconds);
         StartRoutine(LevelFailedRoutine(delay));
     }
 
