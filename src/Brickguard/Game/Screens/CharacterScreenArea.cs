@@ -22,40 +22,6 @@ public static class CharacterScreenArea
     public const float LyingHeight = 0.9f;
 
     /// <summary>
-    /// The pixel rectangle round a box of <paramref name="radius"/> × <paramref name="height"/> standing at
-    /// <paramref name="feet"/>, on a screen of <paramref name="screen"/> pixels; false when any of it lies behind the camera.
-    /// </summary>
-    public static bool TryProject(Camera camera, Vector2 screen, Vector3 feet, float radius, float height, out ScreenRect rect)
-    {
-        ArgumentNullException.ThrowIfNull(camera);
-        rect = default;
-        if (screen.X <= 0f || screen.Y <= 0f)
-        {
-            return false;
-        }
-
-        float aspect = screen.X / screen.Y;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = feet + new Vector3((i & 1) == 0 ? -radius : radius, (i & 2) == 0 ? 0f : height, (i & 4) == 0 ? -radius : radius);
-            var p = camera.WorldToScreenPoint(corner, aspect);
-            if (p.Z <= camera.NearClip)
-            {
-                return false;
-            }
-
-            var pixel = new Vector2(p.X * screen.X, p.Y * screen.Y);
-            min = Vector2.Min(min, pixel);
-            max = Vector2.Max(max, pixel);
-        }
-
-        rect = new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        return true;
-    }
-
-    /// <summary>
     /// The player's and the queen's rectangles now (those shown and in front of the camera), written into
     /// <paramref name="into"/> (room for two); returns how many.
     /// </summary>
@@ -82,8 +48,8 @@ public static class CharacterScreenArea
         rect = default;
         var player = GameManager.InstanceOf(engine)?.PlayerTransform;
         var camera = RenderWorld.Of(engine).MainCamera;
-        return player != null && camera != null && player.SceneObject.ActiveInHierarchy
-            && TryProject(camera, engine.Input.ScreenSize, player.Position, StandingRadius, PlayerHeight(player), out rect);
+        return player != null && camera != null
+            && Project(camera, engine.Input.ScreenSize, player, new Vector2(StandingRadius, PlayerHeight(player)), out rect);
     }
 
     /// <summary>The queen's rectangle now (standing, or lying when she is knocked over), when she is shown and in front of the main camera.</summary>
@@ -98,7 +64,15 @@ public static class CharacterScreenArea
         }
 
         bool lying = queen.SceneObject.GetComponent<IPushable>() is { CanPush: false };
-        return TryProject(camera, engine.Input.ScreenSize, queen.Position, lying ? LyingRadius : StandingRadius, lying ? LyingHeight : StandingHeight, out rect);
+        var box = lying ? new Vector2(LyingRadius, LyingHeight) : new Vector2(StandingRadius, StandingHeight);
+        return Project(camera, engine.Input.ScreenSize, queen, box, out rect);
+    }
+
+    private static bool Project(Camera camera, Vector2 screen, Transform figure, Vector2 box, out ScreenRect rect)
+    {
+        var projected = JoystickClearance.ScreenBox(camera, screen, figure, box);
+        rect = projected ?? default;
+        return projected.HasValue;
     }
 
     /// <summary>The player's height with the brick stack on the back (its next free slot is the top).</summary>

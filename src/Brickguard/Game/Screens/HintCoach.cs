@@ -202,7 +202,7 @@ public sealed class HintCoach : Component
             return Hint.QueenDown;
         }
 
-        if (HintLevel() > LastHintLevel)
+        if (GameManager.ShownLevelNumber > LastHintLevel)
         {
             return Hint.None;
         }
@@ -213,19 +213,6 @@ public sealed class HintCoach : Component
         }
 
         return IsDone(Hint.DragToRun) ? Hint.None : Hint.DragToRun;
-    }
-
-    /// <summary>The level the first levels' hints go by: the number played, or in test mode the loaded level's id.</summary>
-    private static int HintLevel()
-    {
-        var gm = GameManager.Instance;
-        var levels = gm?.LevelManager;
-        if (gm is { isTesting: true } && levels?.lastLoadedLevel is { IsLive: true })
-        {
-            return levels.LastLoadedLevelData.id;
-        }
-
-        return GameManager.CurrentLevelNumber;
     }
 
     /// <summary>The device last used to move: a press of the pointer, a movement key, the pad's stick.</summary>
