@@ -85,10 +85,10 @@ public static class PlayHud
         return new Parts(canvas, counter, hints, bricks);
     }
 
-    /// <summary>The bricks carried: a pill under the knock-down counter with a small stack of bricks and "4/10".</summary>
+    /// <summary>The bricks carried: a pill beside the knock-down counter, clear of the alarm below, with a small stack of bricks and "4/10".</summary>
     private static BrickCounter BuildBrickCount(SceneObject owner, Transform g)
     {
-        var pill = Decor(g, "Bricks", TopLeft, new Vector2(150f, 410f), new Vector2(230f, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
+        var pill = Decor(g, "Bricks", TopLeft, new Vector2(400f, 300f), new Vector2(230f, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
         pill.CornerRoundness = 0.5f;
         var icon = UIBuilder.CreateRect(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f), Centre).Transform;
         for (int i = 0; i < 3; i++)
