@@ -53,6 +53,9 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public void FocusMainButton() => _focus.ReturnToMainButton();
 
+    /// <summary>A panel's buttons are up: the movement keys and the pad work the menu, not the game.</summary>
+    public bool MenuTakesKeys => _focus.HasButtons;
+
     /// <summary>The focus is to be drawn (the keyboard or a pad has been used on this panel).</summary>
     public bool FocusVisible => _focus.Visible && _focus.Focused != null;
 
@@ -264,15 +267,21 @@ public sealed class UISystem : EngineSystem
         joystick.OnPointerUp();
     }
 
-    /// <summary>The movement keys and the stick hold the joysticks; with a panel's buttons up they let go.</summary>
+    /// <summary>
+    /// The movement keys and the stick hold the joysticks, the button named "Throw" lets go of them; with a panel's
+    /// buttons up they let go.
+    /// </summary>
     private void DriveJoysticks()
     {
-        var direction = _focus.HasButtons ? Vector2.Zero : Engine.Input.MovementDirection;
+        var input = Engine.Input;
+        var direction = _focus.HasButtons ? Vector2.Zero : input.MovementDirection;
+        bool letGo = !_focus.HasButtons && input.GetButtonDown("Throw");
+        float dt = Engine.Time.FrameDelta;
         for (int i = 0; i < _drawList.Count; i++)
         {
             if (_drawList[i] is Joystick { FollowsDevices: true } j && j.IsActiveAndEnabled)
             {
-                j.DriveFromDevices(direction);
+                j.DriveFromDevices(direction, letGo, dt);
             }
         }
     }

@@ -15,7 +15,7 @@ public static class AutoplayInstaller
         bot.style = style;
         GameReport.AddField(scene.Engine, "autoplay", () => new Dictionary<string, object?>
         {
-            ["style"] = style == AutoplayStyle.NoThrow ? "nothrow" : "throw",
+            ["style"] = AutoplayStyles.Name(style),
             ["throws"] = bot.Throws,
             ["taps"] = bot.Tapped.ToArray(),
             ["mostStickChangesInASecond"] = bot.MostChangesInASecond,

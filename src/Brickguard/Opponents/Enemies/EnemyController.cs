@@ -278,7 +278,7 @@ public sealed class EnemyController : Component
             return;
         }
 
-        if (queen != null && queen.CanPush)
+        if (queen != null && queen.CanBeCaught)
         {
             queen.Fall(Transform);
         }
