@@ -34,7 +34,11 @@ public sealed class QueenMarker : Component
     /// <summary>Height above her feet the ring floats at, in units.</summary>
     public float ringHeight = 2.3f;
 
+    /// <summary>Pixels kept between the ring and the characters.</summary>
+    public const float RingMargin = 6f;
+
     private double _downSince = double.NaN;
+    private readonly ScreenRect[] _characters = new ScreenRect[2];
 
     /// <summary>Whether the edge marker is shown (she is down and out of the picture).</summary>
     public bool MarkerShown => marker != null && marker.SceneObject.ActiveSelf;
@@ -45,6 +49,19 @@ public sealed class QueenMarker : Component
     /// <summary>The countdown's share still to run (1 when she has just fallen, 0 when she gets up).</summary>
     public float Remaining { get; private set; }
 
+    /// <summary>
+    /// She has just got up and no enemy can catch her yet (the breather): the ring turns green, reads "GO" and empties
+    /// over that second, the moment to lead her away.
+    /// </summary>
+    public bool Rising { get; private set; }
+
+    /// <summary>The ring's caption, and the colours of the countdown while she is down and during the breather.</summary>
+    public UILabel? ringCaption;
+    public Color downColour = ScreenStyle.WithAlpha(ScreenStyle.Gold, 0.9f);
+    public Color risingColour = ScreenStyle.WithAlpha(ScreenStyle.Green, 0.95f);
+    public const string DownCaption = "!";
+    public const string RisingCaption = "GO";
+
     /// <summary>Where the marker points (normalised screen coordinates, y downwards) from its centre.</summary>
     public Vector2 PointsToward { get; private set; }
 
@@ -54,20 +71,29 @@ public sealed class QueenMarker : Component
         var queenT = gm?.QueenTransform;
         var queen = queenT?.SceneObject.GetComponent<Opponents.Escort.Queen>();
         var camera = RenderWorld.Of(Engine).MainCamera;
-        bool down = gm != null && gm.IsPlayable && queen != null && queenT!.SceneObject.ActiveInHierarchy && !queen.CanPush;
-        if (!down || camera == null || layer == null)
+        bool present = gm != null && gm.IsPlayable && queen != null && queenT!.SceneObject.ActiveInHierarchy;
+        bool down = present && !queen!.CanPush;
+        Rising = present && queen!.CanPush && queen.GraceLeft > 0f;
+        if (!down)
         {
             _downSince = double.NaN;
+        }
+
+        if (!(down || Rising) || camera == null || layer == null)
+        {
             Show(false, false);
             return;
         }
 
-        if (double.IsNaN(_downSince))
+        if (down && double.IsNaN(_downSince))
         {
             _downSince = Time.Seconds;
         }
 
-        Remaining = Math.Clamp(1f - (float)((Time.Seconds - _downSince) / recoverySeconds), 0f, 1f);
+        Remaining = Rising
+            ? Math.Clamp(queen!.GraceLeft / Opponents.Escort.Queen.GetUpGraceSeconds, 0f, 1f)
+            : Math.Clamp(1f - (float)((Time.Seconds - _downSince) / recoverySeconds), 0f, 1f);
+        ShowPhase(Rising);
         var size = Engine.Input.ScreenSize;
         float aspect = size.Y > 0f ? size.X / size.Y : 9f / 16f;
         var head = camera.WorldToScreenPoint(queenT!.Position + new Vector3(0f, ringHeight, 0f), aspect);
@@ -76,7 +102,7 @@ public sealed class QueenMarker : Component
         if (inView)
         {
             Show(true, false);
-            Place(ring!, new Vector2(head.X, head.Y));
+            Place(ring!, ClearOfCharacters(new Vector2(head.X, head.Y), size));
             SetFill(ringFill);
             return;
         }
@@ -94,6 +120,49 @@ public sealed class QueenMarker : Component
             var radius = marker!.Size * 0.5f;
             pointer.Offset = new Vector2(toward.X * radius.X * 1.05f, toward.Y * radius.Y * 1.05f);
         }
+    }
+
+    /// <summary>
+    /// Where the ring goes: over her head when that covers neither her nor the player; otherwise just above her, or
+    /// beside her on the side away from the player, or the other side, or below her: the first that is clear.
+    /// </summary>
+    private Vector2 ClearOfCharacters(Vector2 head, Vector2 screen)
+    {
+        var headPixels = head * screen;
+        if (!CharacterScreenArea.TryQueen(Engine, out var her) || screen.X <= 0f || screen.Y <= 0f)
+        {
+            return head;
+        }
+
+        int n = 0;
+        _characters[n++] = her;
+        bool playerShown = CharacterScreenArea.TryPlayer(Engine, out var player);
+        if (playerShown)
+        {
+            _characters[n++] = player;
+        }
+
+        var half = ring!.Size * layer!.PixelsPerUnit * 0.5f;
+        float awayFromPlayer = playerShown && player.Center.X > her.Center.X ? -1f : 1f;
+        float gap = RingMargin + 2f;
+        ReadOnlySpan<Vector2> candidates =
+        [
+            headPixels,
+            new Vector2(headPixels.X, her.Y - half.Y - gap),
+            new Vector2(awayFromPlayer > 0f ? her.Right + half.X + gap : her.X - half.X - gap, her.Center.Y),
+            new Vector2(awayFromPlayer > 0f ? her.X - half.X - gap : her.Right + half.X + gap, her.Center.Y),
+            new Vector2(headPixels.X, her.Bottom + half.Y + gap),
+        ];
+        foreach (var centre in candidates)
+        {
+            var rect = new ScreenRect(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f);
+            if (!CharacterScreenArea.OverlapsAny(rect, _characters, n, RingMargin))
+            {
+                return centre / screen;
+            }
+        }
+
+        return headPixels / screen;
     }
 
     /// <summary>
@@ -118,6 +187,25 @@ public sealed class QueenMarker : Component
         float scale = MathF.Min(half.X / MathF.Max(MathF.Abs(fromCentre.X), 1e-6f), half.Y / MathF.Max(MathF.Abs(fromCentre.Y), 1e-6f));
         var at = new Vector2(0.5f, 0.5f) + (fromCentre * scale);
         return (at, Vector2.Normalize(fromCentre));
+    }
+
+    private void ShowPhase(bool rising)
+    {
+        var colour = rising ? risingColour : downColour;
+        if (ringFill != null)
+        {
+            ringFill.Color = colour;
+        }
+
+        if (markerFill != null)
+        {
+            markerFill.Color = colour;
+        }
+
+        if (ringCaption != null)
+        {
+            ringCaption.Text = rising ? RisingCaption : DownCaption;
+        }
     }
 
     private void SetFill(UIImage? fill)
