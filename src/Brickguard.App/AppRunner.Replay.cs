@@ -48,7 +48,7 @@ public static partial class AppRunner
                 }
             });
             var settings = SettingsStore.InMemoryFrom(recording.Settings, log);
-            var host = new HeadlessHost(new EngineOptions { Seed = recording.Seed, Settings = settings, Log = log }, options.Fps);
+            using var host = new HeadlessHost(new EngineOptions { Seed = recording.Seed, Settings = settings, Log = log }, options.Fps);
             var engine = host.Engine;
             engine.Input.ScreenSize = recording.Screen;
             var played = options with

@@ -28,7 +28,7 @@ public struct RenderStats
 /// Draws the rendering model of a world through its main camera: background colour, lit and fogged meshes
 /// (every opaque mesh in an instanced batch per mesh and surface, batches sorted so equal state follows equal
 /// state; round meshes small on screen drawn with fewer sides, see <see cref="RoundMeshDetail"/>), outline
-/// hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and the debug shapes
+/// hulls, blob shadows in one instanced batch, the flat ground rings, transparent surfaces farthest first, trails, and the debug shapes
 /// when the overlay is on. Nothing the camera's frustum leaves out is drawn.
 /// <para>
 /// The world is left-handed (x right, y up, z forward) and so is the view and projection built here, which
@@ -65,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _outlineScratch = new();
     private readonly FarthestFirst _farthestFirst = new();
     private readonly TrailDrawer _trails = new();
+    private readonly GroundRingDrawer _groundRings = new();
     private readonly ParticleDrawer _particles = new();
     private readonly DebugShapeDrawer _debugShapes;
     private Frustum _frustum;
@@ -137,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Flush();
         Rlgl.DisableDepthMask();
         DrawShadows(world, uniforms.LightDirection);
+        DrawGroundRings(world);
         DrawTransparent(camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -342,6 +344,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _instanced.SetSurface(Vector2.Zero, 1f, 0f);
         DrawInstanced(_instanced, _meshes.Quad, _textures.Blob, _shadows);
+    }
+
+    /// <summary>The flat bands on the ground, over the shadows and under everything see-through.</summary>
+    private void DrawGroundRings(RenderWorld world)
+    {
+        if (world.GroundRings.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (_groundRings.Draw(world, _frustum) > 0)
+        {
+            _stats.DrawCalls++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawTransparent(Vector3 eye)

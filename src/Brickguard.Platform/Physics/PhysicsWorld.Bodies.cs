@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     internal void AddBody(Rigidbody rb)
     {
+        ThrowIfDisposed();
         if (rb.Link != null)
         {
             return;

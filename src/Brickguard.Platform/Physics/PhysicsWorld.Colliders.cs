@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
 {
     internal void Register(Collider c)
     {
+        ThrowIfDisposed();
         if (c.World == this)
         {
             return;

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layers, out RaycastHit hit, TriggerQuery triggers = TriggerQuery.Default)
     {
+        ThrowIfDisposed();
         CheckFinite(origin, nameof(origin));
         CheckFinite(direction, nameof(direction));
         float length = direction.Length();
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, LayerMask layers, TriggerQuery triggers = TriggerQuery.Default)
     {
+        ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(results);
         CheckFinite(center, nameof(center));
         if (!(radius >= 0f) || !float.IsFinite(radius))

@@ -10,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     protected internal override void PhysicsStep(float fixedStep)
     {
+        ThrowIfDisposed();
         SyncTransforms();
         ApplyPendingAccelerations(fixedStep);
         _world.Step(fixedStep, multiThread: false);
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms()
     {
+        ThrowIfDisposed();
         // Nothing moved, changed layer or needs a body since the last look: the simulation is up to date.
         long stamp = Engine?.SceneChangeStamp ?? -1;
         if (_homeless.Count == 0 && stamp >= 0 && stamp == _syncedStamp)

@@ -12,9 +12,10 @@ namespace Brickguard.Platform.Physics;
 /// components' physics-step callbacks): transforms moved by code are copied into their bodies, the world steps,
 /// dynamic bodies write their pose back, then trigger volumes report enter/stay/exit. Reach it with
 /// <c>engine.GetSystem&lt;PhysicsWorld&gt;()</c>. Queries (<see cref="Raycast(Vector3, Vector3, float, LayerMask, out RaycastHit, TriggerQuery)"/>,
-/// <see cref="OverlapSphere(Vector3, float, Collider[], LayerMask, TriggerQuery)"/>) allocate nothing.
+/// <see cref="OverlapSphere(Vector3, float, Collider[], LayerMask, TriggerQuery)"/>) allocate nothing. Disposed
+/// with its engine.
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem
+public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 {
     private readonly World _world;
     private readonly List<BodyLink> _bodies = new();
@@ -85,6 +86,43 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal World Jitter => _world;
 
     internal List<Collider> Colliders => _colliders;
+
+    /// <summary>The simulation has been released (see <see cref="Dispose"/>).</summary>
+    public bool IsDisposed => _world.IsDisposed;
+
+    /// <summary>
+    /// Releases the simulation and the memory it holds. Every rigidbody and collider is let go first, as when it
+    /// leaves the world (a rigidbody reads its own settings and its object's pose from then on), so nothing
+    /// reaches the released memory through them; the world then refuses steps, queries and new members.
+    /// Disposing twice is disposing once.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_world.IsDisposed)
+        {
+            return;
+        }
+
+        foreach (var link in _bodies)
+        {
+            link.Rigidbody?.Detached();
+        }
+
+        foreach (var c in _colliders)
+        {
+            c.Shape = null;
+            c.Link = null;
+            c.World = null;
+            c.PendingHome = false;
+        }
+
+        _bodies.Clear();
+        _colliders.Clear();
+        _homeless.Clear();
+        _world.Dispose();
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_world.IsDisposed, this);
 
     // Layer collision matrix ----------------------------------------------------------------------------------
 

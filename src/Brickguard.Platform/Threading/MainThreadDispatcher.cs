@@ -18,6 +18,9 @@ public sealed class MainThreadDispatcher : SynchronizationContext
 
     public int PendingCount => _queue.Count;
 
+    /// <summary>The engine is gone: posted work not yet run is let go.</summary>
+    internal void Abandon() => _queue.Clear();
+
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state)

@@ -19,6 +19,16 @@ public sealed class WorkerPool
         _onError = onError;
     }
 
+    /// <summary>The engine is gone: continuations still waiting for their work are let go, never to run.</summary>
+    internal void Abandon()
+    {
+        lock (_gate)
+        {
+            _waiting.Clear();
+            _ready.Clear();
+        }
+    }
+
     /// <summary>When set, the hand-back blocks until every awaited work item has finished.</summary>
     public bool Deterministic { get; set; }
 

@@ -264,15 +264,21 @@ public sealed class UISystem : EngineSystem
         joystick.OnPointerUp();
     }
 
-    /// <summary>The movement keys and the stick hold the joysticks; with a panel's buttons up they let go.</summary>
+    /// <summary>
+    /// The movement keys and the stick hold the joysticks, the button named "Throw" lets go of them; with a panel's
+    /// buttons up they let go.
+    /// </summary>
     private void DriveJoysticks()
     {
-        var direction = _focus.HasButtons ? Vector2.Zero : Engine.Input.MovementDirection;
+        var input = Engine.Input;
+        var direction = _focus.HasButtons ? Vector2.Zero : input.MovementDirection;
+        bool letGo = !_focus.HasButtons && input.GetButtonDown("Throw");
+        float dt = Engine.Time.FrameDelta;
         for (int i = 0; i < _drawList.Count; i++)
         {
             if (_drawList[i] is Joystick { FollowsDevices: true } j && j.IsActiveAndEnabled)
             {
-                j.DriveFromDevices(direction);
+                j.DriveFromDevices(direction, letGo, dt);
             }
         }
     }

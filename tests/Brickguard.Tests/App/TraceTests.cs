@@ -108,7 +108,7 @@ public sealed class TraceTests : IDisposable
     [Fact]
     public void ARunWithMoreSoundsAndPulsesThanTheReportKeeps_TracesEachNewOneOnce_AtMostWhatTheReportKeepsALine()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Engine.Scenes.Register(new Brickguard.Platform.Scenes.SceneDefinition("Sounds", _ => { }));
         host.Engine.Scenes.LoadNow("Sounds");
         var step = host.Engine.CreateObject("Step").AddComponent<SoundSource>();

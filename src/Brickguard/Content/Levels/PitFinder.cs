@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace Brickguard.Content.Levels;
 
@@ -82,7 +84,8 @@ internal sealed class PitFinder
         BuildCells();
     }
 
-    // What the same files gave before: every test run and every start of the game reads the same content.
+    // What the same files gave before, by file name and a SHA-256 of their texts: every test run and every start of
+    // the game reads the same content, and the texts themselves need not be held.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ContentProblem[]> Found = new();
     private const int MaxRemembered = 128;
 
@@ -92,7 +95,7 @@ internal sealed class PitFinder
     /// </summary>
     public static void Check(string file, LevelData level, EnvironmentDecor? decor, string sources, List<ContentProblem> problems)
     {
-        string key = file + "\u0001" + sources;
+        string key = file + "\u0001" + Convert.ToHexString(SHA256.HashData(MemoryMarshal.AsBytes(sources.AsSpan())));
         if (!Found.TryGetValue(key, out var found))
         {
             var fresh = new List<ContentProblem>();
