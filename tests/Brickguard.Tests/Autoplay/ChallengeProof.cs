@@ -8,6 +8,7 @@ namespace Brickguard.Tests.Autoplay;
 /// later levels (3 to 12; the levels are run side by side), and the first two ask for a throw: without one the queen
 /// is knocked into the canal.
 /// </summary>
+[Trait("Category", "Proof")]
 public sealed class ChallengeProof : IDisposable
 {
     private readonly ScriptedRun _run = new("challenge");
