@@ -58,6 +58,12 @@ public sealed class LevelCheckRefusalTests : IDisposable
         ["a start over water"] = (Street, l => l["queenStart"]!["position"] = Json("[11, 0, 80]"), "queenStart.position: the queen's start [11, 0, 80] does not stand on a walkable surface"),
         ["a start inside the end volume"] = (Street, l => l["playerStart"]!["position"] = Json("[0, 0, 126]"), "playerStart.position: the player's start [0, 0, 126] lies inside the end volume"),
         ["a kill zone over the start"] = (Street, l => l["killZones"]![1] = Json("{ \"center\": [0, 1, 2], \"size\": [4, 4, 4], \"kind\": \"Drop\" }"), "playerStart.position: the player's start [0, 0, 2] lies inside killZones[1]"),
+        ["a building across the street"] = (Street, l => l["buildings"]!.AsArray().Add(Json("{ \"name\": \"Block\", \"center\": [0, 5, 100], \"size\": [14, 10, 2] }")), "end: cannot be reached over the navigation mesh from the player's start"),
+        ["two buildings leaving a gap narrower than the player"] = (Street, l =>
+        {
+            l["buildings"]!.AsArray().Add(Json("{ \"name\": \"Left\", \"center\": [-3.7, 5, 100], \"size\": [7, 10, 2] }"));
+            l["buildings"]!.AsArray().Add(Json("{ \"name\": \"Right\", \"center\": [3.7, 5, 100], \"size\": [7, 10, 2] }"));
+        }, "end: cannot be reached over the navigation mesh from the player's start"),
         ["a link from a point to itself"] = (Street, l => l["navLinks"]![0]!["to"] = Json("[-6.4, 5, 31]"), "navLinks[0]: leads from [-6.4, 5, 31] to itself"),
         ["a link that lands nowhere"] = (Street, l => l["navLinks"]![0]!["to"] = Json("[-30, 0, 31]"), "navLinks[0].to: [-30, 0, 31] is not on a walkable surface"),
         ["maxSpawnEnemies 0"] = (Street, l => l["walls"]![0]!["maxSpawnEnemies"] = 0, "walls[0].maxSpawnEnemies: 0 is outside 1..100"),
