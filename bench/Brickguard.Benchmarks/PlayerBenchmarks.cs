@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Brickguard.Character;
 using Brickguard.Character.FollowCamera;
 using Brickguard.Content.Templates;
 using Brickguard.Game;

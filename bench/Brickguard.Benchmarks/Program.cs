@@ -7,6 +7,12 @@ using Brickguard.Benchmarks;
 // Headless frames of the 200-enemy stress level: ... -- stress [FRAMES] (see StressLevel).
 // Bytes allocated per frame of real play, by situation: ... -- allocations [SECONDS] [LEVEL...] (see AllocationRuns).
 // Picture comparison: ... -- shots DIR [LEVEL...] (see WindowShots).
+// The difficulty curve, every level by the novice, the expert, a straight run and no throws: ... -- curve (see CurveRuns).
+if (args.Length > 0 && args[0] == "curve")
+{
+    return CurveRuns.Run(args[1..]);
+}
+
 if (args.Length > 0 && args[0] == "shots")
 {
     return WindowShots.Run(args[1..]);

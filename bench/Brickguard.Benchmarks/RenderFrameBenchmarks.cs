@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Demos;
 using Brickguard.Platform.Desktop.Hosting;
-using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Benchmarks;
 

@@ -28,7 +28,7 @@ public static class AppCommandLine
     private static readonly Option<bool> CheckLevels = new("--check-levels") { Description = "Check every level and environment file, print what is wrong, exit 0 only when all are sound." };
     private static readonly Option<string?> Demo = new("--demo") { Description = "Show a demo scene instead of the game: showcase (default), boxes, animation (the characters and their clips), crowd (a town square: click to drop a barrier, the crowd flees) or armed (A, B, 0 and F switch guns and fire).", HelpName = "NAME", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<bool> Profile = new("--profile") { Description = "Window mode: draw as fast as possible and print frame-time figures at exit." };
-    private static readonly Option<string?> Autoplay = new("--autoplay") { Description = "Let the bot play through the player's input: throw (default) or nothrow (steers, never lets go of the stick).", HelpName = "STYLE", Arity = ArgumentArity.ZeroOrOne };
+    private static readonly Option<string?> Autoplay = new("--autoplay") { Description = "Let the bot play through the player's input: throw (default), nothrow (steers, never lets go of the stick) or novice (a newcomer: slower to react, misjudges distance, steers in eight directions, throws late or early now and then).", HelpName = "STYLE", Arity = ArgumentArity.ZeroOrOne };
     private static readonly Option<int?> Levels = new("--levels") { Description = "Headless: stop as soon as N levels have ended (completed or failed).", HelpName = "N" };
     private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
 

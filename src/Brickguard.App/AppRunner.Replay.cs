@@ -30,6 +30,12 @@ public static partial class AppRunner
         string dataDir = options.DataDir != null
             ? DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable)
             : Path.Combine(Path.GetTempPath(), "brickguard-replay-" + Guid.NewGuid().ToString("N"));
+        string playersDir = DataDirectory.Resolve(null, Environment.GetEnvironmentVariable);
+        if ((OutputPaths.Refusal(options, dataDir) ?? OutputPaths.Refusal(options, playersDir)) is { } refused)
+        {
+            error.WriteLine($"brickguard: {refused}");
+            return AppCommandLine.BadArguments;
+        }
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -42,7 +48,7 @@ public static partial class AppRunner
                 }
             });
             var settings = SettingsStore.InMemoryFrom(recording.Settings, log);
-            var host = new HeadlessHost(new EngineOptions { Seed = recording.Seed, Settings = settings, Log = log }, options.Fps);
+            using var host = new HeadlessHost(new EngineOptions { Seed = recording.Seed, Settings = settings, Log = log }, options.Fps);
             var engine = host.Engine;
             engine.Input.ScreenSize = recording.Screen;
             var played = options with

@@ -56,6 +56,12 @@ public static partial class AppRunner
         }
 
         string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (OutputPaths.Refusal(options, dataDir) is { } refused)
+        {
+            error.WriteLine($"brickguard: {refused}");
+            return AppCommandLine.BadArguments;
+        }
+
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -86,7 +92,7 @@ public static partial class AppRunner
             return RunWindow(engineOptions, options, script, dataDir, logFile, output, error);
         }
 
-        var host = new HeadlessHost(engineOptions, options.Fps);
+        using var host = new HeadlessHost(engineOptions, options.Fps);
         var engine = host.Engine;
         engine.Script = script;
         if (!TryInstallWorld(engine, options, dataDir, logFile, error, out int installCode))
@@ -169,7 +175,7 @@ public static partial class AppRunner
 
         // The window opens and shows its first frame before the content is read and the scenes are built, so
         // the player sees the loading screen's colour at once.
-        var engine = new Engine(engineOptions);
+        using var engine = new Engine(engineOptions);
         engine.Script = script;
         var desktop = new DesktopOptions
         {

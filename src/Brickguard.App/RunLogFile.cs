@@ -7,6 +7,8 @@ namespace Brickguard.App;
 /// </summary>
 internal sealed class RunLogFile : IDisposable
 {
+    public const string FileName = "brickguard.log";
+
     private readonly string _path;
     private readonly TextWriter _error;
     private List<string>? _waiting = new();
@@ -14,7 +16,7 @@ internal sealed class RunLogFile : IDisposable
 
     public RunLogFile(string dataDir, TextWriter error)
     {
-        _path = Path.Combine(dataDir, "brickguard.log");
+        _path = Path.Combine(dataDir, FileName);
         _error = error;
     }
 

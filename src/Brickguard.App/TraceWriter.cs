@@ -43,6 +43,16 @@ public sealed class TraceWriter : EngineSystem, IDisposable
         _out = new StreamWriter(path, append: false) { AutoFlush = true }; // a run that ends badly keeps its last lines
     }
 
+    /// <summary>A trace into a stream the caller owns the making of (named <paramref name="name"/> in messages).</summary>
+    internal TraceWriter(Stream stream, string name, int every)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentOutOfRangeException.ThrowIfLessThan(every, 1);
+        _every = every;
+        _path = name;
+        _out = new StreamWriter(stream) { AutoFlush = true };
+    }
+
     /// <summary>Last in every hook: the frame is complete when the line is taken.</summary>
     public override int Order => int.MaxValue;
 

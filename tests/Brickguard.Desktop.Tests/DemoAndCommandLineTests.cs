@@ -3,7 +3,6 @@ using System.Diagnostics;
 using Brickguard.Desktop.Tests.TestKit;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Demos;
-using Brickguard.Platform.Desktop.Hosting;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Desktop.Tests;
@@ -14,7 +13,7 @@ public class DemoAndCommandLineTests(WindowSession session)
     [Fact]
     public void ShowcaseDemo_DrawsARichFrame_WithTheSkyTheButtonAndTheBarWhereTheyBelong()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        using var engine = new Engine(new EngineOptions { Seed = 1 });
         DemoScenes.Install(engine, DemoScenes.Showcase);
         var host = session.Host(engine);
         for (int i = 0; i < 90; i++)

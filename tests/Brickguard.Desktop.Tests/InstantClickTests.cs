@@ -51,7 +51,7 @@ public sealed class InstantClickTests(WindowSession session)
     [Fact]
     public void InstantClicks_PressPlay_AndTouchTheJoystick()
     {
-        var engine = new Engine(new EngineOptions { Seed = 2 });
+        using var engine = new Engine(new EngineOptions { Seed = 2 });
         AudioSystem.Of(engine);
         GameLaunch.Install(engine, new GameLaunchOptions());
         var host = session.Host(engine);

@@ -11,7 +11,7 @@ public class SilentAudioTests
     [Fact]
     public void NoSoundDevice_RunsSilent_LoggingOneLine_AndPlaysEverySoundWithoutAnError()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var engine = host.Engine;
         var output = RaylibAudioOutput.OpenOrSilence(wanted: true, engine.Log, soundSystemPresent: () => false);
         Assert.Null(output);

@@ -5,7 +5,6 @@ using Brickguard.Platform.Desktop.Audio;
 using Brickguard.Platform.Desktop.Input;
 using Brickguard.Platform.Desktop.Rendering;
 using Brickguard.Platform.Desktop.UI;
-using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Rendering;

@@ -128,10 +128,7 @@ internal sealed class InstanceBatches
             _used.Add(batch);
         }
 
-        raylibTransform.M41 = color.R;
-        raylibTransform.M42 = color.G;
-        raylibTransform.M43 = color.B;
-        raylibTransform.M44 = color.A;
+        InstanceTint.Carry(ref raylibTransform, color.R, color.G, color.B, color.A);
         batch.Add(raylibTransform, depth);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Rendering;
 using Raylib_cs;
@@ -29,7 +28,7 @@ public struct RenderStats
 /// Draws the rendering model of a world through its main camera: background colour, lit and fogged meshes
 /// (every opaque mesh in an instanced batch per mesh and surface, batches sorted so equal state follows equal
 /// state; round meshes small on screen drawn with fewer sides, see <see cref="RoundMeshDetail"/>), outline
-/// hulls, blob shadows in one instanced batch, transparent surfaces farthest first, trails, and the debug shapes
+/// hulls, blob shadows in one instanced batch, the flat ground rings, transparent surfaces farthest first, trails, and the debug shapes
 /// when the overlay is on. Nothing the camera's frustum leaves out is drawn.
 /// <para>
 /// The world is left-handed (x right, y up, z forward) and so is the view and projection built here, which
@@ -46,6 +45,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles after which the rasteriser is handed the draws so far (see <see cref="Flush"/>).</summary>
     private const int FlushEveryTriangles = 4000;
 
+    /// <summary>Opacity (0 to 1) of the shadow blob under an object standing on the ground.</summary>
+    private const float ShadowOpacity = 0.45f;
+
+    /// <summary>Height above the ground, in world units, at which a blob has faded to <see cref="ShadowFaintest"/>.</summary>
+    private const float ShadowFadeHeight = 8f;
+
+    /// <summary>The faintest a blob gets, as a fraction of <see cref="ShadowOpacity"/>, however high its object.</summary>
+    private const float ShadowFaintest = 0.3f;
+
     private readonly MeshLibrary _meshes = new();
     private readonly TextureLibrary _textures = new();
     private readonly WorldShader _lit = new(instanced: false);
@@ -57,6 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _outlineScratch = new();
     private readonly FarthestFirst _farthestFirst = new();
     private readonly TrailDrawer _trails = new();
+    private readonly GroundRingDrawer _groundRings = new();
     private readonly ParticleDrawer _particles = new();
     private readonly DebugShapeDrawer _debugShapes;
     private Frustum _frustum;
@@ -129,6 +138,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Flush();
         Rlgl.DisableDepthMask();
         DrawShadows(world, uniforms.LightDirection);
+        DrawGroundRings(world);
         DrawTransparent(camera.Transform.Position);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -312,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var scale = r.Transform.LossyScale;
             float size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.6f;
             float height = MathF.Max(0f, position.Y - groundY);
-            float alpha = 0.45f * Math.Clamp(1f - height / 8f, 0.3f, 1f);
+            float alpha = ShadowOpacity * Math.Clamp(1f - height / ShadowFadeHeight, ShadowFaintest, 1f);
             var shift = lightDirection.Y < -0.2f ? new Vector2(lightDirection.X, lightDirection.Z) * (height / -lightDirection.Y) : Vector2.Zero;
             var center = new Vector3(position.X + shift.X, groundY + 0.03f, position.Z + shift.Y);
             if (!_frustum.Intersects(center, new Vector3(size * 0.5f, 0f, size * 0.5f)))
@@ -322,10 +332,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var m = (Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(center)).ToRaylib();
-            m.M41 = 0f;
-            m.M42 = 0f;
-            m.M43 = 0f;
-            m.M44 = (int)(alpha * 255f) / 255f;
+            // Black, with the opacity rounded down to a whole step of an 8-bit colour channel.
+            InstanceTint.Carry(ref m, 0f, 0f, 0f, (int)(alpha * 255f) / 255f);
             _shadows.Add(m);
         }
 
@@ -336,6 +344,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _instanced.SetSurface(Vector2.Zero, 1f, 0f);
         DrawInstanced(_instanced, _meshes.Quad, _textures.Blob, _shadows);
+    }
+
+    /// <summary>The flat bands on the ground, over the shadows and under everything see-through.</summary>
+    private void DrawGroundRings(RenderWorld world)
+    {
+        if (world.GroundRings.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        if (_groundRings.Draw(world, _frustum) > 0)
+        {
+            _stats.DrawCalls++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawTransparent(Vector3 eye)

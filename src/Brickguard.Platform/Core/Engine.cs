@@ -31,9 +31,10 @@ public sealed record EngineOptions
 
 /// <summary>
 /// One running game world: its scenes and objects, its loop, time and services. The host calls
-/// <see cref="RunFrame"/> once per rendered frame with the frame's duration; nothing here reads a clock.
+/// <see cref="RunFrame"/> once per rendered frame with the frame's duration; nothing here reads a clock. Dispose
+/// it when the run is over: that releases its systems' resources (the physics world's simulation memory).
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IDisposable
 {
     private static readonly AsyncLocal<Engine?> CurrentEngine = new();
     private readonly List<EngineSystem> _systems = new();
@@ -45,6 +46,7 @@ public sealed class Engine
     private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
     private readonly List<Action<IDictionary<string, object?>>> _reportContributors = new();
     private double _physicsAccumulator;
+    private bool _disposed;
 
     public Engine(EngineOptions? options = null)
     {
@@ -135,6 +137,36 @@ public sealed class Engine
     public void Resume() => Time.Paused = false;
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>The run is over (see <see cref="Dispose"/>).</summary>
+    public bool IsDisposed => _disposed;
+
+    /// <summary>
+    /// Ends the engine's life: every system that holds resources is disposed (the last attached first), work still
+    /// waiting to be handed back to the main thread is dropped, and the engine stops being the current one. No
+    /// component is called; the objects stay as they stood, so the run's report can still be built. A disposed
+    /// engine refuses further frames. Disposing twice is disposing once.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            (_systems[i] as IDisposable)?.Dispose();
+        }
+
+        Workers.Abandon();
+        Dispatcher.Abandon();
+        if (CurrentEngine.Value == this)
+        {
+            CurrentEngine.Value = null;
+        }
+    }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -335,6 +367,7 @@ public sealed class Engine
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame lasts zero or more seconds.");
         }
 
+        ObjectDisposedException.ThrowIf(_disposed, this);
         MakeCurrent();
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Dispatcher);

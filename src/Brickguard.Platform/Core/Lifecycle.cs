@@ -1,5 +1,3 @@
-using Brickguard.Platform.Scenes;
-
 namespace Brickguard.Platform.Core;
 
 /// <summary>

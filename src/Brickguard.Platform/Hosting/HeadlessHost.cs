@@ -6,9 +6,10 @@ namespace Brickguard.Platform.Hosting;
 
 /// <summary>
 /// Runs an engine without a window: each frame lasts exactly <see cref="FrameTime"/> of game time, as fast as
-/// the machine allows. Thread-pool results arrive deterministically, so a seeded run repeats.
+/// the machine allows. Thread-pool results arrive deterministically, so a seeded run repeats. The host owns its
+/// engine: disposing the host disposes the engine.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(EngineOptions? options = null, int framesPerSecond = 60)
     {
@@ -33,6 +34,8 @@ public sealed class HeadlessHost
     public Log Log => Engine.Log;
 
     public void RunFrame() => Engine.RunFrame(FrameTime);
+
+    public void Dispose() => Engine.Dispose();
 
     public void RunFrames(int count)
     {

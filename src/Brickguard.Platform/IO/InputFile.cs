@@ -89,8 +89,11 @@ public static class InputFile
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    /// <summary>What the file is when it is not a regular file (following links), or null for a regular file.</summary>
-    private static string? NonRegularKind(string path)
+    /// <summary>
+    /// What the path names when it is not a regular file (following links), or null: a regular file, nothing there
+    /// yet, or a system this cannot ask. Output files are checked with it too, before they are opened.
+    /// </summary>
+    public static string? NonRegularKind(string path)
     {
         int? mode = UnixMode(path);
         if (mode == null)

@@ -297,16 +297,24 @@ public sealed class InputState
     /// <summary>Down now, or pressed and let go again inside this frame (a quick tap still moves for one frame).</summary>
     private bool Held(Key key) => _down[(int)key] || _pressed[(int)key];
 
-    /// <summary>A named button pressed this frame: "Jump" is Space or the pad's A.</summary>
+    /// <summary>The key of the named button "Throw": beside W A S D, clear of Space, Enter and Esc.</summary>
+    public const Key ThrowKey = Key.E;
+
+    /// <summary>The pad's button of the named button "Throw" (the left face button; A jumps, B goes back).</summary>
+    public const PadButton ThrowPadButton = PadButton.X;
+
+    /// <summary>A named button pressed this frame: "Jump" is Space or the pad's A, "Throw" <see cref="ThrowKey"/> or <see cref="ThrowPadButton"/>.</summary>
     public bool GetButtonDown(string name) => name switch
     {
         "Jump" => _pressed[(int)Key.Space] || _padPressed[(int)PadButton.A],
+        "Throw" => _pressed[(int)ThrowKey] || _padPressed[(int)ThrowPadButton],
         _ => false,
     };
 
     public bool GetButton(string name) => name switch
     {
         "Jump" => _down[(int)Key.Space] || _padDown[(int)PadButton.A],
+        "Throw" => _down[(int)ThrowKey] || _padDown[(int)ThrowPadButton],
         _ => false,
     };
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
@@ -20,6 +19,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask layers, out RaycastHit hit, TriggerQuery triggers = TriggerQuery.Default)
     {
+        ThrowIfDisposed();
         CheckFinite(origin, nameof(origin));
         CheckFinite(direction, nameof(direction));
         float length = direction.Length();
@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, LayerMask layers, TriggerQuery triggers = TriggerQuery.Default)
     {
+        ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(results);
         CheckFinite(center, nameof(center));
         if (!(radius >= 0f) || !float.IsFinite(radius))

@@ -5,7 +5,7 @@ using Brickguard.Platform.Maths;
 namespace Brickguard.Platform.Rendering;
 
 /// <summary>
-/// What one running world looks like: the shown renderers, trails, outlines, lights and cameras (each registers
+/// What one running world looks like: the shown renderers, trails, outlines, ground rings, lights and cameras (each registers
 /// itself while it is active and enabled), the scene's fog and ambient light, and the main camera. A drawing
 /// backend reads this after the frame; nothing here draws.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<OutlineHighlight> _outlines = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<Camera> _cameras = new();
+    private readonly List<GroundRing> _groundRings = new();
 
     /// <summary>The world's render state, created on first use.</summary>
     public static RenderWorld Of(Engine engine)
@@ -41,6 +42,9 @@ public sealed class RenderWorld : EngineSystem
     public IReadOnlyList<OutlineHighlight> Outlines => _outlines;
 
     public IReadOnlyList<DirectionalLight> Lights => _lights;
+
+    /// <summary>Shown flat bands on the ground, in the order they were shown.</summary>
+    public IReadOnlyList<GroundRing> GroundRings => _groundRings;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -84,6 +88,10 @@ public sealed class RenderWorld : EngineSystem
     internal void Remove(DirectionalLight l) => _lights.Remove(l);
 
     internal void Add(Camera c) => AddOnce(_cameras, c);
+
+    internal void Add(GroundRing g) => AddOnce(_groundRings, g);
+
+    internal void Remove(GroundRing g) => _groundRings.Remove(g);
 
     internal void Remove(Camera c) => _cameras.Remove(c);
 

@@ -73,6 +73,8 @@ public sealed class SettingsStore
     public bool IsKeepingChangesInMemory => _memoryOnly;
 
     /// <summary>Opens (or starts) the settings file in <paramref name="dataDirectory"/>.</summary>
+    /// <param name="dataDirectory">The folder that holds the settings file.</param>
+    /// <param name="log">Where a damaged, unreadable or unsaved file is reported.</param>
     /// <param name="clock">Only used to name a damaged file that is kept aside (the host passes the wall clock; without one the copy is numbered only).</param>
     /// <param name="files">The disk, or a stand-in that fails on purpose.</param>
     public static SettingsStore Open(string dataDirectory, Log log, TimeProvider? clock = null, ISettingsFiles? files = null)

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Brickguard.Platform.Routines;
 
 namespace Brickguard.Platform.Threading;
 
@@ -18,6 +17,9 @@ public sealed class MainThreadDispatcher : SynchronizationContext
     }
 
     public int PendingCount => _queue.Count;
+
+    /// <summary>The engine is gone: posted work not yet run is let go.</summary>
+    internal void Abandon() => _queue.Clear();
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 

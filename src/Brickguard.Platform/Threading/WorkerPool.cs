@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Brickguard.Platform.Routines;
 
 namespace Brickguard.Platform.Threading;
 
@@ -18,6 +17,16 @@ public sealed class WorkerPool
     internal WorkerPool(Action<Exception> onError)
     {
         _onError = onError;
+    }
+
+    /// <summary>The engine is gone: continuations still waiting for their work are let go, never to run.</summary>
+    internal void Abandon()
+    {
+        lock (_gate)
+        {
+            _waiting.Clear();
+            _ready.Clear();
+        }
     }
 
     /// <summary>When set, the hand-back blocks until every awaited work item has finished.</summary>

@@ -19,8 +19,12 @@ public enum JoystickAxis
 /// offset from that centre divided by the ring's radius (so the rim is length 1, y up), with one axis zeroed by
 /// <see cref="AxisOptions"/>, zero inside <see cref="DeadZone"/>, and never longer than 1. On release the
 /// background hides, <see cref="Released"/> is raised, and then the input returns to zero with the handle centred.
-/// The movement keys and a pad's stick drive the same joystick (<see cref="FollowsDevices"/>): pointing them
-/// anywhere is a press at <see cref="DeviceRingPosition"/>, letting go of all of them is the release.
+/// The movement keys and a pad's stick drive the same joystick (<see cref="FollowsDevices"/>) without showing
+/// the ring: pointing them anywhere is a press; letting go of all of them for <see cref="DeviceReleaseGrace"/> is
+/// the release when <see cref="DevicesReleaseOnLetGo"/> is set, and otherwise the hold goes on, still, until the
+/// let-go button (see <see cref="DriveFromDevices"/>). While the pointer holds it, the ring is drawn at the press
+/// point or, when that would cover one of the places given to <see cref="KeepRingClearOf"/>, at the nearest spot
+/// that covers none of them (hidden when there is none); the input is measured from the press point all the same.
 /// </summary>
 public class Joystick : UIElement
 {
@@ -44,8 +48,22 @@ public class Joystick : UIElement
     /// <summary>The movement keys and the pad's stick hold this joystick while the pointer does not.</summary>
     public bool FollowsDevices = true;
 
-    /// <summary>Where the ring shows while the keys or the stick hold the joystick, as a share of its area.</summary>
-    public Vector2 DeviceRingPosition = new(0.5f, 0.8f);
+    /// <summary>Letting go of every movement key and the stick ends a hold they began (after <see cref="DeviceReleaseGrace"/>).</summary>
+    public bool DevicesReleaseOnLetGo = true;
+
+    /// <summary>
+    /// Seconds the keys and the stick must stay let go before that is the release: a key pressed again within it
+    /// (turning from one key to another, say) goes on with the same hold.
+    /// </summary>
+    public float DeviceReleaseGrace;
+
+    /// <summary>Room kept between the ring and the places it keeps clear of, as a share of its radius.</summary>
+    public float ClearanceMargin = 0.1f;
+
+    private const int MaxClearOf = 4;
+    private readonly ScreenRect[] _clearOf = new ScreenRect[MaxClearOf];
+    private int _clearOfCount;
+    private float _devicesLetGoFor = -1f;
 
     /// <summary>Raised when a press starts, after the background is shown at the press point.</summary>
     public event Action? Pressed;
@@ -65,6 +83,15 @@ public class Joystick : UIElement
 
     /// <summary>The keys or the pad's stick hold the joystick (not the pointer).</summary>
     public bool IsHeldByDevices { get; private set; }
+
+    /// <summary>The ring is drawn now (only while the pointer holds the joystick, and only where it covers nothing kept clear).</summary>
+    public bool RingShown => Background != null && Background.SceneObject.ActiveInHierarchy && Background.SceneObject != SceneObject;
+
+    /// <summary>Where the ring's centre is drawn, in pixels (the press point unless that would cover a place kept clear).</summary>
+    public Vector2 RingCentre { get; private set; }
+
+    /// <summary>Where the pointer's press began, in pixels: the centre the drag is measured from.</summary>
+    public Vector2 PressPoint => _centre;
 
     public override bool CatchesPointer => true;
 
@@ -103,72 +130,119 @@ public class Joystick : UIElement
     {
         IsHeld = false;
         IsHeldByDevices = false;
+        _devicesLetGoFor = -1f;
         ResetInput();
     }
 
     /// <summary>
-    /// This frame's reading of the movement keys and the stick (length at most 1). A reading away from zero while
-    /// nothing holds the joystick is a press; back to zero after holding is the release. The pointer wins: while
-    /// it holds the joystick, the keys are not read.
+    /// This frame's reading of the movement keys and the stick (length at most 1), and whether the let-go button
+    /// was pressed. A reading away from zero while nothing holds the joystick is a press (the ring stays hidden);
+    /// back to zero, the input is zero at once and the release follows once it has stayed zero for
+    /// <see cref="DeviceReleaseGrace"/> seconds (only with <see cref="DevicesReleaseOnLetGo"/>). The let-go
+    /// button releases at once (a press and a release when nothing held the joystick); keys still held then begin a
+    /// new hold. The pointer wins: while it holds the joystick, the keys are not read.
     /// </summary>
-    internal void DriveFromDevices(Vector2 direction)
+    internal void DriveFromDevices(Vector2 direction, bool letGo = false, float deltaSeconds = 0f)
     {
         if (IsHeld && !IsHeldByDevices)
         {
             return;
         }
 
+        if (letGo)
+        {
+            if (!IsHeld)
+            {
+                BeginDeviceHold();
+            }
+
+            OnPointerUp();
+        }
+
         if (direction == Vector2.Zero)
         {
             if (IsHeldByDevices)
             {
-                IsHeldByDevices = false;
-                OnPointerUp();
+                SetInput(Vector2.Zero);
+                _devicesLetGoFor = _devicesLetGoFor < 0f ? 0f : _devicesLetGoFor + MathF.Max(0f, deltaSeconds);
+                if (DevicesReleaseOnLetGo && _devicesLetGoFor >= DeviceReleaseGrace)
+                {
+                    OnPointerUp();
+                }
             }
 
             return;
         }
 
-        var rect = ScreenRect;
-        var ring = new Vector2(rect.X + rect.Width * DeviceRingPosition.X, rect.Y + rect.Height * DeviceRingPosition.Y);
+        _devicesLetGoFor = -1f;
         if (!IsHeld)
         {
-            IsHeldByDevices = true;
-            OnPointerDown(ring);
+            BeginDeviceHold();
         }
 
-        float radius = RadiusPixels;
-        OnPointerDrag(ring + new Vector2(direction.X, -direction.Y) * radius);
+        SetInput(Shape(direction, AxisOptions, DeadZone));
+    }
+
+    private void BeginDeviceHold()
+    {
+        IsHeld = true;
+        IsHeldByDevices = true;
+        _devicesLetGoFor = -1f;
+        Raise(Pressed, nameof(Pressed));
+    }
+
+    /// <summary>
+    /// The places on the screen (pixels) the ring must not cover, this frame on; at most four are kept. A ring on
+    /// show moves at once.
+    /// </summary>
+    public void KeepRingClearOf(ReadOnlySpan<ScreenRect> places)
+    {
+        _clearOfCount = Math.Min(places.Length, MaxClearOf);
+        places[.._clearOfCount].CopyTo(_clearOf);
+        if (IsHeld && !IsHeldByDevices)
+        {
+            PlaceRing();
+        }
     }
 
     /// <summary>A press at <paramref name="point"/> (pixels) inside the joystick's area.</summary>
     protected internal virtual void OnPointerDown(Vector2 point)
     {
+        _centre = point;
         if (IsHeldByDevices && IsHeld)
         {
             // The pointer takes over a hold the keys began: one hold, one release.
             IsHeldByDevices = false;
-            PlaceRing(point);
+            PlaceRing();
             OnPointerDrag(point);
             return;
         }
 
         IsHeld = true;
-        PlaceRing(point);
+        PlaceRing();
         Raise(Pressed, nameof(Pressed));
         OnPointerDrag(point);
     }
 
-    private void PlaceRing(Vector2 point)
+    /// <summary>Draws the ring at the press point, or at the nearest spot clear of the places kept clear (hidden when there is none).</summary>
+    private void PlaceRing()
     {
-        _centre = point;
+        float reach = RadiusPixels * (1f + MathF.Max(0f, ClearanceMargin));
+        var at = RingClearance.NearestClearSpot(_centre, reach, _clearOf.AsSpan(0, _clearOfCount), ScreenRect);
+        if (at is not { } spot)
+        {
+            ShowBackground(false);
+            return;
+        }
+
+        RingCentre = spot;
         if (Background != null)
         {
             var unit = PixelsPerUnit;
             Background.Anchor = Vector2.Zero;
             Background.Pivot = new Vector2(0.5f, 0.5f);
             Background.Stretch = UIStretch.None;
-            Background.Offset = new Vector2((point.X - ScreenRect.X) / unit.X, (point.Y - ScreenRect.Y) / unit.Y);
+            Background.Offset = new Vector2((spot.X - ScreenRect.X) / unit.X, (spot.Y - ScreenRect.Y) / unit.Y);
         }
 
         ShowBackground(true);
@@ -183,11 +257,17 @@ public class Joystick : UIElement
 
         float radius = RadiusPixels;
         var raw = radius <= 0f ? Vector2.Zero : new Vector2(point.X - _centre.X, _centre.Y - point.Y) / radius;
-        _input = Shape(raw, AxisOptions, DeadZone);
+        SetInput(Shape(raw, AxisOptions, DeadZone));
+    }
+
+    /// <summary>The input, and the knob placed by it inside the ring.</summary>
+    private void SetInput(Vector2 input)
+    {
+        _input = input;
         if (Handle != null && Background != null)
         {
             var unit = BackgroundUnit;
-            var handlePixels = _input * radius * HandleRange;
+            var handlePixels = _input * RadiusPixels * HandleRange;
             Handle.Anchor = new Vector2(0.5f, 0.5f);
             Handle.Pivot = new Vector2(0.5f, 0.5f);
             Handle.Offset = new Vector2(handlePixels.X / unit.X, -handlePixels.Y / unit.Y);
@@ -203,6 +283,7 @@ public class Joystick : UIElement
 
         IsHeld = false;
         IsHeldByDevices = false;
+        _devicesLetGoFor = -1f;
         ShowBackground(false);
         Raise(Released, nameof(Released));
         ResetInput();

@@ -74,6 +74,9 @@ internal sealed class UIFocus
         }
     }
 
+    /// <summary>The next update starts again from the panel's main button.</summary>
+    public void ReturnToMainButton() => Focused = null;
+
     private enum Step
     {
         None,

@@ -47,6 +47,12 @@ public sealed class UISystem : EngineSystem
     /// <summary>The button Enter, Space or the pad's A would press now, or null when no panel's buttons are up.</summary>
     public UIButton? FocusedButton => _focus.Focused;
 
+    /// <summary>
+    /// Puts the focus back on the main button of the panel that is up (at the next update), as when the panel was
+    /// first shown: Enter does again what the panel says it does.
+    /// </summary>
+    public void FocusMainButton() => _focus.ReturnToMainButton();
+
     /// <summary>The focus is to be drawn (the keyboard or a pad has been used on this panel).</summary>
     public bool FocusVisible => _focus.Visible && _focus.Focused != null;
 
@@ -258,15 +264,21 @@ public sealed class UISystem : EngineSystem
         joystick.OnPointerUp();
     }
 
-    /// <summary>The movement keys and the stick hold the joysticks; with a panel's buttons up they let go.</summary>
+    /// <summary>
+    /// The movement keys and the stick hold the joysticks, the button named "Throw" lets go of them; with a panel's
+    /// buttons up they let go.
+    /// </summary>
     private void DriveJoysticks()
     {
-        var direction = _focus.HasButtons ? Vector2.Zero : Engine.Input.MovementDirection;
+        var input = Engine.Input;
+        var direction = _focus.HasButtons ? Vector2.Zero : input.MovementDirection;
+        bool letGo = !_focus.HasButtons && input.GetButtonDown("Throw");
+        float dt = Engine.Time.FrameDelta;
         for (int i = 0; i < _drawList.Count; i++)
         {
             if (_drawList[i] is Joystick { FollowsDevices: true } j && j.IsActiveAndEnabled)
             {
-                j.DriveFromDevices(direction);
+                j.DriveFromDevices(direction, letGo, dt);
             }
         }
     }

@@ -3,8 +3,8 @@ using Brickguard.Bricks;
 using Brickguard.Game;
 using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
-using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Maths;
 using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
@@ -16,7 +16,9 @@ namespace Brickguard.Autoplay;
 /// Plays the game as a player would, through the player's own input: taps Play on the main panel, holds the
 /// on-screen stick and steers along the course to the helicopter with the queen in tow, lets go to throw when an
 /// enemy it has seen comes near her, taps Claim (or Retry) and goes on. It reads the game only to decide, and only
-/// what a player could see: the course, the queen, and enemies once they have been on screen for a moment.
+/// what a player could see: the course, the queen, and enemies once they have been on screen for a moment. Its
+/// limits (<see cref="BotLimits"/>) make it the expert or a newcomer; a newcomer's slips are drawn from a stream
+/// seeded by the run's seed, so a run repeats.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
@@ -41,7 +43,12 @@ public sealed class AutoplayBot : Component
     private readonly CourseGuide _course = new();
     private readonly CourseGuide _toQueen = new();
     private double _queenDownSince = double.NaN;
-    private readonly ThreatWatch _watch = new();
+    private ThreatWatch _watch = new();
+    private BotLimits _limits = BotLimits.Expert;
+    private GameRandom? _slips;
+    private readonly EightWaySteer _keys = new();
+    private LateNotice _queenUpNoticed = new(0);
+    private double _throwAt = double.NaN;
     private readonly BrickSpotter _bricks = new();
     private string? _panel;
     private double _panelSince;
@@ -65,7 +72,21 @@ public sealed class AutoplayBot : Component
     private readonly Queue<double> _recentChanges = new();
     private int _countedChanges;
 
-    protected override void OnStarted() => _hand = new BotHand(Engine.Input);
+    /// <summary>Mixed into the run's seed for the stream of a newcomer's slips (apart from the game's own stream).</summary>
+    private const int SlipsSeedMix = 0x5EED;
+
+    protected override void OnStarted()
+    {
+        _hand = new BotHand(Engine.Input);
+        _limits = BotLimits.For(style);
+        if (_limits != BotLimits.Expert)
+        {
+            _slips = new GameRandom(Engine.Random.Seed ^ SlipsSeedMix);
+        }
+
+        _watch = new ThreatWatch(_limits.ReactionTime, _limits.MisjudgesDistance && _slips != null ? new DistanceJudge(_slips) : null);
+        _queenUpNoticed = new LateNotice(_limits == BotLimits.Expert ? 0 : _limits.ReactionTime);
+    }
 
     protected override void OnTick()
     {
@@ -115,6 +136,9 @@ public sealed class AutoplayBot : Component
             _goal = Goal(navigation);
             _course.Clear();
             _watch.Forget();
+            _keys.Release();
+            _queenUpNoticed.Reset();
+            _throwAt = double.NaN;
             _replanAt = now;
         }
 
@@ -203,7 +227,7 @@ public sealed class AutoplayBot : Component
         bool queenPresent = queen != null && queenT!.SceneObject.ActiveInHierarchy;
         var stack = gm.PlayerTransform.SceneObject.GetComponent<StorageManager>();
         var queenAt = queenPresent ? queenT!.Position : player;
-        bool queenUp = queenPresent && queen!.CanPush;
+        bool queenUp = _queenUpNoticed.Read(queenPresent && queen!.CanPush, now);
         var toQueen = WayToTheFallenQueen(navigation, player, queenAt, queenPresent && !queenUp, now);
         var view = new EscortView(
             player,
@@ -219,15 +243,23 @@ public sealed class AutoplayBot : Component
             _course.Remaining(player),
             gm.NumberOfBricks < EscortTactics.WantBricks ? _bricks.Spot(Engine.GetSystem<PhysicsWorld>(), navigation, player, steer) : null,
             queenPresent && !queenUp && gm.NumberOfBricks == 0 ? _bricks.Spot(Engine.GetSystem<PhysicsWorld>(), navigation, player, null) : null);
-        var decision = EscortTactics.Decide(view, _watch.Known, style == AutoplayStyle.Throw);
+        var decision = EscortTactics.Decide(view, _watch.Seen, style != AutoplayStyle.NoThrow);
         LastReason = decision.Reason;
 
-        if (decision.Intent == StickIntent.Throw && hand.IsDown)
+        // A throw decided is let go now, or (now and then, for a newcomer) a moment late, whatever happens meanwhile.
+        if (decision.Intent == StickIntent.Throw && hand.IsDown && double.IsNaN(_throwAt))
         {
-            if (hand.Release(now))
+            _throwAt = now + Lateness();
+        }
+
+        if (!double.IsNaN(_throwAt) && hand.IsDown && (now >= _throwAt - 1e-9 || decision.Intent == StickIntent.Throw))
+        {
+            if (now >= _throwAt - 1e-9 && hand.Release(now))
             {
                 Throws++;
                 _releasedAt = now;
+                _throwAt = double.NaN;
+                _keys.Release();
             }
 
             return;
@@ -244,9 +276,26 @@ public sealed class AutoplayBot : Component
             return;
         }
 
-        var stickAt = decision.Intent == StickIntent.Run ? StickPoint(gm, decision.Direction, decision.Push) : StickCentre();
-        hand.Drag(stickAt, now);
+        hand.Drag(StickFor(gm, decision), now);
     }
+
+    /// <summary>Where the stick is held for <paramref name="decision"/>: finely, or (as on a keyboard) one of eight ways at full push.</summary>
+    private Vector2 StickFor(GameManager gm, in EscortDecision decision)
+    {
+        if (decision.Intent != StickIntent.Run)
+        {
+            _keys.Release();
+            return StickCentre();
+        }
+
+        return _limits.EightWays ? StickPoint(gm, _keys.Steer(decision.Direction), 1f) : StickPoint(gm, decision.Direction, decision.Push);
+    }
+
+    /// <summary>Seconds a throw comes after its moment: none for the expert; for a newcomer, now and then a few tenths.</summary>
+    private double Lateness() =>
+        _slips != null && _limits.LateShare > 0f && _slips.Value() < _limits.LateShare
+            ? _slips.Range((float)BotLimits.LeastLateness, (float)BotLimits.MostLateness)
+            : 0;
 
     /// <summary>
     /// While the queen is down (a player sees her fall and her ring count down): since when, and a point to run to

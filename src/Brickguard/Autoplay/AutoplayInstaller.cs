@@ -1,5 +1,4 @@
 using Brickguard.Game;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Autoplay;
@@ -16,7 +15,7 @@ public static class AutoplayInstaller
         bot.style = style;
         GameReport.AddField(scene.Engine, "autoplay", () => new Dictionary<string, object?>
         {
-            ["style"] = style == AutoplayStyle.NoThrow ? "nothrow" : "throw",
+            ["style"] = AutoplayStyles.Name(style),
             ["throws"] = bot.Throws,
             ["taps"] = bot.Tapped.ToArray(),
             ["mostStickChangesInASecond"] = bot.MostChangesInASecond,

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Escort;
-using Brickguard.Opponents.Walls;
 
 namespace Brickguard.Autoplay;
 
@@ -55,7 +52,7 @@ internal static class EscortTactics
     /// <summary>While she is down, the player stays this close to her.</summary>
     public const float StayByQueen = 2.5f;
 
-    public static EscortDecision Decide(in EscortView view, IReadOnlyList<EnemyController> seen, bool mayThrow)
+    public static EscortDecision Decide(in EscortView view, IReadOnlyList<SeenEnemy> seen, bool mayThrow)
     {
         var guarded = view.QueenPresent ? view.Queen : view.Player;
         if (mayThrow && view.Bricks > 0 && !view.Throwing && (view.QueenUp || !view.QueenPresent) && Closing(seen, guarded, view.QueenVelocity))
@@ -90,6 +87,9 @@ internal static class EscortTactics
             : new EscortDecision(StickIntent.Run, direction, 1f, "along the course");
     }
 
+    /// <summary>An eager thrower lets go at an enemy closing in from this many times the threat range.</summary>
+    public const float EagerReach = 1.6f;
+
     /// <summary>Nearer than this, a hunter is thrown at whatever it does.</summary>
     public const float Grabbing = 2.5f;
 
@@ -98,24 +98,24 @@ internal static class EscortTactics
     /// on her (an enemy behind a queen who runs on cannot catch up, and a throw at it is wasted), or within
     /// <see cref="Grabbing"/> whatever it does.
     /// </summary>
-    public static bool Closing(IReadOnlyList<EnemyController> seen, Vector3 guarded, Vector3 guardedVelocity)
+    public static bool Closing(IReadOnlyList<SeenEnemy> seen, Vector3 guarded, Vector3 guardedVelocity)
     {
         for (int i = 0; i < seen.Count; i++)
         {
             var enemy = seen[i];
-            var gap = enemy.Transform.Position - guarded;
+            var gap = enemy.Position - guarded;
             float distance = gap.Length();
-            if (IsLyingInTheWay(enemy) && distance < Grabbing && Vector3.Dot(CourseGuide.Flat(guardedVelocity), CourseGuide.Flat(gap)) > 0f)
+            if (enemy.Stance == EnemyStance.LyingInTheWay && distance < Grabbing && Vector3.Dot(CourseGuide.Flat(guardedVelocity), CourseGuide.Flat(gap)) > 0f)
             {
                 return true; // she is walking onto one that gets up where it lies: knock it on (and keep it down longer)
             }
 
-            if (!IsHunting(enemy))
+            if (enemy.Stance != EnemyStance.Hunting)
             {
                 continue;
             }
 
-            if (distance >= ThreatRange)
+            if (distance >= (enemy.Eager ? ThreatRange * EagerReach : ThreatRange))
             {
                 continue;
             }
@@ -125,7 +125,7 @@ internal static class EscortTactics
                 return true;
             }
 
-            var relative = enemy.agent!.Velocity - guardedVelocity;
+            var relative = enemy.Velocity - guardedVelocity;
             float closing = -Vector3.Dot(CourseGuide.Flat(relative), CourseGuide.Flat(gap) / MathF.Max(distance, 1e-3f));
             if (closing > 0.5f)
             {
@@ -136,16 +136,12 @@ internal static class EscortTactics
         return false;
     }
 
-    /// <summary>Knocked down on walkable ground (not flying off a roof): it will get up right there.</summary>
-    public static bool IsLyingInTheWay(EnemyController enemy) =>
-        enemy.agent is { Enabled: false } && !enemy.roofRoutineRunning && enemy.Shape is { IsTrigger: false };
-
     /// <summary>
     /// The queen is down for 4 s and the enemies that got her stand round her: when she gets up they take her again
     /// at once. So: fetch bricks if there are none, keep close, and throw in her last seconds on the ground, so that
     /// they are still down when she is up and away.
     /// </summary>
-    private static EscortDecision WhileSheIsDown(in EscortView view, IReadOnlyList<EnemyController> seen, bool mayThrow, float gap)
+    private static EscortDecision WhileSheIsDown(in EscortView view, IReadOnlyList<SeenEnemy> seen, bool mayThrow, float gap)
     {
         bool around = NearestHunter(seen, view.Queen) < ThreatRange;
         if (mayThrow && view.Bricks > 0 && !view.Throwing && around && view.QueenDownFor >= ThrowAfterDown && gap < ThrowReach)
@@ -173,18 +169,18 @@ internal static class EscortTactics
     public const float ThrowReach = 7f;
 
     /// <summary>Distance from <paramref name="guarded"/> to the nearest seen enemy that is up and chasing.</summary>
-    public static float NearestHunter(IReadOnlyList<EnemyController> seen, Vector3 guarded)
+    public static float NearestHunter(IReadOnlyList<SeenEnemy> seen, Vector3 guarded)
     {
         float best = float.MaxValue;
         for (int i = 0; i < seen.Count; i++)
         {
             var enemy = seen[i];
-            if (!IsHunting(enemy))
+            if (enemy.Stance != EnemyStance.Hunting)
             {
                 continue;
             }
 
-            float d = Vector3.Distance(enemy.Transform.Position, guarded);
+            float d = Vector3.Distance(enemy.Position, guarded);
             if (d < best)
             {
                 best = d;
@@ -193,14 +189,6 @@ internal static class EscortTactics
 
         return best;
     }
-
-    /// <summary>
-    /// Up and solid, after a character or waiting in the street for its zone (not on its way round to a roof, not
-    /// knocked down): one the queen must not meet.
-    /// </summary>
-    public static bool IsHunting(EnemyController enemy) =>
-        enemy.agent is { Enabled: true } && enemy.Shape is { IsTrigger: false }
-        && enemy.Target != null && enemy.Target.SceneObject.GetComponent<RoofTopTrigger>() == null;
 
     private static Vector2 Toward(Vector3 from, Vector3 to)
     {

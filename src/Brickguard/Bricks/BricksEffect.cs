@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Brickguard.Character;
 using Brickguard.Game;
 using Brickguard.Platform.Core;
-using Brickguard.Platform.Scenes;
 
 namespace Brickguard.Bricks;
 

@@ -68,6 +68,29 @@ public sealed class RadialFormation : FormationBase
         set => spread = value;
     }
 
+    /// <summary>
+    /// Point <paramref name="j"/> of ring <paramref name="ring"/> when each ring holds <paramref name="perRing"/>
+    /// points and the rings before it have added <paramref name="ringOffset"/> to the radius: the point the walk
+    /// produces there, from the formation's values as they are now.
+    /// </summary>
+    public Vector3 Point(int ring, int j, int perRing, float ringOffset)
+    {
+        float angle = _rotations * (j * MathF.PI) / perRing;
+        if ((ring & 1) == 1)
+        {
+            angle += _nthOffset;
+        }
+
+        float r = _radius + ringOffset + _radiusGrowthMultiplier * j;
+        float x = MathF.Cos(angle) * r + xOffset;
+        float z = MathF.Sin(angle) * r;
+        var noise = GetNoise(new Vector3(x, 0f, z));
+        return spread * new Vector3(x + noise.X, noise.Y, z + noise.Z);
+    }
+
+    /// <summary>Radius added from one ring to the next (the walk adds it up ring by ring).</summary>
+    public float RingOffset => _ringOffset;
+
     public override IEnumerable<Vector3> EvaluatePoints()
     {
         if (_walker is { InUse: false })
@@ -161,21 +184,7 @@ public sealed class RadialFormation : FormationBase
             }
         }
 
-        private Vector3 PointAt(int ring, int j, int perRing)
-        {
-            var f = _f;
-            float angle = f._rotations * (j * MathF.PI) / perRing;
-            if ((ring & 1) == 1)
-            {
-                angle += f._nthOffset;
-            }
-
-            float r = f._radius + _ringOffset + f._radiusGrowthMultiplier * j;
-            float x = MathF.Cos(angle) * r + f.xOffset;
-            float z = MathF.Sin(angle) * r;
-            var noise = f.GetNoise(new Vector3(x, 0f, z));
-            return f.spread * new Vector3(x + noise.X, noise.Y, z + noise.Z);
-        }
+        private Vector3 PointAt(int ring, int j, int perRing) => _f.Point(ring, j, perRing, _ringOffset);
 
         public void Dispose()
         {

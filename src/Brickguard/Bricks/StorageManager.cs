@@ -23,8 +23,14 @@ public sealed class StorageManager : Component
     /// <summary>Marker whose local position is the bottom slot; a child of the brick holder.</summary>
     public Transform? firstItemPos;
 
+    /// <summary>
+    /// The default height between two neighbouring slots of the column, in the brick holder's local units: a
+    /// little more than a brick is high, so that a full column stands brick on brick without overlapping.
+    /// </summary>
+    public const float DefaultSlotSpacing = 0.1620309f;
+
     /// <summary>Height between two neighbouring slots, in the brick holder's local units.</summary>
-    public float offset = 0.1620309f;
+    public float offset = DefaultSlotSpacing;
 
     public int maxItemsLimit = 10;
 

@@ -126,5 +126,9 @@ public abstract class UpgradeButton : Component
         Purchase();
         CheckInteractAbility();
         UpdateTexts();
+
+        // The main panel says Enter plays: after a purchase the keys' focus goes back to Play, so a second Enter
+        // starts the level instead of spending the cash again.
+        UISystem.Of(Engine).FocusMainButton();
     }
 }

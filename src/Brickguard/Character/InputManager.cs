@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Game;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
@@ -7,10 +8,20 @@ namespace Brickguard.Character;
 /// <summary>
 /// Where the player's desired direction comes from: the on-screen joystick (the default) or the named keyboard
 /// axes. Also shows, hides, resets and restricts the joystick for the player controller. Nothing is cached or
-/// smoothed here: every read asks the joystick or the input state afresh.
+/// smoothed here: every read asks the joystick or the input state afresh. With the keyboard and a pad a throw is
+/// one deliberate act: the throw button ("Throw": E, or the pad's X) lets go of the joystick; letting go of every
+/// movement key throws only when "Option ReleaseThrow" is on, and only once they have stayed let go for
+/// <see cref="ReleaseGraceSeconds"/>, so turning from one key to the next never throws.
 /// </summary>
 public sealed class InputManager : Component
 {
+    /// <summary>
+    /// Seconds every movement key and the stick must stay let go before that counts as letting go of the joystick
+    /// (with "Option ReleaseThrow" on). Turning from one key to another leaves a gap of a frame or a few; a player
+    /// who means to stop and throw waits a little longer.
+    /// </summary>
+    public const float ReleaseGraceSeconds = 0.3f;
+
     /// <summary>Names of the platform axes and button read when the joystick is not used.</summary>
     public struct InputAxes
     {
@@ -45,6 +56,20 @@ public sealed class InputManager : Component
         if (joyStick != null)
         {
             JoystickEvents.EnsureOn(joyStick);
+        }
+
+        ApplyReleaseRule();
+    }
+
+    /// <summary>The settings may change on the pause panel: the keys' release rule follows them from the next frame.</summary>
+    protected override void OnTick() => ApplyReleaseRule();
+
+    private void ApplyReleaseRule()
+    {
+        if (joyStick != null)
+        {
+            joyStick.DevicesReleaseOnLetGo = GameOptions.ReleaseThrow(Engine.Settings);
+            joyStick.DeviceReleaseGrace = ReleaseGraceSeconds;
         }
     }
 

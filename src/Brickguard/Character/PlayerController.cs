@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Game;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Input;
@@ -160,7 +161,7 @@ public sealed class PlayerController : CharacterBase, ILevelLoadPlayer, IPushabl
                 return;
             }
 
-            if (agent.NavMeshOwner?.Name == "Wall")
+            if (agent.NavMeshOwner?.Name == Wall.OwnerName)
             {
                 return;
             }

@@ -29,6 +29,9 @@ public static class FeelBuilder
         feel.footstepSound = Source(engine, t, "FootstepSound", GameClips.Footstep(), 0.35f);
         feel.helicopterSound = Source(engine, t, "HelicopterSound", GameClips.Helicopter(), 0.75f);
         feel.popSound = Source(engine, t, "PopSound", GameClips.Pop(), 0.6f);
+        feel.jumpSound = Source(engine, t, "JumpSound", GameClips.Jump(), 0.5f);
+        feel.purchaseSound = Source(engine, t, "PurchaseSound", GameClips.Purchase(), 0.7f);
+        feel.comboSound = Source(engine, t, "ComboSound", GameClips.Combo(), 0.7f);
 
         feel.shake = mainCamera.SceneObject.AddComponent<CameraShake>();
         feel.shake.target = mainCamera;

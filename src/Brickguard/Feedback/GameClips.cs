@@ -87,6 +87,36 @@ public static class GameClips
         });
     }
 
+    /// <summary>A quick springy rise: the player leaving the ground.</summary>
+    public static AudioClip Jump()
+    {
+        float phase = 0f;
+        return Make("jump", 0.16f, (t, _) =>
+        {
+            // A sweep from 260 Hz to about 780 Hz, its phase summed so the rise stays smooth.
+            phase += 2f * MathF.PI * (260f + 3200f * t) / Rate;
+            return 0.55f * Env(t, 0.004f, 14f) * (MathF.Sin(phase) + 0.3f * MathF.Sin(2f * phase));
+        });
+    }
+
+    /// <summary>Two bright bell strikes, the second higher: an upgrade bought.</summary>
+    public static AudioClip Purchase() => Make("purchase", 0.42f, (t, _) =>
+    {
+        float first = t < 0.09f ? Bell(1174.66f, t) * MathF.Min(1f, (0.09f - t) * 200f) : 0f;
+        float second = t >= 0.09f ? Bell(1567.98f, t - 0.09f) : 0f;
+        return 0.5f * (first + second);
+    });
+
+    /// <summary>A rising sparkle of three quick notes over a shimmer: several enemies down in one throw.</summary>
+    public static AudioClip Combo() => Make("combo", 0.3f, (t, _) =>
+    {
+        float note = t < 0.06f ? 1046.5f : t < 0.12f ? 1318.5f : 1568f;
+        float local = t % 0.06f;
+        float pluck = Env(local, 0.002f, 30f) * (0.7f * Sin(note, t) + 0.2f * Sin(2f * note, t));
+        float shimmer = 0.18f * Env(t, 0.01f, 9f) * Sin(3136f, t) * Sin(7f, t);
+        return 0.6f * (t < 0.18f ? pluck : Env(t - 0.18f, 0.001f, 18f) * 0.8f * Sin(2093f, t)) + shimmer;
+    });
+
     /// <summary>A round bubble pop: a panel popping in.</summary>
     public static AudioClip Pop() => Make("pop", 0.1f, (t, _) => Env(t, 0.001f, 45f) * Sin(420f + 2600f * t, t) * 0.7f);
 
@@ -128,6 +158,10 @@ public static class GameClips
             return 0f;
         });
     }
+
+    /// <summary>A struck bell: the note with a few partials that are not whole multiples, dying away.</summary>
+    internal static float Bell(float frequency, float t) =>
+        Env(t, 0.002f, 9f) * (0.6f * Sin(frequency, t) + 0.25f * Sin(2.76f * frequency, t) + 0.12f * Sin(5.4f * frequency, t));
 
     /// <summary>A fast attack, then an exponential decay.</summary>
     internal static float Env(float t, float attack, float decay) => MathF.Min(1f, t / attack) * MathF.Exp(-t * decay);

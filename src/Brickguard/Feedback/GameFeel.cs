@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Character;
 using Brickguard.Game;
 using Brickguard.Platform.Audio;
 using Brickguard.Platform.Core;
@@ -11,8 +12,8 @@ namespace Brickguard.Feedback;
 /// <summary>
 /// How play answers the player: the sounds of play, the hit bursts, the camera shake and the knock-down tally.
 /// The parts of the game tell it what happened (<see cref="EnemyKnockedDown"/>, <see cref="QueenKnockedOver"/>...);
-/// a few things it sees for itself each frame (a brick joining the stack, the helicopter's arrival). It changes
-/// nothing in play. One per running game, reached through <see cref="Of"/>.
+/// a few things it sees for itself each frame (a brick joining the stack, the player's jump, an upgrade bought,
+/// the helicopter's arrival). It changes nothing in play. One per running game, reached through <see cref="Of"/>.
 /// </summary>
 public sealed class GameFeel : Component
 {
@@ -26,6 +27,11 @@ public sealed class GameFeel : Component
 
     public const float MaxPickUpPitch = 2f;
 
+    /// <summary>Pitch of the combo sound rises by this share for each knock-down past the second, up to <see cref="MaxComboPitch"/>.</summary>
+    public const float ComboPitchStep = 0.06f;
+
+    public const float MaxComboPitch = 1.5f;
+
     public SoundSource? pickUpSound;
     public SoundSource? whooshSound;
     public SoundSource? hitSound;
@@ -35,12 +41,18 @@ public sealed class GameFeel : Component
     public SoundSource? footstepSound;
     public SoundSource? helicopterSound;
     public SoundSource? popSound;
+    public SoundSource? jumpSound;
+    public SoundSource? purchaseSound;
+    public SoundSource? comboSound;
 
     public CameraShake? shake;
 
     public KnockDownTally Tally { get; } = new();
 
     private int _lastBricks;
+    private int _lastUpgrades = -1;
+    private bool _wasJumping;
+    private PlayerController? _player;
     private bool _wasAtDestination;
     private readonly Dictionary<SoundSource, double> _lastPlayed = new(ReferenceEqualityComparer.Instance);
 
@@ -95,6 +107,24 @@ public sealed class GameFeel : Component
 
         _lastBricks = bricks;
 
+        var player = Player(gm);
+        bool jumping = player != null && player.IsJumpWaiting;
+        if (jumping && !_wasJumping)
+        {
+            Play(jumpSound);
+        }
+
+        _wasJumping = jumping;
+
+        // An upgrade level went up: the purchase (the upgrade's button clicks as well).
+        int upgrades = GameManager.MinForceLevel + GameManager.MinTimePerBrickLevel;
+        if (_lastUpgrades >= 0 && upgrades > _lastUpgrades)
+        {
+            Play(purchaseSound);
+        }
+
+        _lastUpgrades = upgrades;
+
         // The end volume reached: the helicopter takes off with them.
         bool atDestination = gm.ReachedToDestination;
         if (atDestination && !_wasAtDestination)
@@ -124,9 +154,19 @@ public sealed class GameFeel : Component
         ParticleSystem.Of(Engine).Emit(position, new ParticleBurst(8, color, Color.White, Speed: 2.5f, Size: 0.16f, Life: 0.35f, Gravity: 2f));
     }
 
-    /// <summary>The stack was thrown: the whoosh, and a new throw for the combo count.</summary>
+    /// <summary>
+    /// The stack was thrown: the whoosh, and a new throw for the combo count. A release with nothing on the stack
+    /// (or outside play) throws nothing and is silent.
+    /// </summary>
     public void ThrowStarted()
     {
+        var gm = GameManager.Instance;
+        var stack = gm == null ? null : Player(gm)?.StorageManager;
+        if (gm == null || !gm.IsPlayable || stack == null || !stack.HasItems)
+        {
+            return;
+        }
+
         Play(whooshSound);
         Tally.ThrowStarted(Engine.Time.Seconds);
     }
@@ -141,6 +181,12 @@ public sealed class GameFeel : Component
         ParticleSystem.Of(Engine).Emit(position + new Vector3(0f, 0.8f, 0f), new ParticleBurst(22, brick, agent, Speed: 7f, Size: 0.28f, Life: 0.75f));
         shake?.Kick(0.35f);
         int combo = Tally.KnockDown(Engine.Time.Seconds);
+        if (combo >= 2 && comboSound != null && CanPlay(comboSound))
+        {
+            comboSound.Pitch = MathF.Min(MaxComboPitch, 1f + ComboPitchStep * (combo - 2));
+            Play(comboSound);
+        }
+
         KnockedDown?.Invoke(position, combo);
     }
 
@@ -180,20 +226,29 @@ public sealed class GameFeel : Component
         _lastBricks = GameManager.Instance?.NumberOfBricks ?? 0;
     }
 
+    /// <summary>The player's controller, found once and kept.</summary>
+    private PlayerController? Player(GameManager gm)
+    {
+        if (_player == null || _player.Transform != gm.PlayerTransform)
+        {
+            _player = gm.PlayerTransform?.SceneObject.GetComponent<PlayerController>();
+        }
+
+        return _player;
+    }
+
+    /// <summary>The source has a clip and has not played within <see cref="SameSoundGap"/>.</summary>
+    private bool CanPlay(SoundSource source) =>
+        source.Clip != null && !(_lastPlayed.TryGetValue(source, out double last) && Engine.Time.Seconds - last < SameSoundGap);
+
     private void Play(SoundSource? source, bool allowOverlap = false)
     {
-        if (source?.Clip == null)
+        if (source == null || (allowOverlap ? source.Clip == null : !CanPlay(source)))
         {
             return;
         }
 
-        double now = Engine.Time.Seconds;
-        if (!allowOverlap && _lastPlayed.TryGetValue(source, out double last) && now - last < SameSoundGap)
-        {
-            return;
-        }
-
-        _lastPlayed[source] = now;
+        _lastPlayed[source] = Engine.Time.Seconds;
         source.Play();
     }
 }

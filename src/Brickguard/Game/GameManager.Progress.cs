@@ -36,6 +36,12 @@ public sealed partial class GameManager
         private set => Store.SetInt("CurrentLevelNumber", value);
     }
 
+    /// <summary>
+    /// The level number the screens show: the stored number in play, the loaded level's own number in test mode
+    /// (the catalogue numbers its levels 1, 2, 3, ... by id), where the stored number does not follow the level.
+    /// </summary>
+    public static int ShownLevelNumber => Instance is { isTesting: true } gm ? gm.levelId : CurrentLevelNumber;
+
     private static int ReachedToMaxLevel
     {
         get => Store.GetInt("ReachedToMaxLevel", 0);

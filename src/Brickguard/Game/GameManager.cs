@@ -16,6 +16,11 @@ public sealed partial class GameManager : Component
 {
     private static readonly EngineLocal<GameManager> Current = new();
 
+    // The three colour choices of a level share their members (Red = 0, Yellow = 1, Purple = 2) and one way of
+    // picking (PickByColour), but stay three types: a level record and its file name each choice by its own type,
+    // and a brick colour cannot be handed to the agent's or the trail's setter by mistake.
+
+    /// <summary>Which brick material a level uses.</summary>
     public enum BrickColor
     {
         Red = 0,
@@ -23,6 +28,7 @@ public sealed partial class GameManager : Component
         Purple = 2,
     }
 
+    /// <summary>Which enemy material a level uses.</summary>
     public enum AgentColor
     {
         Red = 0,
@@ -30,6 +36,7 @@ public sealed partial class GameManager : Component
         Purple = 2,
     }
 
+    /// <summary>Which trail gradient a level's thrown bricks use.</summary>
     public enum BrickTrialGradient
     {
         Red = 0,
@@ -161,25 +168,19 @@ public sealed partial class GameManager : Component
 
     // Colours -------------------------------------------------------------------------------------------------
 
-    public void SetBrick(BrickColor bc) => SelectedBrickMaterial = bc switch
-    {
-        BrickColor.Purple => purpleBrick,
-        BrickColor.Yellow => yellowBrick,
-        _ => redBrick,
-    };
+    public void SetBrick(BrickColor bc) => SelectedBrickMaterial = PickByColour((int)bc, redBrick, yellowBrick, purpleBrick);
 
-    public void SetAgentColor(AgentColor ac) => SelectedAgentMaterial = ac switch
-    {
-        AgentColor.Purple => agentPurple,
-        AgentColor.Yellow => agentYellow,
-        _ => agentRed,
-    };
+    public void SetAgentColor(AgentColor ac) => SelectedAgentMaterial = PickByColour((int)ac, agentRed, agentYellow, agentPurple);
 
-    public void SetBrickTrailGradiant(BrickTrialGradient btg) => SelectedBrickTrailGradient = btg switch
+    public void SetBrickTrailGradiant(BrickTrialGradient btg) =>
+        SelectedBrickTrailGradient = PickByColour((int)btg, redBrickTrail, yellowBrickTrail, purpleBrickTrail);
+
+    /// <summary>The choice of a level's colour: purple for 2, yellow for 1, red for anything else.</summary>
+    private static T PickByColour<T>(int colour, T red, T yellow, T purple) => colour switch
     {
-        BrickTrialGradient.Purple => purpleBrickTrail,
-        BrickTrialGradient.Yellow => yellowBrickTrail,
-        _ => redBrickTrail,
+        (int)BrickColor.Purple => purple,
+        (int)BrickColor.Yellow => yellow,
+        _ => red,
     };
 
     // Play state ----------------------------------------------------------------------------------------------
@@ -191,6 +192,7 @@ public sealed partial class GameManager : Component
         if (isPlayable)
         {
             LastFailCause = FailCause.None;
+            Tally.AttemptStarted(Time.Seconds);
         }
     }
 
@@ -281,7 +283,7 @@ public sealed partial class GameManager : Component
 
         IsPlayable = false;
         CompleteScreenDueAt = (Time.InPhysicsStep ? Time.PhysicsSeconds : Time.Seconds) + delay;
-        Tally.Completed();
+        Tally.Completed(LoadedLevelId, CurrentLevelNumber, Time.Seconds);
         GameplayEvents.Instance?.PlayConfetti();
 
         // The level bar fills up to the end.
@@ -335,7 +337,7 @@ public sealed partial class GameManager : Component
 
         IsPlayable = false;
         LastFailCause = cause;
-        Tally.Failed(LoadedLevelId, CurrentLevelNumber, cause);
+        Tally.Failed(LoadedLevelId, CurrentLevelNumber, cause, Time.Seconds);
         StartRoutine(LevelFailedRoutine(delay));
     }
 

@@ -16,6 +16,13 @@ public static class GameOptions
     public const string ShowHintsKey = "Option ShowHints";
     public const string FullscreenKey = "Option Fullscreen";
 
+    /// <summary>
+    /// With the keyboard or a pad, letting go of every movement key (or the stick) throws too, after a short grace.
+    /// Off by default: standing still (waiting for the queen, lining up a throw) keeps the stack, and the throw
+    /// button is the one deliberate way to throw.
+    /// </summary>
+    public const string ReleaseThrowKey = "Option ReleaseThrow";
+
     public const float DefaultSoundVolume = 1f;
     public const float DefaultMusicVolume = 0.6f;
 
@@ -33,6 +40,8 @@ public static class GameOptions
     public static bool ShowHints(SettingsStore store) => Switch(store, ShowHintsKey, true);
 
     public static bool Fullscreen(SettingsStore store) => Switch(store, FullscreenKey, false);
+
+    public static bool ReleaseThrow(SettingsStore store) => Switch(store, ReleaseThrowKey, false);
 
     public static void SetVolume(SettingsStore store, string key, float volume)
     {

@@ -58,6 +58,16 @@ public static class GameReport
             ["levelNumber"] = f.LevelNumber,
             ["failCause"] = RunTally.ReportName(f.Cause),
         }).ToArray() ?? [];
+        report["levelsEnded"] = tally?.LevelsEnded.Select(e => new Dictionary<string, object?>
+        {
+            ["levelId"] = e.LevelId,
+            ["levelNumber"] = e.LevelNumber,
+            ["outcome"] = e.Completed ? "completed" : "failed",
+            ["failCause"] = RunTally.ReportName(e.Cause),
+            ["attemptSeconds"] = Math.Round(e.AttemptSeconds, 3),
+            ["queenDowns"] = e.QueenDowns,
+        }).ToArray() ?? [];
+        report["queenDowns"] = tally?.QueenDowns ?? 0;
         report["scenes"] = engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray();
         var extras = Extras.Get(engine);
         if (extras != null)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Bricks;
 using Brickguard.Character;
 using Brickguard.Character.FollowCamera;
 using Brickguard.Opponents.Enemies;

@@ -12,6 +12,7 @@ public sealed class UIManager : Component
     public SceneObject? loadingPanel;
     public SceneObject? pausePanel;
     public SceneObject? settingsPanel;
+    public SceneObject? quitConfirmPanel;
 
     public void EnableMainPanel() => mainPanel?.SetActive(true);
 
@@ -48,7 +49,7 @@ public sealed class UIManager : Component
     public IReadOnlyList<string> ShownPanels()
     {
         var shown = new List<string>();
-        foreach (var panel in new[] { mainPanel, loadingPanel, levelCompletePanel, levelFailedPanel, pausePanel, settingsPanel })
+        foreach (var panel in new[] { mainPanel, loadingPanel, levelCompletePanel, levelFailedPanel, pausePanel, settingsPanel, quitConfirmPanel })
         {
             if (panel is { IsLive: true, ActiveSelf: true })
             {

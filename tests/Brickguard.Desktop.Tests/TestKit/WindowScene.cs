@@ -76,9 +76,7 @@ public sealed class WindowScene : IDisposable
     }
 
     /// <summary>The window stays open for the next test.</summary>
-    public void Dispose()
-    {
-    }
+    public void Dispose() => Engine.Dispose();
 }
 
 /// <summary>Colour checks on captured pixels.</summary>

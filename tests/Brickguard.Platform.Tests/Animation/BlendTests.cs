@@ -89,7 +89,7 @@ public class BlendTests
     {
         var graph = new AnimationStateGraph("Offset", AnimationFixture.Rig).AddFloat("Offset").AddFloat("Pace", 1f);
         graph.AddLayer("Base").AddState("Ramp", AnimationFixture.Ramp("Ramp", length: 1f)).WithCycleOffset("Offset").WithSpeed(1f, "Pace");
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         var machine = AnimationFixture.Machine(figure);
         machine.SetFloat("Offset", 0.5f);

@@ -76,7 +76,7 @@ public class InverseKinematicsTests
     {
         var graph = new AnimationStateGraph("Reach", AnimationFixture.Rig);
         graph.AddLayer("Base").AddState("Bent", new PoseClip("Bent", 1f, true, (_, pose) => pose.SetEuler(AnimationFixture.Elbow, -30f, 0f, 0f)));
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         game.Frames(3); // posed with nobody asking for goals
         var animated = WristAt(figure);

@@ -1,5 +1,4 @@
 using Brickguard.Platform.Animation;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Animation;
@@ -26,7 +25,7 @@ public class LayerTests
         arms.FromAnyState(aim, 0f).WhenTrue("Armed");
         arms.FromAnyState(free, 0f).WhenFalse("Armed");
 
-        var game = new TestGame();
+        using var game = new TestGame();
         var figure = AnimationFixture.BuildFigure(game, graph);
         var machine = AnimationFixture.Machine(figure);
         var head = figure.Transform.Find("Head")!;
@@ -47,7 +46,7 @@ public class LayerTests
         var top = graph.AddLayer("Top");
         top.Weight = 0.25f;
         top.AddState("High", AnimationFixture.Hold("High", 80f));
-        var game = new TestGame();
+        using var game = new TestGame();
         var figure = AnimationFixture.BuildFigure(game, graph);
         game.Frame();
         Assert.Equal(20f, AnimationFixture.ShoulderAngle(figure), 2);

@@ -1,5 +1,4 @@
 using Brickguard.Platform.Animation;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Logging;
 using Brickguard.Platform.Tests.TestKit;
 
@@ -31,7 +30,7 @@ public class ParameterTests
     [Fact]
     public void Machine_StartsWithDeclaredDefaults_AndReadsBackWrites()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var machine = AnimationFixture.Machine(AnimationFixture.BuildFigure(game, Graph()));
         Assert.Equal(3, machine.GetInt("Count"));
         Assert.Equal(0.5f, machine.GetFloat("Speed"));
@@ -56,7 +55,7 @@ public class ParameterTests
     [InlineData("Speed")]
     public void Machine_WrongOrMissingParameter_IgnoredAndWarnedOnce(string name)
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var machine = AnimationFixture.Machine(AnimationFixture.BuildFigure(game, Graph()));
         machine.SetInt(name, 5);
         machine.SetInt(name, 6);
@@ -69,7 +68,7 @@ public class ParameterTests
     [Fact]
     public void Trigger_UnusedByAnyTransition_DroppedAfterNextEvaluation()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var machine = AnimationFixture.Machine(AnimationFixture.BuildFigure(game, Graph()));
         machine.SetTrigger("Go");
         game.Frame();
@@ -79,7 +78,7 @@ public class ParameterTests
     [Fact]
     public void Trigger_SetWhileDisabled_WaitsForTheNextEvaluation()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var machine = AnimationFixture.Machine(AnimationFixture.BuildFigure(game, Graph()));
         machine.Enabled = false;
         machine.SetTrigger("Go");

@@ -136,7 +136,7 @@ public class PlaybackTests
             pose.SetOffset(0, new Vector3(0f, 0.5f, 0f));
             pose.SetEuler(1, 45f, 0f, 0f);
         }));
-        var game = new TestGame();
+        using var game = new TestGame();
         var figure = AnimationFixture.BuildFigure(game, graph);
         var shoulder = figure.Transform.Find("Shoulder")!;
         shoulder.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
@@ -158,7 +158,7 @@ public class PlaybackTests
         machine.Graph = graph;
         machine.Speed = 0.5f;
         machine.Timing = AnimationTiming.PhysicsSteps;
-        var game = new TestGame();
+        using var game = new TestGame();
         var a = AnimationFixture.Machine(game.Engine.Instantiate(template));
         var b = AnimationFixture.Machine(game.Engine.Instantiate(template));
         a.SetInt("I", 4);
@@ -182,7 +182,7 @@ public class PoseWriteTests
         var rig = new AnimationRig("Arm " + childFirst, names);
         var graph = new AnimationStateGraph("Ramp", rig);
         graph.AddLayer("Base").AddState("Ramp", new PoseClip("Ramp", 1f, loops: false, (p, pose) => pose.SetEuler(shoulder, 0f, 0f, 90f * p)));
-        var game = new TestGame(50);
+        using var game = new TestGame(50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         var wrist = figure.Transform.Find("Wrist")!;
         long figureVersion = figure.Transform.Version;
@@ -209,7 +209,7 @@ public class PoseWriteTests
         var rig = new AnimationRig("Arm", ["Shoulder", "Elbow", "Wrist", "Head"]);
         var graph = new AnimationStateGraph("Swing up", rig);
         graph.AddLayer("Base").AddState("Swing", new PoseClip("Swing", 1f, loops: false, (p, pose) => pose.SetEuler(0, 0f, 0f, 90f * p)));
-        var game = new TestGame(50);
+        using var game = new TestGame(50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         var wrist = figure.Transform.Find("Wrist")!;
         wrist.SceneObject.Layer = 8;
@@ -232,7 +232,7 @@ public class PoseWriteTests
         var rig = new AnimationRig("Arm and head", ["Shoulder", "Elbow", "Wrist", "Head"]);
         var graph = new AnimationStateGraph("Swing once", rig);
         graph.AddLayer("Base").AddState("Swing", new PoseClip("Swing", 0.5f, loops: false, (p, pose) => pose.SetEuler(0, 0f, 0f, 90f * p)));
-        var game = new TestGame(50);
+        using var game = new TestGame(50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         var head = figure.Transform.Find("Head")!;
         var wrist = figure.Transform.Find("Wrist")!;

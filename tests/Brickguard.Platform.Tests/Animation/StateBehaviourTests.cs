@@ -25,7 +25,7 @@ public class StateBehaviourTests
         var a = layer.AddState("A", AnimationFixture.Hold("A", 0f)).With(journal);
         var b = layer.AddState("B", AnimationFixture.Hold("B", 50f)).With(journal);
         a.To(b, 0.1f).WhenInt("I", 1);
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var machine = AnimationFixture.Machine(AnimationFixture.BuildFigure(game, graph));
         game.Frame();
         Assert.Equal(["enter A"], journal.Entries);
@@ -47,7 +47,7 @@ public class StateBehaviourTests
         layer.FromAnyState(once, 0f).WhenInt("I", 1);
         layer.FromAnyState(land, 0.04f).WhenInt("I", 2);
         land.To(idle, 0f).WhenInt("I", 0);
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var machine = AnimationFixture.Machine(AnimationFixture.BuildFigure(game, graph));
         machine.SetInt("I", 1);
         game.Frame();
@@ -66,7 +66,7 @@ public class StateBehaviourTests
         var a = layer.AddState("A", AnimationFixture.Hold("A", 0f)).With(new Throwing());
         var b = layer.AddState("B", AnimationFixture.Hold("B", 50f));
         a.To(b, 0f).WhenInt("I", 1);
-        var game = new TestGame();
+        using var game = new TestGame();
         var figure = AnimationFixture.BuildFigure(game, graph);
         var machine = AnimationFixture.Machine(figure);
         machine.SetInt("I", 1);

@@ -120,7 +120,7 @@ public class TransitionTests
         var once = layer.AddState("Once", AnimationFixture.Ramp("Once", length: 0.5f, loops: false));
         var after = layer.AddState("After", AnimationFixture.Hold("After", -30f));
         once.To(after, 0f).AfterExitTime(1f);
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         var machine = AnimationFixture.Machine(figure);
 
@@ -137,7 +137,7 @@ public class TransitionTests
     {
         var graph = new AnimationStateGraph("Hold", AnimationFixture.Rig);
         graph.AddLayer("Base").AddState("Once", AnimationFixture.Ramp("Once", length: 0.5f, loops: false));
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         game.Frames(60);
         Assert.Equal(90f, AnimationFixture.ShoulderAngle(figure), 2);
@@ -157,7 +157,7 @@ public class TransitionTests
                 t.AllowRestart();
             }
 
-            var game = new TestGame(fps: 50);
+            using var game = new TestGame(fps: 50);
             var machine = AnimationFixture.Machine(AnimationFixture.BuildFigure(game, graph));
             game.Frames(50);
             Assert.Equal(allowRestart ? 0.002f : 0.1f, machine.ActiveStateTime(), 3);
@@ -175,7 +175,7 @@ public class TransitionTests
         var c = layer.AddState("C", AnimationFixture.Hold("C", -40f)).With(journal);
         a.To(b, 0.2f).WhenInt("I", 1);
         layer.FromAnyState(c, 0.2f).WhenInt("I", 2);
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var figure = AnimationFixture.BuildFigure(game, graph);
         var machine = AnimationFixture.Machine(figure);
         game.Frame();

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using Brickguard.Platform.Audio;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Audio;
@@ -244,7 +243,7 @@ public class AudioMixTests
     [Fact]
     public void Music_IsDuckedUnderAJingle_AndComesBackAfterIt_WhileEffectsFollowTheirOwnVolume()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var output = new VolumeOutput();
         var audio = AudioSystem.Of(game.Engine);
         audio.Output = output;
@@ -277,7 +276,7 @@ public class AudioMixTests
     [Fact]
     public void Pitch_ShortensTheTimeASoundPlays()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var click = game.Create("Click").AddComponent<SoundSource>();
         click.Clip = ClipSynth.WinningJingle();
         click.Pitch = 2f;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Brickguard.Platform.Analytics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Tests.TestKit;
 
@@ -11,7 +10,7 @@ public class HapticsTests
     [Fact]
     public void Pulses_AreRecordedInOrder_WithNothingFelt_AndReported()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var haptics = Haptics.Haptics.Of(game.Engine);
 
         haptics.LightImpact();
@@ -27,7 +26,7 @@ public class HapticsTests
     [Fact]
     public void ALongRunsPulses_KeepTheLatestInOrder_AndAreCountedByKind()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var haptics = Haptics.Haptics.Of(game.Engine);
         const int lights = Haptics.Haptics.KeptRequests * 3;
         for (int i = 0; i < lights; i++)
@@ -66,7 +65,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void FiveReports_AreKeptInOrder_AndWrittenAsJsonLinesInTheDataDirectory()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var analytics = AnalyticsService.Of(game.Engine);
         var clock = new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
         analytics.Writer = JsonLinesAnalyticsWriter.InDataDirectory(_dir, () => clock);
@@ -94,7 +93,7 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void UnwritableFile_IsWarnedAboutOnce_AndReportsAreStillKept()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var analytics = AnalyticsService.Of(game.Engine);
         analytics.Writer = JsonLinesAnalyticsWriter.InDataDirectory(Path.Combine(_dir, "missing", "folder"));
 

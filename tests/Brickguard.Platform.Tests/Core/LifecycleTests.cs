@@ -16,7 +16,7 @@ public class LifecycleTests
     [Fact]
     public void Callbacks_RunInOrder_OverALife()
     {
-        var game = new TestGame(fps: 50); // one physics step per frame
+        using var game = new TestGame(fps: 50); // one physics step per frame
         var journal = new List<string>();
         var obj = game.Create("A");
         Add(obj, journal, "a");
@@ -41,7 +41,7 @@ public class LifecycleTests
     [Fact]
     public void Disabled_Component_GetsNoTicks_AndStartsWhenFirstEnabled()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var journal = new List<string>();
         var obj = game.Create("A");
         var r = new Recorder { Journal = journal, Label = "a", Enabled = false };
@@ -63,7 +63,7 @@ public class LifecycleTests
     [Fact]
     public void InactiveObject_DefersCreation_UntilActivated_AndParentGovernsChildren()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var journal = new List<string>();
         var parent = game.Create("Parent");
         parent.SetActive(false);
@@ -87,7 +87,7 @@ public class LifecycleTests
     [Fact]
     public void ExecutionGroups_EarlyGroupRunsFirst_InSceneBuildStartAndTicks()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var journal = new List<string>();
         game.Engine.Scenes.Register(new SceneDefinition("Ordered", scene =>
         {
@@ -108,7 +108,7 @@ public class LifecycleTests
     [Fact]
     public void ObjectCreatedDuringTick_StartsAndTicksFromTheNextFrame()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var journal = new List<string>();
         var spawner = game.Create("Spawner").AddComponent<SpawnOnFirstTick>();
         spawner.Journal = journal;
@@ -138,7 +138,7 @@ public class LifecycleTests
     [Fact]
     public void ThrowingComponent_IsLoggedWithObject_AndLoopGoesOn()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var thrower = game.Create("Bad").AddComponent<Thrower>();
         var journal = new List<string>();
         Add(game.Create("Good"), journal, "g");
@@ -165,7 +165,7 @@ public class LifecycleTests
     [Fact]
     public void DestroyedDuringTick_LaterComponentsOfTheFrameStillSeeItLive()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var target = game.Create("Target");
         var killer = game.Create("Killer").AddComponent<Killer>();
         killer.Target = target;
@@ -190,7 +190,7 @@ public class LifecycleTests
     [Fact]
     public void Reparenting_UnderInactiveParent_DisablesComponents()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var journal = new List<string>();
         var hidden = game.Create("Hidden");
         hidden.SetActive(false);
@@ -225,7 +225,7 @@ public class LifecycleTests
     [Fact]
     public void ShowingAndHidingATree_ReachesEveryComponent_AndAllocatesNothingOnceWarm()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var panel = game.Create("Panel");
         var counted = new List<Counted>();
         for (int i = 0; i < 3; i++)

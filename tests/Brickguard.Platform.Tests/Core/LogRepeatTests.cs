@@ -52,7 +52,7 @@ public sealed class LogRepeatTests
     [Fact]
     public void AComponentFailingEveryFrame_LeavesOneErrorWithItsCount()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         int passed = 0;
         game.Engine.Log.AddSink(e => passed += e.Level == LogLevel.Error ? 1 : 0);
         game.Create("Source").AddComponent<FailsEveryFrame>();

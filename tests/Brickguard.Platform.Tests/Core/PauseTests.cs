@@ -89,7 +89,7 @@ public sealed class PauseTests
     [Fact]
     public void Pause_ComponentsMarkedToRunWhilePaused_TickAndSeeTheInput()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var menu = game.Create("Menu").AddComponent<MenuTicker>();
         var ticker = game.Create("Ticker").AddComponent<Ticker>();
         game.Frame();
@@ -108,7 +108,7 @@ public sealed class PauseTests
     [Fact]
     public void InputScript_TimesCountPausedSeconds_SoAScriptCanResume()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var menu = game.Create("Menu").AddComponent<MenuTicker>();
         game.Engine.Script = InputScript.Parse("1.5 key down Escape\n1.6 key up Escape");
         game.Host.RunSeconds(0.5);

@@ -23,7 +23,7 @@ public class RoutineTests
     [Fact]
     public void FirstStep_RunsAtOnce_InsideStart()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var host = game.Create("H").AddComponent<Host>();
         var log = new List<string>();
         var routine = host.StartRoutine(Steps(log, () => game.Engine.Time.FrameCount, Wait.NextFrame));
@@ -44,7 +44,7 @@ public class RoutineTests
     [InlineData(1f, 60, 60)]
     public void TimedWait_EndsAtFirstFrameWithThatMuchTime(float seconds, int fps, long expectedFrames)
     {
-        var game = new TestGame(fps);
+        using var game = new TestGame(fps);
         var host = game.Create("H").AddComponent<Host>();
         var log = new List<string>();
         host.StartRoutine(Steps(log, () => game.Engine.Time.FrameCount, Wait.Seconds(seconds)));
@@ -57,7 +57,7 @@ public class RoutineTests
     [Fact]
     public void Condition_IsTestedFromTheNextFrame()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var host = game.Create("H").AddComponent<Host>();
         var log = new List<string>();
         bool ready = true;
@@ -78,7 +78,7 @@ public class RoutineTests
     [Fact]
     public void WaitingOnAnotherRoutine_ResumesWhenItEnds_AtOnceIfAlreadyDone()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var host = game.Create("H").AddComponent<Host>();
         var log = new List<string>();
         var inner = host.StartRoutine(Steps(log, () => game.Engine.Time.FrameCount, Wait.Seconds(0.05f)));
@@ -103,7 +103,7 @@ public class RoutineTests
     [Fact]
     public void PhysicsStepWait_ResumesAfterTheNextPhysicsStep()
     {
-        var game = new TestGame(fps: 100, fixedStep: 0.02f); // a physics step every other frame
+        using var game = new TestGame(fps: 100, fixedStep: 0.02f); // a physics step every other frame
         var host = game.Create("H").AddComponent<Host>();
         var log = new List<string>();
         host.StartRoutine(Steps(log, () => game.Engine.Time.PhysicsStepCount, Wait.PhysicsStep));
@@ -116,7 +116,7 @@ public class RoutineTests
     [Fact]
     public void Disabling_StopsRoutines_WithoutRunningTheRest_AndTheyStayStopped()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var host = game.Create("H").AddComponent<Host>();
         var log = new List<string>();
         var routine = host.StartRoutine(Steps(log, () => game.Engine.Time.FrameCount, Wait.NextFrame, Wait.NextFrame));
@@ -131,7 +131,7 @@ public class RoutineTests
     [Fact]
     public void DestroyingTheObject_StopsItsRoutines()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var host = game.Create("H").AddComponent<Host>();
         var log = new List<string>();
         host.StartRoutine(Steps(log, () => game.Engine.Time.FrameCount, Wait.Seconds(0.02f), Wait.NextFrame));
@@ -144,7 +144,7 @@ public class RoutineTests
     [Fact]
     public void StartingOnAnInactiveComponent_IsAnError_NotAThrow()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var host = game.Create("H").AddComponent<Host>();
         host.Enabled = false;
         var log = new List<string>();

@@ -77,7 +77,7 @@ public class SceneTests
     [Fact]
     public void Loading_AnUndefinedScene_NamesIt()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var e = Assert.Throws<ArgumentException>(() => game.Engine.Scenes.LoadAsync("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
     }

@@ -24,7 +24,7 @@ public class ScheduledCallAndMessageTests
     [Fact]
     public void ScheduledCall_RunsAfterItsDelay_ByOperationName()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var t = game.Create("T").AddComponent<Target>();
         t.Schedule("Reset", 0.1f);
         Assert.True(t.IsScheduled("Reset"));
@@ -38,7 +38,7 @@ public class ScheduledCallAndMessageTests
     [Fact]
     public void CancelBeforeReschedule_LeavesOnlyTheNewCall()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var t = game.Create("T").AddComponent<Target>();
         t.Schedule("Reset", 0.1f);
         game.Frames(2);
@@ -51,7 +51,7 @@ public class ScheduledCallAndMessageTests
     [Fact]
     public void ScheduledCall_RunsWhileDisabled_ButNotAfterDestruction()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var disabled = game.Create("D").AddComponent<Target>();
         var destroyed = game.Create("X").AddComponent<Target>();
         disabled.Schedule("Reset", 0.05f);
@@ -66,7 +66,7 @@ public class ScheduledCallAndMessageTests
     [Fact]
     public void UnknownOperation_IsLoggedAsError()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var t = game.Create("T").AddComponent<Target>();
         t.Schedule("NoSuchThing", 0f);
         Assert.Contains(game.Errors, e => e.Contains("NoSuchThing"));
@@ -75,7 +75,7 @@ public class ScheduledCallAndMessageTests
     [Fact]
     public void Message_ReachesEveryComponentThatHasTheOperation()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var obj = game.Create("Enemy");
         var a = obj.AddComponent<Target>();
         var b = obj.AddComponent<OtherTarget>();
@@ -88,7 +88,7 @@ public class ScheduledCallAndMessageTests
     [Fact]
     public void Message_WithoutReceiver_IsReportedNotThrown()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var obj = game.Create("Lonely");
         obj.AddComponent<OtherTarget>();
         obj.SendMessage("Reset"); // OtherTarget has no Reset

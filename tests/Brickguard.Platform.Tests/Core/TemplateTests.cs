@@ -62,7 +62,7 @@ public class TemplateTests
     [Fact]
     public void Copy_RedirectsReferencesInsideTheTree_AndKeepsOutsideOnes()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var (template, source, child, external) = BuildTemplate();
         var copy = game.Engine.Instantiate(template, new Vector3(3, 0, 0), Rotations.Euler(0, 90, 0));
         var holder = copy.GetComponent<Holder>()!;
@@ -91,7 +91,7 @@ public class TemplateTests
     [Fact]
     public void Copy_UnderParent_KeepsLocalPose_AndCopiesAreIndependent()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var (template, _, _, _) = BuildTemplate();
         var parent = game.Create("Level");
         parent.Transform.Position = new Vector3(0, 0, 10);
@@ -106,7 +106,7 @@ public class TemplateTests
     [Fact]
     public void CopiedTree_GetsCreatedAndEnabledInExecutionOrder()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var journal = new SharedJournal();
         var template = SceneObject.CreateTemplate("T");
         template.AddComponent(new Recorder { Journal = journal, Label = "normal", RecordTicks = false });

@@ -70,7 +70,7 @@ public class TransformChangeTests
     [MemberData(nameof(Sequences))]
     public void EveryTransformBelow_ReadsThePoseOfItsChain_AfterEachStepOfChanges(string sequence, bool readBetweenChanges)
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var (root, hips, arm, hand) = Figure(game);
         Transform[] all = [root, hips, arm, hand];
         AssertWorldMatchesChain(hand, "at the start"); // every cache filled once
@@ -135,7 +135,7 @@ public class TransformChangeTests
     public void AnUnreadHand_SeesEveryLaterMoveOfItsRoot_InItsVersionAndItsPose()
     {
         // The hand's cache is stale after the first move; the second and third must still count and still show.
-        var game = new TestGame();
+        using var game = new TestGame();
         var (root, _, _, hand) = Figure(game);
         _ = hand.Position;
         var seen = new HashSet<long> { hand.Version };
@@ -154,7 +154,7 @@ public class TransformChangeTests
     [InlineData(false)]
     public void AReparentedLimb_FollowsItsNewParentOnly_AndItsVersionNeverGoesBack(bool keepWorldPose)
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var (_, _, arm, hand) = Figure(game);
         // A busy parent (many changes) and a quiet one (one change): moving the arm to the quiet one must still
         // raise the versions of the arm and the hand.
@@ -196,7 +196,7 @@ public class TransformChangeTests
     [Fact]
     public void TheEndOfADeepChain_FollowsMovesAtTheTopAndInTheMiddle_ReadOrUnread()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var chain = new List<Transform> { game.Create("Link 0").Transform };
         for (int i = 1; i < 40; i++)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Tests.TestKit;
 
@@ -13,7 +12,7 @@ public class TransformTests
     [Fact]
     public void ChildWorldPose_FollowsParentTranslationRotationAndScale()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var parent = game.Create("P").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.Rotation = Rotations.Euler(0, 90, 0);
@@ -34,7 +33,7 @@ public class TransformTests
     [InlineData(false)]
     public void SetParent_KeepsWorldPoseOrLocalValues(bool keepWorldPose)
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var holder = game.Create("Holder").Transform;
         holder.Position = new Vector3(0, 5, 0);
         holder.Rotation = Rotations.Euler(0, 180, 0);
@@ -58,7 +57,7 @@ public class TransformTests
     [Fact]
     public void SetParent_RejectsOwnDescendant()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var a = game.Create("A").Transform;
         var b = game.Create("B", a).Transform;
         Assert.Throws<ArgumentException>(() => a.SetParent(b));

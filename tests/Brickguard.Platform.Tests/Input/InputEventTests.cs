@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Tests.TestKit;
 
@@ -11,7 +10,7 @@ public sealed class InputEventTests
     [Fact]
     public void Applied_ReportsEveryEventOnceInFeedOrder()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var seen = new List<InputEvent>();
         game.Engine.Input.Applied += seen.Add;
         InputEvent[] fed =
@@ -38,7 +37,7 @@ public sealed class InputEventTests
     [Fact]
     public void PressAndReleaseInsideOneFrame_CountAsPressedAndReleased()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var input = game.Engine.Input;
         input.FeedKey(Key.F1, true);
         input.FeedKey(Key.F1, false);
@@ -58,7 +57,7 @@ public sealed class InputEventTests
     [Fact]
     public void QuickMovementKeyTap_MovesForItsFrame()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var input = game.Engine.Input;
         input.FeedKey(Key.D, true);
         input.FeedKey(Key.D, false);
@@ -81,7 +80,7 @@ public sealed class InputEventTests
     [MemberData(nameof(StickCases))]
     public void PadStick_IsTheMovementDirection(float x, float y, float ex, float ey)
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         game.Engine.Input.Feed(InputEvent.PadStick(new Vector2(x, y)));
         game.Frame();
         var v = game.Engine.Input.MovementDirection;
@@ -92,7 +91,7 @@ public sealed class InputEventTests
     [Fact]
     public void PadStick_WaveringAtTheEdge_StaysPushedUntilClearlyBack()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var input = game.Engine.Input;
         float[] readings = [0.2f, 0.5f, 0.2f, 0.24f, 0.1f, 0.2f];
         bool[] pushed = [false, true, true, true, false, false];
@@ -107,7 +106,7 @@ public sealed class InputEventTests
     [Fact]
     public void MovementDirection_KeysAndStickTogether_NeverLongerThanOne()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         game.Engine.Input.FeedKey(Key.W, true);
         game.Engine.Input.FeedKey(Key.D, true);
         game.Engine.Input.Feed(InputEvent.PadStick(new Vector2(0.9f, 0f)));
@@ -120,7 +119,7 @@ public sealed class InputEventTests
     [Fact]
     public void ReleaseAll_LetsGoOfKeysPadAndPointer()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var input = game.Engine.Input;
         input.FeedKey(Key.W, true);
         input.FeedPad(PadButton.A, true);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.Tests.TestKit;
 
@@ -52,7 +51,7 @@ public class InputScriptTests
     [Fact]
     public void PadAndFocusLines_FeedThePadAndTheWindowFocus()
     {
-        var game = new TestGame(fps: 10);
+        using var game = new TestGame(fps: 10);
         game.Engine.Script = InputScript.Parse("0.1 pad down start\n0.1 pad stick -0.8 0.6\n0.1 focus lost\n0.2 pad up Start\n0.2 focus gained");
         var input = game.Engine.Input;
         game.Frame();
@@ -68,7 +67,7 @@ public class InputScriptTests
     [Fact]
     public void PlayingTheScript_FeedsInputAtItsTimes_AndShortPressesAreNotLost()
     {
-        var game = new TestGame(fps: 10);
+        using var game = new TestGame(fps: 10);
         game.Engine.Script = InputScript.Parse("0.1 key down Space\n0.12 key up Space\n0.3 pointer down 0.2 0.8\n0.5 pointer up");
         var input = game.Engine.Input;
         game.Frame();
@@ -93,7 +92,7 @@ public class InputScriptTests
     [InlineData(new[] { Key.S }, 0f, -1f)]
     public void Axes_ComeFromArrowsAndLetters(Key[] held, float horizontal, float vertical)
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         foreach (var k in held)
         {
             game.Engine.Input.FeedKey(k, true);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 
 namespace Brickguard.Platform.Tests.Physics;
 

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
-using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
 
 namespace Brickguard.Platform.Tests.Physics;

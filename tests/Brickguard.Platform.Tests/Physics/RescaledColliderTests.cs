@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 

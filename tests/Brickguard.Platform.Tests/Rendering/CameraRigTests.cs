@@ -145,7 +145,7 @@ public class CameraRigTests
     [Fact]
     public void PlacementWithoutAnyCamera_StillFollows()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var target = game.Create("Player").Transform;
         var placement = game.Create("Follow Camera").AddComponent<VirtualCamera>();
         placement.Follow = target;
@@ -161,7 +161,7 @@ public class CameraRigTests
     [Fact]
     public void MainCamera_IsTheTaggedOne_EvenWhenAnotherCameraCameFirst()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var first = game.Create("Minimap").AddComponent<Camera>();
         var tagged = game.Create("Main");
         tagged.Tag = Camera.MainCameraTag;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.Tests.TestKit;
@@ -11,7 +10,7 @@ public class ParticleTests
     [Fact]
     public void Burst_FliesOutFallsAndIsGoneAfterItsLife()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var particles = ParticleSystem.Of(game.Engine);
         particles.Emit(new Vector3(0f, 5f, 0f), new ParticleBurst(20, Color.Red, Color.Yellow, Speed: 6f, Life: 0.5f));
         Assert.Equal(20, particles.Count);
@@ -30,7 +29,7 @@ public class ParticleTests
     [Fact]
     public void FullPool_KeepsItsCapacity_TheOldestMakingRoom()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var particles = ParticleSystem.Of(game.Engine);
         for (int i = 0; i < 40; i++)
         {

@@ -19,7 +19,7 @@ public class RenderModelTests
     [Fact]
     public void Renderers_AreShownWhileActiveAndEnabled_AndGoneWhenHiddenOrDestroyed()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var world = RenderWorld.Of(game.Engine);
         var a = Box(game, "A");
         var b = Box(game, "B");
@@ -39,7 +39,7 @@ public class RenderModelTests
     [Fact]
     public void OwnMaterial_IsACopyMadeOnce_SoSharedMaterialsStayUntouched()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var shared = new Material("Road", Color.Gray) { Texture = ProceduralTextures.Arrows };
         var a = Box(game, "A", shared);
         var b = Box(game, "B", shared);
@@ -82,7 +82,7 @@ public class RenderModelTests
     [Fact]
     public void OwnMaterial_OfATemplateCopy_IsNotTheOriginalsCopy()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var template = SceneObject.CreateTemplate("Brick");
         var r = template.AddComponent<MeshRenderer>();
         r.Material = new Material("Brick", Color.Red);
@@ -98,7 +98,7 @@ public class RenderModelTests
     [Fact]
     public void Outline_CoversTheShownRenderersOfItsObjectAndChildren_WhileSwitchedOn()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var world = RenderWorld.Of(game.Engine);
         var body = Box(game, "Brick");
         var child = Box(game, "Chip", parent: body.Transform);
@@ -131,7 +131,7 @@ public class RenderModelTests
     [Fact]
     public void DebugDraw_AsksServicesAndActiveComponents_AndLogsAProviderThatFails()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var draw = DebugDraw.Of(game.Engine);
         draw.AddProvider(new Drawing(d => d.Line(Vector3.Zero, Vector3.UnitY, Color.Green)));
         draw.AddProvider(new Drawing(_ => throw new InvalidOperationException("no colliders yet")));

@@ -5,7 +5,7 @@ using Brickguard.Platform.Scenes;
 namespace Brickguard.Platform.Tests.TestKit;
 
 /// <summary>A headless engine with one empty scene, for engine tests. Fails the test if a component logged an error.</summary>
-public sealed class TestGame
+public sealed class TestGame : IDisposable
 {
     public TestGame(int fps = 60, int seed = 1, float fixedStep = 0.02f)
     {
@@ -25,6 +25,8 @@ public sealed class TestGame
     public void Frame() => Host.RunFrame();
 
     public IReadOnlyList<string> Errors => Engine.Log.Errors;
+
+    public void Dispose() => Host.Dispose();
 
     public void AssertNoErrors() => Assert.True(Errors.Count == 0, "Errors were logged:\n" + string.Join("\n", Errors));
 }

@@ -1,5 +1,4 @@
 using Brickguard.Platform.Core;
-using Brickguard.Platform.Routines;
 using Brickguard.Platform.Tests.TestKit;
 
 namespace Brickguard.Platform.Tests.Threading;
@@ -41,7 +40,7 @@ public class HandBackTests
     [Fact]
     public void AwaitedWork_ResumesOnTheMainThread_AtTheFirstHandBack()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var w = game.Create("W").AddComponent<Worker>();
         game.Frame();
         w.Gate = new ManualResetEventSlim(false);
@@ -58,7 +57,7 @@ public class HandBackTests
     [Fact]
     public void WorkPostedFromAnotherThread_RunsOnTheMainThreadAtTheNextFrame()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         int mainThread = Environment.CurrentManagedThreadId;
         int ranOn = -1;
         long ranInFrame = -1;
@@ -78,7 +77,7 @@ public class HandBackTests
     [Fact]
     public void FailedWork_IsLoggedAsAnUnhandledError()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var w = game.Create("W").AddComponent<Worker>();
         game.Frame();
         RunInsideFrame(game, w.Fail);
@@ -92,7 +91,7 @@ public class HandBackTests
     [InlineData(false, true)]
     public async Task FinishedWork_ContinuesAtOnceOnlyOutsideDeterministicMode(bool deterministic, bool continuesAtOnce)
     {
-        var engine = new Engine(new EngineOptions { DeterministicHandBack = deterministic });
+        using var engine = new Engine(new EngineOptions { DeterministicHandBack = deterministic });
         var work = engine.Workers.Run(() => 7);
         await work.Task;
         Assert.Equal(continuesAtOnce, work.GetAwaiter().IsCompleted);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Tests.TestKit;
 using Brickguard.Platform.Tweens;
 
@@ -10,7 +9,7 @@ public class TweenTests
     [Fact]
     public void Move_ReachesTargetExactly_AfterItsDuration_AndCallsCompletionOnce()
     {
-        var game = new TestGame(fps: 60);
+        using var game = new TestGame(fps: 60);
         var obj = game.Create("O");
         int completed = 0;
         var tween = game.Engine.Tweens.Move(obj.Transform, new Vector3(0, 0, 6), 0.5f).SetEase(Ease.Linear).OnComplete(() => completed++);
@@ -28,7 +27,7 @@ public class TweenTests
     [Fact]
     public void Delay_HoldsTheStartValueUntilItPasses()
     {
-        var game = new TestGame(fps: 50);
+        using var game = new TestGame(fps: 50);
         var obj = game.Create("O");
         float seen = -1;
         game.Engine.Tweens.Value(0f, 10f, 0.1f, v => seen = v, obj).SetDelay(0.1f).SetEase(Ease.Linear);
@@ -41,7 +40,7 @@ public class TweenTests
     [Fact]
     public void PingPong_OneLoop_GoesOutAndBack()
     {
-        var game = new TestGame(fps: 100);
+        using var game = new TestGame(fps: 100);
         var obj = game.Create("Brick");
         var tween = game.Engine.Tweens.Scale(obj.Transform, new Vector3(1.2f), 0.25f).SetEase(Ease.Linear).SetLoops(1, LoopType.PingPong);
         game.Frames(25);
@@ -54,7 +53,7 @@ public class TweenTests
     [Fact]
     public void CancelByObject_StopsItsTweens_WithoutCompletion_AndLeavesOthers()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var a = game.Create("A");
         var b = game.Create("B");
         bool aCompleted = false;
@@ -73,7 +72,7 @@ public class TweenTests
     [Fact]
     public void DestroyedObject_LosesItsTweens()
     {
-        var game = new TestGame();
+        using var game = new TestGame();
         var a = game.Create("A");
         var t = game.Engine.Tweens.Move(a.Transform, Vector3.One, 1f);
         a.Destroy();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.UI;
 
@@ -65,19 +64,109 @@ public sealed class DeviceJoystickTests
     }
 
     [Fact]
-    public void PadStick_HoldsAndReleases_WithTheRingShownWhileHeld()
+    public void PadStick_HoldsAndReleases_WithTheRingNeverShown()
     {
         var (f, stick, holds) = Setup();
         f.Engine.Input.Feed(InputEvent.PadStick(new Vector2(-0.5f, 0f)));
         f.Game.Frame();
-        Assert.True(stick.Background!.SceneObject.ActiveSelf);
+        Assert.True(stick.IsHeld);
+        Assert.False(stick.RingShown, "the ring is the pointer's: a pad or the keys hold the stick unseen");
         Assert.Equal(-0.5f, stick.Direction.X, 3);
-        Assert.Equal(-0.5f * stick.RadiusPixels, stick.Handle!.ScreenRect.Center.X - stick.Background.ScreenRect.Center.X, 0);
 
         f.Engine.Input.Feed(InputEvent.PadStick(new Vector2(0.1f, 0.1f))); // back inside the dead zone
         f.Game.Frame();
         Assert.Equal((1, 1), (holds.Pressed, holds.Released));
-        Assert.False(stick.Background.SceneObject.ActiveSelf);
+        Assert.False(stick.RingShown);
+    }
+
+    [Fact]
+    public void KeysLetGo_ReleaseOnlyAfterTheGrace_AndAKeyBackWithinItGoesOnWithTheSameHold()
+    {
+        var (f, stick, holds) = Setup();
+        stick.DeviceReleaseGrace = 0.3f;
+        var input = f.Engine.Input;
+        input.FeedKey(Key.S, true);
+        f.Game.Frame();
+        input.FeedKey(Key.S, false);
+        f.Game.Frames(10); // a sixth of a second: within the grace, standing still
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal((1, 0), (holds.Pressed, holds.Released));
+
+        input.FeedKey(Key.A, true);
+        f.Game.Frame();
+        Assert.Equal(new Vector2(-1f, 0f), stick.Direction);
+        input.FeedKey(Key.A, false);
+        f.Game.Frames(16); // 0.27 s: still within a fresh grace
+        Assert.Equal((1, 0), (holds.Pressed, holds.Released));
+        f.Game.Frames(3);
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
+        Assert.False(stick.IsHeld);
+    }
+
+    [Fact]
+    public void KeysLetGo_WithoutReleaseOnLetGo_HoldOnStill_UntilTheLetGoButton()
+    {
+        var (f, stick, holds) = Setup();
+        stick.DevicesReleaseOnLetGo = false;
+        var input = f.Engine.Input;
+        input.FeedKey(Key.W, true);
+        f.Game.Frame();
+        input.FeedKey(Key.W, false);
+        f.Game.Frames(120);
+        Assert.True(stick.IsHeld);
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        Assert.Equal((1, 0), (holds.Pressed, holds.Released));
+
+        input.FeedKey(InputState.ThrowKey, true);
+        f.Game.Frame();
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
+        Assert.False(stick.IsHeld);
+        input.FeedKey(InputState.ThrowKey, false);
+        f.Game.Frames(5);
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
+    }
+
+    [Fact]
+    public void LetGoButton_WhileRunning_ReleasesOnce_AndTheKeysStillHeldBeginANewHold()
+    {
+        var (f, stick, holds) = Setup();
+        stick.DevicesReleaseOnLetGo = false;
+        var input = f.Engine.Input;
+        input.FeedKey(Key.D, true);
+        f.Game.Frame();
+        input.FeedPad(InputState.ThrowPadButton, true);
+        f.Game.Frame();
+        Assert.Equal((2, 1), (holds.Pressed, holds.Released));
+        Assert.True(stick.IsHeld);
+        Assert.Equal(new Vector2(1f, 0f), stick.Direction);
+
+        // Held down, the button lets go once, not every frame.
+        f.Game.Frames(5);
+        Assert.Equal((2, 1), (holds.Pressed, holds.Released));
+    }
+
+    [Fact]
+    public void LetGoButton_WithNothingHeld_IsAPressAndARelease()
+    {
+        var (f, stick, holds) = Setup();
+        f.Engine.Input.FeedKey(InputState.ThrowKey, true);
+        f.Engine.Input.FeedKey(InputState.ThrowKey, false);
+        f.Game.Frames(2);
+        Assert.Equal((1, 1), (holds.Pressed, holds.Released));
+        Assert.False(stick.IsHeld);
+    }
+
+    [Fact]
+    public void LetGoButton_WhileThePointerHolds_ChangesNothing()
+    {
+        var (f, stick, holds) = Setup();
+        f.Down(new Vector2(270f, 700f));
+        f.Game.Frame();
+        f.Engine.Input.FeedKey(InputState.ThrowKey, true);
+        f.Game.Frame();
+        Assert.True(stick.IsHeld);
+        Assert.True(stick.RingShown);
+        Assert.Equal((1, 0), (holds.Pressed, holds.Released));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Platform.Tests.UI;

@@ -48,6 +48,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--autoplay", "--headless" }, Brickguard.Autoplay.AutoplayStyle.Throw)]
     [InlineData(new[] { "--headless", "--autoplay" }, Brickguard.Autoplay.AutoplayStyle.Throw)]
     [InlineData(new[] { "--autoplay", "nothrow", "--headless" }, Brickguard.Autoplay.AutoplayStyle.NoThrow)]
+    [InlineData(new[] { "--autoplay", "novice", "--headless" }, Brickguard.Autoplay.AutoplayStyle.Novice)]
     public void Autoplay_TakesAnOptionalStyle(string[] args, Brickguard.Autoplay.AutoplayStyle? expected)
     {
         var parsed = AppCommandLine.Parse(args);

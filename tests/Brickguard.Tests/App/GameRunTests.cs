@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brickguard.App;
 using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.App;

@@ -28,18 +28,56 @@ public sealed class TraceTests : IDisposable
     }
 
     [Fact]
-    public void TraceOnAFullDisk_EndsTheTraceNotTheRun_AndTheExitSaysItIsIncomplete()
+    public void TraceOnAFullDisk_EndsTheTraceNotTheRun_AndSaysOnceFromWhichFrame()
     {
-        string report = Path.Combine(_dir, "report.json");
-        var parsed = AppCommandLine.Parse(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "20", "--trace", "/dev/full", "--report", report]);
+        var host = new Brickguard.Platform.Hosting.HeadlessHost(new Brickguard.Platform.Core.EngineOptions { Seed = 1 });
+        Brickguard.Game.GameLaunch.Install(host.Engine, new Brickguard.Game.GameLaunchOptions());
+        using var full = new FullDisk(roomForBytes: 3000);
+        var trace = new TraceWriter(full, "trace.jsonl", every: 1);
+        host.Engine.AddSystem(trace);
+
+        host.RunFrames(20);
+
+        Assert.Equal(20, host.Engine.Time.FrameCount); // the run went on to its end
+        Assert.NotNull(trace.WriteFailure);
+        Assert.Matches("'trace.jsonl' could not be written from frame [1-9] on", trace.WriteFailure);
+        Assert.Single(host.Engine.Log.Errors, e => e.Contains("trace.jsonl", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TraceOnADevice_IsRefusedInOneLine_BeforeTheRunStarts()
+    {
+        var parsed = AppCommandLine.Parse(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--frames", "20", "--trace", "/dev/full"]);
         var error = new StringWriter();
 
         int code = AppRunner.Run(parsed.Options!, TextWriter.Null, error);
 
-        Assert.Equal(AppRunner.Failure, code);
-        Assert.Contains("'/dev/full' could not be written from frame 1", error.ToString(), StringComparison.Ordinal);
-        using var written = JsonDocument.Parse(File.ReadAllText(report)); // the run went on to its end
-        Assert.Equal(20, written.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(AppCommandLine.BadArguments, code);
+        Assert.Equal("brickguard: --trace '/dev/full' is a character device, not a regular file: give a file path", error.ToString().Trim());
+    }
+
+    /// <summary>A disk with room for so many bytes: writes beyond them fail as a full disk's do.</summary>
+    private sealed class FullDisk(int roomForBytes) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > roomForBytes)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > roomForBytes)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer);
+        }
     }
 
     [Fact]
@@ -70,7 +108,7 @@ public sealed class TraceTests : IDisposable
     [Fact]
     public void ARunWithMoreSoundsAndPulsesThanTheReportKeeps_TracesEachNewOneOnce_AtMostWhatTheReportKeepsALine()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Engine.Scenes.Register(new Brickguard.Platform.Scenes.SceneDefinition("Sounds", _ => { }));
         host.Engine.Scenes.LoadNow("Sounds");
         var step = host.Engine.CreateObject("Step").AddComponent<SoundSource>();

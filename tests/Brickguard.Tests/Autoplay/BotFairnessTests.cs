@@ -3,7 +3,6 @@ using Brickguard.Autoplay;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
-using Brickguard.Platform.Navigation;
 using Brickguard.Platform.UI;
 using Brickguard.Tests.Opponents;
 using Brickguard.Tests.TestKit;

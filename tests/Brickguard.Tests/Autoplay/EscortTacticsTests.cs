@@ -1,12 +1,9 @@
 using System.Numerics;
 using Brickguard.Autoplay;
-using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Escort;
-using Brickguard.Tests.Opponents;
 
 namespace Brickguard.Tests.Autoplay;
 
-/// <summary>The escort's rules of thumb, each on one situation with real enemies in the yard.</summary>
+/// <summary>The escort's rules of thumb, each on one situation, with the enemies as the bot sees them.</summary>
 public sealed class EscortTacticsTests
 {
     private static readonly Vector3 Player = new(0f, 0f, 3f);
@@ -15,15 +12,8 @@ public sealed class EscortTacticsTests
     private static EscortView View(bool queenUp = true, Vector3? queenVelocity = null, int bricks = 5, float downFor = 0f, Vector3? queen = null, Vector3? spareBrick = null) =>
         new(Player, queen ?? Queen, queenUp, true, null, downFor, queenVelocity ?? Vector3.Zero, bricks, false, Player + new Vector3(0f, 0f, 2.5f), 100f, null, spareBrick);
 
-    /// <summary>A hunting enemy at <paramref name="at"/> walking with <paramref name="velocity"/> (its agent's, set for the look).</summary>
-    private static EnemyController Hunter(EnemyFixture yard, Vector3 at, Vector3 velocity)
-    {
-        var enemy = yard.HandPlaced(at, speed: 0f);
-        enemy.Play();
-        yard.Yard.Host.RunFrame();
-        enemy.agent!.Velocity = velocity;
-        return enemy;
-    }
+    private static SeenEnemy Hunter(float x, float z, float vx = 0f, float vz = 0f, bool eager = false) =>
+        new(new Vector3(x, 0f, z), new Vector3(vx, 0f, vz), EnemyStance.Hunting, eager);
 
     // The queen runs north at 6.5 after the player. An enemy 4 behind her at 4.8 cannot catch up: no throw wasted on it.
     // One 4 ahead of her coming south, or one standing in her way, is thrown at; so is any within grabbing distance.
@@ -35,13 +25,38 @@ public sealed class EscortTacticsTests
     [InlineData(0f, -8f, 0f, 4.8f, false)]
     public void Throw_OnlyAtAnEnemyClosingInOnTheQueen(float x, float z, float vx, float vz, bool throws)
     {
-        var yard = new EnemyFixture(withWall: false);
-        var enemy = Hunter(yard, new Vector3(x, 0f, z), new Vector3(vx, 0f, vz));
+        SeenEnemy[] seen = [Hunter(x, z, vx, vz)];
+        var running = View(queenVelocity: new Vector3(0f, 0f, 6.5f));
 
-        var decision = EscortTactics.Decide(View(queenVelocity: new Vector3(0f, 0f, 6.5f)), [enemy], mayThrow: true);
+        Assert.Equal(throws, EscortTactics.Decide(running, seen, mayThrow: true).Intent == StickIntent.Throw);
+        Assert.NotEqual(StickIntent.Throw, EscortTactics.Decide(running, seen, mayThrow: false).Intent);
+    }
+
+    // Only hunters are a threat: the same enemy on its way to a roof is let be; one lying ahead of her as she walks on
+    // is knocked on, one lying behind her is not.
+    [Theory]
+    [InlineData("Hunting", 0f, 2f, true)]
+    [InlineData("Elsewhere", 0f, 2f, false)]
+    [InlineData("LyingInTheWay", 0f, 2f, true)]
+    [InlineData("LyingInTheWay", 0f, -2f, false)]
+    public void Throw_DependsOnWhatTheEnemyIsDoing(string stance, float x, float z, bool throws)
+    {
+        SeenEnemy[] seen = [new(new Vector3(x, 0f, z), Vector3.Zero, Enum.Parse<EnemyStance>(stance))];
+
+        var decision = EscortTactics.Decide(View(queenVelocity: new Vector3(0f, 0f, 3f)), seen, mayThrow: true);
 
         Assert.Equal(throws, decision.Intent == StickIntent.Throw);
-        Assert.NotEqual(StickIntent.Throw, EscortTactics.Decide(View(queenVelocity: new Vector3(0f, 0f, 6.5f)), [enemy], mayThrow: false).Intent);
+    }
+
+    // An eager thrower lets go at a hunter closing in from 8 (out of the threat range), the calm one waits for it.
+    [Fact]
+    public void Throw_EagerlyAtAnEnemyStillOutOfRange()
+    {
+        var standing = View();
+
+        Assert.Equal(StickIntent.Throw, EscortTactics.Decide(standing, [Hunter(0f, -8f, 0f, 4f, eager: true)], mayThrow: true).Intent);
+        Assert.NotEqual(StickIntent.Throw, EscortTactics.Decide(standing, [Hunter(0f, -8f, 0f, 4f)], mayThrow: true).Intent);
+        Assert.NotEqual(StickIntent.Throw, EscortTactics.Decide(standing, [Hunter(0f, -10f, 0f, 4f, eager: true)], mayThrow: true).Intent);
     }
 
     // Enemies stand round the fallen queen: the bot waits by her and throws in her last seconds on the ground (so they
@@ -52,11 +67,9 @@ public sealed class EscortTacticsTests
     [InlineData(1.0f, 0, "Run")]
     public void FallenQueen_WithEnemiesRoundHer_ThrowInHerLastSeconds(float downFor, int bricks, string expected)
     {
-        var yard = new EnemyFixture(withWall: false);
-        var enemy = Hunter(yard, new Vector3(0.8f, 0f, 0f), Vector3.Zero);
         var view = View(queenUp: false, bricks: bricks, downFor: downFor, queen: Player + new Vector3(0f, 0f, -1.5f), spareBrick: new Vector3(3f, 0f, 3f));
 
-        Assert.Equal(expected, EscortTactics.Decide(view, [enemy], mayThrow: true).Intent.ToString());
+        Assert.Equal(expected, EscortTactics.Decide(view, [Hunter(0.8f, 0f)], mayThrow: true).Intent.ToString());
     }
 
     [Fact]

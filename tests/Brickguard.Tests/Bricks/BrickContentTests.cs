@@ -44,7 +44,7 @@ public class BrickContentTests
     [InlineData(3)]
     public void PlayedLevel_ShowsItsBricksInTheLevelsColour_WithoutOutline(int id)
     {
-        var host = new HeadlessHost(new EngineOptions { Seed = 5 });
+        using var host = new HeadlessHost(new EngineOptions { Seed = 5 });
         GameLaunch.Install(host.Engine, new GameLaunchOptions { LevelId = id });
         host.RunFrames(10);
         host.Input.FeedTap("Play");

@@ -22,9 +22,9 @@ public sealed class BrickFixture
 
     private readonly List<int> _throwCounts = new();
 
-    public BrickFixture(float spawnAfter = 5f)
+    public BrickFixture(float spawnAfter = 5f, int fps = Fps)
     {
-        Yard = new PlayerFixture(Fps);
+        Yard = new PlayerFixture(fps);
         Templates = BrickTemplate.Build(spawnAfter);
         Events.OnThrowBricks.Subscribe(() => _throwCounts.Add(Stack.CurrentItems));
     }

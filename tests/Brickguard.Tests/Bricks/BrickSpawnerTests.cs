@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Bricks;
 using Brickguard.Platform.Maths;
 
 namespace Brickguard.Tests.Bricks;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Brickguard.Bricks;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 

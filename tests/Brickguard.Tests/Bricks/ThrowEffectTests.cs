@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brickguard.Bricks;
-using Brickguard.Content.Templates;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 
@@ -18,7 +17,7 @@ public class ThrowEffectTests
     public void Throw_WithThreeBricks_SpreadsTwentyUnitsOnAHalfCircle_AndRemovesThemAllAFifthOfASecondLater()
     {
         var f = new ThrowFixture();
-        f.Formation.xOffset = 0f; // the formation's own defaults: radius 1, spread 1, no offsets
+        f.UseFormationDefaults(); // radius 1, spread 1, half a turn, no offsets
         f.Effect.UnitSpeed = 2f;
         var origin = f.Throw(3);
 
@@ -70,7 +69,7 @@ public class ThrowEffectTests
     public void Throw_FacingSideways_AppearsAlongTheWorldAxes_ButFliesAlongThePlayersFacing()
     {
         var f = new ThrowFixture();
-        f.Formation.xOffset = 0f;
+        f.UseFormationDefaults();
         f.Effect.UnitSpeed = 2f;
         f.Bricks.Collect(2);
         f.Bricks.Yard.PlayerObject.Transform.Rotation = Rotations.Euler(0f, 90f, 0f); // facing +x

@@ -3,7 +3,6 @@ using Brickguard.Bricks;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Navigation;
 
@@ -16,9 +15,9 @@ namespace Brickguard.Tests.Bricks;
 /// </summary>
 public sealed class ThrowFixture
 {
-    public ThrowFixture(int capacity = 10)
+    public ThrowFixture(int capacity = 10, int fps = BrickFixture.Fps)
     {
-        Bricks = new BrickFixture();
+        Bricks = new BrickFixture(fps: fps);
         Bricks.Stack.maxItemsLimit = capacity;
         Effect = Bricks.Yard.PlayerObject.GetComponentInChildren<BricksEffect>()!;
         var builder = new NavMeshBuilder();
@@ -42,6 +41,21 @@ public sealed class ThrowFixture
     public IReadOnlyList<SceneObject> Units => Effect.SpawnedUnits;
 
     public float FrameTime => 1f / BrickFixture.Fps;
+
+    /// <summary>
+    /// Puts the formation back to its class's own values (radius 1, spread 1, half a turn, no offsets) in place of the
+    /// game's full, small burst, so that a test can read every point off the unit circle.
+    /// </summary>
+    public void UseFormationDefaults()
+    {
+        Formation.xOffset = 0f;
+        Formation._rotations = 1f;
+        Formation._nthOffset = 0f;
+        Effect.minRadius = 1f;
+        Effect.minSpread = 1f;
+        Formation.Radius = 1f;
+        Formation.Spread = 1f;
+    }
 
     /// <summary>Collects <paramref name="bricks"/> bricks and releases the joystick; returns the effect's position at the release.</summary>
     public Vector3 Throw(int bricks)

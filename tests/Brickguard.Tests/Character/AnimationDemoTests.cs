@@ -13,7 +13,7 @@ public class AnimationDemoTests
     [Fact]
     public void Demo_PlaysEveryCharacterThroughAllItsStates_WithoutErrors()
     {
-        var host = new HeadlessHost(new EngineOptions(), 30);
+        using var host = new HeadlessHost(new EngineOptions(), 30);
         GameDemos.Install(host.Engine, AnimationDemo.Name);
         var machines = host.Engine.FindComponents<AnimationStateMachine>().ToDictionary(m => m.SceneObject.Name);
         var seen = machines.Keys.ToDictionary(k => k, _ => new HashSet<string>());

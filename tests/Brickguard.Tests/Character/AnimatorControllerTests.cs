@@ -2,7 +2,6 @@ using Brickguard.Character;
 using Brickguard.Content.Bodies;
 using Brickguard.Opponents.Guns;
 using Brickguard.Platform.Animation;
-using Brickguard.Platform.Core;
 using static Brickguard.Character.AnimatorController;
 
 namespace Brickguard.Tests.Character;

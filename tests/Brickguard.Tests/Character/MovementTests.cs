@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Platform.Core;
 using static Brickguard.Character.CharacterBase;
 
 namespace Brickguard.Tests.Character;

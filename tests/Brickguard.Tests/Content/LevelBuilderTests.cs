@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Navigation;
@@ -51,7 +52,7 @@ public class LevelBuilderTests
         var data = def.Data;
         Assert.Equal(data.PlayerStart.Position, Named(level, LevelBuilder.PlayerStartName).Single().Transform.Position);
         Assert.Equal(data.BrickSpots.Count, Named(level, LevelBuilder.BrickSpotName).Count());
-        Assert.Equal(data.Walls.Count, Named(level, LevelBuilder.WallName).Count());
+        Assert.Equal(data.Walls.Count, Named(level, Wall.OwnerName).Count());
         Assert.Equal(data.KillZones.Count + 1, Named(level, LevelBuilder.KillZoneName).Count()); // + the drop under the world
         Assert.Equal(data.Zones.Count, Named(level, LevelBuilder.ZoneName).Count());
         Assert.Single(Named(level, LevelBuilder.EndName));
@@ -62,8 +63,8 @@ public class LevelBuilderTests
         var nav = level.GetComponent<LevelNavigation>()!;
         Assert.Equal(data.Surfaces.Count(s => s.Walkable) + data.Walls.Count + data.Buildings.Count(b => b.RoofWalkable), nav.polygons.Count);
         Assert.Equal(data.NavLinks.Count, nav.links.Count);
-        Assert.All(nav.polygons.Where(p => p.owner!.Name == LevelBuilder.WallName), p => Assert.Equal(5f, p.corners[0].Y, 3));
-        foreach (var wall in Named(level, LevelBuilder.WallName))
+        Assert.All(nav.polygons.Where(p => p.owner!.Name == Wall.OwnerName), p => Assert.Equal(5f, p.corners[0].Y, 3));
+        foreach (var wall in Named(level, Wall.OwnerName))
         {
             Assert.Equal(Vector3.One, wall.Transform.LossyScale); // lane markers keep their shape
         }

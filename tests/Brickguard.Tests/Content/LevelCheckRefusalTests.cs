@@ -137,6 +137,25 @@ public sealed class LevelCheckRefusalTests : IDisposable
     }
 
     [Fact]
+    public void CheckLevels_AnEditedFile_IsCheckedAfresh()
+    {
+        // The check remembers its outcome per file; an edit under the same name must not get the old outcome.
+        string path = Path.Combine(_dir, Quay);
+        string sound = File.ReadAllText(path);
+        var first = new StringWriter();
+        Assert.True(LevelCheck.Run(_dir, TextWriter.Null, first) == 0, first.ToString());
+
+        Break("the quay pit between the sheds");
+        var broken = new StringWriter();
+        Assert.Equal(LevelCheck.ContentUnsound, LevelCheck.Run(_dir, TextWriter.Null, broken));
+        Assert.Contains($"{Quay}: {Cases["the quay pit between the sheds"].Expected}", broken.ToString());
+
+        File.WriteAllText(path, sound);
+        var again = new StringWriter();
+        Assert.True(LevelCheck.Run(_dir, TextWriter.Null, again) == 0, again.ToString());
+    }
+
+    [Fact]
     public void EveryShippedLevel_PassesTheCheck()
     {
         var output = new StringWriter();

@@ -28,7 +28,7 @@ public sealed class LevelCurveTests
     [Fact]
     public void PlainRewards_BuyAnUpgradeEveryLevelOrTwo_OverTheFirstSixLevels()
     {
-        _ = new Engine(new EngineOptions());
+        using var engine = new Engine(new EngineOptions());
         var boughtAfter = new List<int>();
         foreach (var level in Library.Levels.Take(6))
         {

@@ -94,7 +94,7 @@ public class SceneryLifeTests
     {
         var city = Library.Environments.Single(e => e.SceneName == "City");
         var crowd = city.Decor.Crowd!;
-        var host = new HeadlessHost(new EngineOptions { Seed = 3 }, framesPerSecond: 30);
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 }, framesPerSecond: 30);
         var engine = host.Engine;
         engine.Scenes.Register(new SceneDefinition("Main", _ => { }));
         engine.Scenes.LoadNow("Main");

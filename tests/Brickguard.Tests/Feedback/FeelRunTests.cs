@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brickguard.Feedback;
 using Brickguard.Game.Screens;
 using Brickguard.Tests.TestKit;
 
@@ -40,6 +39,7 @@ public sealed class FeelRunTests : IDisposable
         Assert.True(knockDowns >= 2, $"only {knockDowns} knock-downs");
         Assert.Equal(knockDowns, sounds.Count(s => s == "hit"));
         Assert.Equal(knockDowns, counters.GetProperty("bestCombo").GetInt32());
+        Assert.Contains("combo", sounds);
 
         // The bar is full once the level is complete.
         Assert.Equal(["LevelCompletePanel"], Strings(report, "panels"));

@@ -16,6 +16,9 @@ public class GameClipsTests
         { "step", 0.03f, 0.15f },
         { "helicopter", 1.5f, 4f },
         { "pop", 0.05f, 0.2f },
+        { "jump", 0.08f, 0.3f },
+        { "purchase", 0.2f, 0.6f },
+        { "combo", 0.15f, 0.5f },
     };
 
     private static AudioClip Make(string name) => name switch
@@ -28,6 +31,9 @@ public class GameClipsTests
         "queen-up" => GameClips.QueenUp(),
         "step" => GameClips.Footstep(),
         "helicopter" => GameClips.Helicopter(),
+        "jump" => GameClips.Jump(),
+        "purchase" => GameClips.Purchase(),
+        "combo" => GameClips.Combo(),
         _ => GameClips.Pop(),
     };
 
@@ -42,6 +48,30 @@ public class GameClipsTests
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         Assert.True(clip.Samples.Max(MathF.Abs) > 0.15f, $"'{name}' is too quiet to hear.");
         Assert.Equal(clip.Samples, Make(name).Samples);
+    }
+
+    [Fact]
+    public void SoundsOfPlay_AreEachTheirOwn_NoTwoAlike()
+    {
+        // Alike would mean the same length and, sample by sample, nearly the same wave.
+        var clips = Clips.Select(row => Make((string)row[0])).ToArray();
+        for (int a = 0; a < clips.Length; a++)
+        {
+            for (int b = a + 1; b < clips.Length; b++)
+            {
+                int n = Math.Min(clips[a].Samples.Length, clips[b].Samples.Length);
+                double dot = 0, aa = 0, bb = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    dot += clips[a].Samples[i] * clips[b].Samples[i];
+                    aa += clips[a].Samples[i] * clips[a].Samples[i];
+                    bb += clips[b].Samples[i] * clips[b].Samples[i];
+                }
+
+                double likeness = dot / Math.Sqrt(aa * bb + 1e-12);
+                Assert.True(likeness < 0.5, $"'{clips[a].Name}' and '{clips[b].Name}' sound alike ({likeness:0.00})");
+            }
+        }
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public class GameFeelTests
         var hud = PlayHud.Build(f.Host.Engine, f.Feel, f.Host.Engine.CreateObject("UI").AddComponent<UIManager>());
         f.Host.RunFrame();
 
-        GameplayEvents.Instance!.ThrowBricks();
+        f.Feel.Tally.ThrowStarted(f.Host.Engine.Time.Seconds);
         for (int i = 0; i < 3; i++)
         {
             f.Feel.EnemyKnockedDown(new Vector3(i, 0f, 8f));
@@ -80,12 +80,36 @@ public class GameFeelTests
         Assert.Null(hud.Counter.ShownCombo);
 
         // A lone knock-down in the next throw is counted but makes no combo.
-        GameplayEvents.Instance!.ThrowBricks();
+        f.Feel.Tally.ThrowStarted(f.Host.Engine.Time.Seconds);
         f.Feel.EnemyKnockedDown(Vector3.Zero);
         f.Host.RunSeconds(KnockDownCounter.FlightSeconds + 0.1);
         Assert.Equal(4, hud.Counter.ShownCount);
         Assert.Null(hud.Counter.ShownCombo);
         Assert.Equal(3, f.Feel.Tally.BestCombo);
+    }
+
+    [Fact]
+    public void Combo_SoundsFromTheSecondKnockDownOfAThrow_NotForALoneOne()
+    {
+        var f = new Fixture();
+        f.Feel.Tally.ThrowStarted(f.Host.Engine.Time.Seconds);
+        f.Feel.EnemyKnockedDown(Vector3.Zero);
+        f.Host.RunSeconds(0.2);
+        Assert.DoesNotContain("combo", f.Played);
+
+        f.Feel.EnemyKnockedDown(Vector3.One);
+        f.Host.RunSeconds(0.2);
+        Assert.Single(f.Played, c => c == "combo");
+        f.Feel.EnemyKnockedDown(Vector3.One);
+        f.Host.RunFrame();
+        Assert.Equal(2, f.Played.Count(c => c == "combo"));
+
+        // Outside any throw's window a knock-down is no combo.
+        f.Host.RunSeconds(KnockDownTally.ThrowWindow + 0.1);
+        f.Feel.EnemyKnockedDown(Vector3.Zero);
+        f.Feel.EnemyKnockedDown(Vector3.One);
+        f.Host.RunFrame();
+        Assert.Equal(2, f.Played.Count(c => c == "combo"));
     }
 
     [Fact]

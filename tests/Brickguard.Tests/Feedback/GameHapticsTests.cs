@@ -19,7 +19,7 @@ public class GameHapticsTests
     [InlineData(HapticMoment.EnemyKnockedDown, HapticPulse.Rigid)]
     public void EachMoment_SendsOneRequestOfItsPulse_ToTheFacilityAndTheDevice(HapticMoment moment, HapticPulse pulse)
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         var device = new RecordingDevice();
         Haptics.Of(host.Engine).Device = device;
         host.RunSeconds(0.5);
@@ -35,7 +35,7 @@ public class GameHapticsTests
     [Fact]
     public void NamedShortcuts_MatchTheCatalogue_AndWorkWithoutADevice()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         GameHaptics.BrickLandedOnStack(host.Engine);
         GameHaptics.PlayerKnockedDown(host.Engine);
         GameHaptics.EnemyKnockedDown(host.Engine);
@@ -45,7 +45,7 @@ public class GameHapticsTests
     [Fact]
     public void UnknownMoment_IsRefused()
     {
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         Assert.Throws<ArgumentOutOfRangeException>(() => GameHaptics.Play(host.Engine, (HapticMoment)7));
         Assert.Empty(Haptics.Of(host.Engine).Requests);
     }

@@ -8,7 +8,7 @@ namespace Brickguard.Tests.Feedback;
 
 public class SoundsManagerTests
 {
-    /// <summary>A hub and a sounds manager with three sources; <paramref name="withClips"/> false leaves them empty.</summary>
+    /// <summary>A hub and a sounds manager with three sources; <c>withClips</c> false leaves them empty.</summary>
     private sealed class Fixture
     {
         public Fixture(bool withClips = true)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Character;
 using Brickguard.Character.FollowCamera;
 using Brickguard.Platform.Cameras;
 using Brickguard.Tests.Opponents;

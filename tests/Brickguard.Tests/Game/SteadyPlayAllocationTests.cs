@@ -17,7 +17,7 @@ public class SteadyPlayAllocationTests
     [Fact]
     public void RunningLapsWithAFullStack_AllocatesNothingFromFrameToFrame()
     {
-        var host = new HeadlessHost(new EngineOptions { Seed = 3 });
+        using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
         GameLaunch.Install(host.Engine, new GameLaunchOptions());
         host.RunFrames(30);
         host.Input.FeedTap("Play");

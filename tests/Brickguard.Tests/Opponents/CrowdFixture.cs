@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Content.Scenery;
 using Brickguard.Opponents.Townspeople;
-using Brickguard.Platform.Animation;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;

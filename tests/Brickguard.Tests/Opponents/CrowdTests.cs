@@ -2,7 +2,6 @@ using System.Numerics;
 using Brickguard.Content.Bodies;
 using Brickguard.Content.Scenery;
 using Brickguard.Opponents.Townspeople;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using static Brickguard.Tests.Opponents.CrowdFixture;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
-using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Haptics;
 using Brickguard.Platform.Physics;
 

@@ -3,7 +3,6 @@ using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
@@ -53,7 +52,7 @@ public sealed class EnemyLevelTests
         foreach (var wall in walls)
         {
             var data = definition.Data.Walls.Single(w => w.Key == wall.GetComponent<WallMarker>()!.key);
-            Assert.Equal(LevelBuilder.WallName, wall.SceneObject.Name);
+            Assert.Equal(Wall.OwnerName, wall.SceneObject.Name);
             Assert.Equal((data.MaxId, data.MaxSpawnEnemies, data.SpawnDelay), (wall.maxId, wall.maxSpawnEnemies, wall.spawnDelay));
             Assert.Equal(data.SpawnPositions.Count, wall.spawnPositions.Length);
             Assert.NotNull(wall.enemyPrefab);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Escort;
-using Brickguard.Opponents.Walls;
 
 namespace Brickguard.Tests.Opponents;
 

@@ -4,7 +4,6 @@ using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Game;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
@@ -201,6 +200,27 @@ public sealed class LevelEndTests
         yard.Host.RunSeconds(0.2);
         Assert.Single(Analytics.Reports, r => r == Analytics.LevelFailedName);
         yard.AssertNoErrors();
+    }
+
+    [Fact]
+    public void KillZone_SinkingThroughTheWaterIntoTheNetBelow_IsOneFall()
+    {
+        var yard = new PlayerFixture();
+        var water = AddKillZone(yard, new Vector3(0, 1, 8));
+        var net = AddKillZone(yard, new Vector3(0, -4, 8));
+        int entries = 0;
+        yard.Events.OnKillZoneEnter.Subscribe(() => entries++);
+        yard.HoldKey(Key.W, true);
+        Assert.True(yard.Host.RunUntil(() => entries > 0, 600));
+        yard.HoldKey(Key.W, false);
+
+        // Down through the water and into the net, as a drowning player goes.
+        yard.PlayerObject.Transform.Position = net.Transform.Position;
+        yard.Host.RunSeconds(1);
+
+        Assert.NotEqual(water, net);
+        Assert.Equal(1, entries);
+        Assert.Equal(GameManager.FailCause.KillZone, yard.Manager.LastFailCause);
     }
 
     [Theory]

@@ -2,10 +2,8 @@ using System.Numerics;
 using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Feedback;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Cameras;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Scenes;
 
@@ -24,7 +22,7 @@ public sealed class LevelEndWiringTests
     {
         var definition = Library.Levels.Single(l => l.Entry.Id == id);
         var built = LevelBuilder.Build(definition);
-        var host = new HeadlessHost();
+        using var host = new HeadlessHost();
         host.Engine.Scenes.Register(new SceneDefinition("Gameplay", _ => { }));
         host.Engine.Scenes.LoadNow("Gameplay");
         var level = host.Engine.Instantiate(built.Root, Vector3.Zero, Quaternion.Identity);

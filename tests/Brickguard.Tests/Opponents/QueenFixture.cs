@@ -2,7 +2,6 @@ using System.Numerics;
 using Brickguard.Content.Templates;
 using Brickguard.Game;
 using Brickguard.Opponents.Escort;
-using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Game;
 using Brickguard.Opponents.Escort;
-using Brickguard.Opponents.Walls;
 
 namespace Brickguard.Tests.Opponents;
 

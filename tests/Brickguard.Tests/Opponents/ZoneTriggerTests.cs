@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brickguard.Game;
-using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Physics;
 
 namespace Brickguard.Tests.Opponents;

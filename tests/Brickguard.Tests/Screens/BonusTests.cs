@@ -3,7 +3,6 @@ using Brickguard.Bricks;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
 using Brickguard.Platform.Hosting;
-using Brickguard.Platform.UI;
 
 namespace Brickguard.Tests.Screens;
 

@@ -28,7 +28,7 @@ public sealed class KeyboardPlayTests : IDisposable
     public void QuitFromThePausePanel_EndsTheRunAtOnce_AndTheProgressIsOnDisk()
     {
         string script = Path.Combine(_run.Folder, "quit.script");
-        File.WriteAllText(script, File.ReadAllText(ScriptedRun.ScriptPath("keyboard-level-1.script")) + "\n36.5 tap Quit\n");
+        File.WriteAllText(script, File.ReadAllText(ScriptedRun.ScriptPath("keyboard-level-1.script")) + "\n36.5 tap Quit\n36.7 tap ConfirmQuit\n");
         var report = _run.Play(script, "quit", "--seconds", "60");
 
         Assert.InRange(report.GetProperty("frames").GetInt32(), 36 * 60, 37 * 60);
@@ -39,44 +39,28 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [Fact]
-    public void LettingGoOfEveryMovementKey_ThrowsTheStack_OncePerHold()
+    public void KeyboardTurns_EveryDirectionChangeWithTheStack_NeverThrows_AndTheThrowKeyThrowsOnce()
     {
-        var game = new LiveGame();
-        int releases = 0;
-        GameplayEvents.Instance!.OnJoystickReleased.Subscribe(() => releases++);
-        game.PlayWithEnter();
-        game.Host.RunSeconds(1.0);
+        // Cut before the throw key: every turn, every gap of a frame between two keys, and standing still.
+        var turned = _run.Play(ScriptedRun.ScriptPath("keyboard-turns.script"), "turns-before", "--seconds", "12.9");
+        Assert.Equal(0, turned.GetProperty("throws").GetInt32());
+        int carried = turned.GetProperty("stackBricks").GetInt32();
+        Assert.True(carried >= 3, $"only {carried} bricks carried through the turns");
+        Assert.DoesNotContain("whoosh", ScriptedRun.Strings(turned.GetProperty("sounds")));
 
-        // Up and left to the first row of bricks, then along it: the keys overlap, so this is one hold.
-        game.Input.FeedKey(Key.W, true);
-        game.Input.FeedKey(Key.A, true);
-        game.Host.RunSeconds(0.7);
-        game.Input.FeedKey(Key.D, true);
-        game.Input.FeedKey(Key.A, false);
-        game.Host.RunSeconds(1.2);
-        game.Input.FeedKey(Key.D, false);
-        game.Host.RunSeconds(0.6);
-        int stacked = game.Manager.NumberOfBricks;
-        Assert.True(stacked > 0, "bricks were collected on the way");
-        Assert.Equal(0, releases);
-
-        game.Input.FeedKey(Key.W, false);
-        game.Host.RunSeconds(0.5);
-        Assert.Equal(1, releases);
-        Assert.Equal(0, game.Manager.NumberOfBricks);
-
-        game.Press(Key.Right); // a tap inside one frame is a hold of one frame
-        game.Host.RunFrame();
-        Assert.Equal(2, releases);
-        game.AssertNoErrors();
+        var thrown = _run.Play(ScriptedRun.ScriptPath("keyboard-turns.script"), "turns", "--seconds", "14");
+        Assert.Equal(1, thrown.GetProperty("throws").GetInt32());
+        Assert.Equal(0, thrown.GetProperty("stackBricks").GetInt32());
+        Assert.Equal(1, thrown.GetProperty("soundCounts").GetProperty("whoosh").GetInt32());
+        Assert.False(thrown.GetProperty("joystickShown").GetBoolean());
     }
 
     [Fact]
-    public void KeysLetGoWhilePaused_ThrowOnResume_NeverDuringThePause()
+    public void KeysLetGoWhilePaused_WithReleaseThrowOn_ThrowOnResume_NeverDuringThePause()
     {
-        var game = new LiveGame();
-        int releases = 0;
-        GameplayEvents.Instance!.OnJoystickReleased.Subscribe(() => releases++);
+        var store = Brickguard.Platform.Settings.SettingsStore.InMemory();
+        store.SetInt(GameOptions.ReleaseThrowKey, 1);
+        var game = new LiveGame(options: new Brickguard.Platform.Core.EngineOptions { Seed = 5, Settings = store });
         game.PlayWithEnter();
         game.Host.RunSeconds(1.0);
         game.Input.FeedKey(Key.W, true);
@@ -84,21 +68,27 @@ public sealed class KeyboardPlayTests : IDisposable
         game.Host.RunSeconds(0.7);
         game.Input.FeedKey(Key.A, false);
         game.Host.RunSeconds(0.8);
-        int stacked = game.Manager.NumberOfBricks;
+        int stacked = Stack(game);
         Assert.True(stacked > 0, "bricks were collected on the way");
 
         game.Press(Key.Escape);
         game.Input.FeedKey(Key.W, false);
         game.Host.RunSeconds(1.0);
-        Assert.Equal(0, releases);
-        Assert.Equal(stacked, game.Manager.NumberOfBricks);
+        Assert.Equal(0, Throws(game));
+        Assert.Equal(stacked, Stack(game));
 
         game.Press(Key.Escape);
-        game.Host.RunSeconds(0.5);
-        Assert.Equal(1, releases);
-        Assert.Equal(0, game.Manager.NumberOfBricks);
+        game.Host.RunSeconds(InputManagerGrace + 0.2);
+        Assert.Equal(1, Throws(game));
+        Assert.Equal(0, Stack(game));
         game.AssertNoErrors();
     }
+
+    private const double InputManagerGrace = Brickguard.Character.InputManager.ReleaseGraceSeconds;
+
+    private static int Throws(LiveGame game) => Convert.ToInt32(game.Engine.BuildReport()["throws"], System.Globalization.CultureInfo.InvariantCulture);
+
+    private static int Stack(LiveGame game) => Convert.ToInt32(game.Engine.BuildReport()["stackBricks"], System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void SpaceOnThePanel_PressesPlay_AndDoesNotJump()
@@ -127,5 +117,23 @@ public sealed class KeyboardPlayTests : IDisposable
         game.Press(Key.Enter);
         Assert.True(game.Engine.Settings.GetInt("Storage Cash") < 1000, "the upgrade was bought");
         Assert.Contains("MainPanel", game.Panels);
+    }
+
+    [Fact]
+    public void EnterAfterAPurchase_Plays_AsThePanelSays_AndSpendsNoMoreCash()
+    {
+        var store = Brickguard.Platform.Settings.SettingsStore.InMemory();
+        store.SetInt("Storage Cash", 150);
+        var game = new LiveGame(options: new Brickguard.Platform.Core.EngineOptions { Seed = 5, Settings = store });
+        game.WaitForMainPanel();
+
+        game.Press(Key.Down);
+        game.Press(Key.Enter);
+        int afterPurchase = game.Engine.Settings.GetInt("Storage Cash");
+        Assert.True(afterPurchase < 150, "the first Enter bought the focused upgrade");
+
+        game.Press(Key.Enter);
+        Assert.Equal(afterPurchase, game.Engine.Settings.GetInt("Storage Cash"));
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 1200), "the second Enter started the level");
     }
 }

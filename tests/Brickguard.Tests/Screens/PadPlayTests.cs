@@ -5,7 +5,7 @@ using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Screens;
 
-/// <summary>The game with a pad: A presses the focused button, the left stick is the joystick, Start pauses.</summary>
+/// <summary>The game with a pad: A presses the focused button, the left stick is the joystick, X throws, Start pauses.</summary>
 public sealed class PadPlayTests
 {
     [Fact]
@@ -22,8 +22,10 @@ public sealed class PadPlayTests
         game.Input.Feed(InputEvent.PadStick(new Vector2(0f, 1f)));
         game.Host.RunSeconds(1.0);
         Assert.True(game.PlayerPosition.Z > start.Z + 3f, $"the stick pushed forward runs the player up the street ({start} -> {game.PlayerPosition})");
-        game.Input.Feed(InputEvent.PadStick(new Vector2(0.05f, 0.1f))); // let go: back to rest
-        game.Host.RunFrames(2);
+        game.Input.Feed(InputEvent.PadStick(new Vector2(0.05f, 0.1f))); // let go: back to rest, still holding on
+        game.Host.RunSeconds(1.0);
+        Assert.Equal(0, releases);
+        game.PressPad(InputState.ThrowPadButton);
         Assert.Equal(1, releases);
 
         game.PressPad(PadButton.Start);

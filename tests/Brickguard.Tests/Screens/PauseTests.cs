@@ -1,7 +1,7 @@
 using System.Numerics;
-using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
 using Brickguard.Platform.Input;
+using Brickguard.Platform.UI;
 using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Screens;
@@ -186,14 +186,66 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Quit_FromThePausePanel_EndsTheRun_KeepingTheProgress()
+    public void Quit_FromThePausePanel_AsksOnce_ThenEndsTheRun_KeepingTheProgress()
     {
         var game = new LiveGame();
         game.Engine.Settings.SetInt("Storage Cash", 120);
         game.PlayWithEnter();
         game.Press(Key.Escape);
         game.Tap("Quit");
+        game.Host.RunFrames(2);
+        Assert.False(game.Engine.QuitRequested);
+        Assert.Contains("QuitConfirmPanel", game.Manager.UIManager!.ShownPanels());
+        Assert.Contains("Quit the game?", ScreenLabelsShown(game));
+
+        game.Tap("ConfirmQuit");
         Assert.True(game.Engine.QuitRequested);
         Assert.Equal(120, game.Engine.Settings.GetInt("Storage Cash"));
     }
+
+    public static TheoryData<string, string> QuitMenus => new()
+    {
+        { "pause panel", "Quit" },
+        { "settings panel", "QuitGame" },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitMenus))]
+    public void QuitQuestion_EnterPressedTwice_KeepsPlaying_AndEscGoesBackToTheMenu(string menu, string quitButton)
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Press(Key.Escape);
+        if (menu == "settings panel")
+        {
+            game.Tap("Settings");
+            game.Host.RunFrames(2);
+        }
+
+        string panel = menu == "settings panel" ? "SettingsPanel" : "PausePanel";
+        game.Tap(quitButton);
+        game.Host.RunFrames(2);
+        game.Press(Key.Enter); // the question's main button is Keep playing
+        game.Host.RunFrames(2);
+        Assert.False(game.Engine.QuitRequested);
+        Assert.DoesNotContain("QuitConfirmPanel", game.Manager.UIManager!.ShownPanels());
+        Assert.Contains(panel, game.Manager.UIManager!.ShownPanels());
+
+        game.Tap(quitButton);
+        game.Host.RunFrames(2);
+        game.Press(Key.Escape);
+        game.Host.RunFrames(2);
+        Assert.False(game.Engine.QuitRequested);
+        Assert.Equal([panel], game.Manager.UIManager!.ShownPanels());
+
+        // The keyboard alone reaches the quit: Tab to it on the question, Enter.
+        game.Tap(quitButton);
+        game.Host.RunFrames(2);
+        game.Press(Key.Tab);
+        game.Press(Key.Enter);
+        Assert.True(game.Engine.QuitRequested);
+    }
+
+    private static IEnumerable<string> ScreenLabelsShown(LiveGame game) =>
+        UISystem.Of(game.Engine).DrawList.OfType<UILabel>().Select(l => l.Text);
 }

@@ -1,6 +1,5 @@
 using Brickguard.Bricks;
 using Brickguard.Game;
-using Brickguard.Platform.UI;
 
 namespace Brickguard.Tests.Screens;
 

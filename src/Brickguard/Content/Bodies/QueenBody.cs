@@ -1,33 +1,39 @@
 using System.Numerics;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 using static Brickguard.Content.Bodies.BodyParts;
 
 namespace Brickguard.Content.Bodies;
 
 /// <summary>
-/// The queen: a gold crown with jewels, a long purple gown to the ground with a gold belt, a red cape and golden
-/// hair; her state machine runs the queen graph ("AnimationId" 1 move, 2 fall, 3 dance; "Velocity").
+/// The queen: a gold crown with jewels, a long teal gown to the ground with a gold belt, a royal blue cape and
+/// golden hair; her state machine runs the queen graph ("AnimationId" 1 move, 2 fall, 3 dance; "Velocity"). Her
+/// outfit keeps clear of the enemies' red, yellow and purple, so she is never taken for one of her chasers.
 /// </summary>
 public static class QueenBody
 {
     public static readonly BodyLook Look = new(
         Skin: Paint("Queen Skin", 0.98f, 0.82f, 0.7f),
-        Top: Paint("Queen Gown", 0.56f, 0.14f, 0.62f),
-        Bottom: Paint("Queen Gown", 0.56f, 0.14f, 0.62f),
+        Top: Paint("Queen Gown", 0.06f, 0.62f, 0.6f),
+        Bottom: Paint("Queen Gown", 0.06f, 0.62f, 0.6f),
         Shoes: Paint("Queen Slippers", 0.85f, 0.68f, 0.15f),
         Eyes: Paint("Eyes", 0.05f, 0.05f, 0.07f))
     {
         Build = 0.9f,
     };
 
-    private static readonly Material Gold = new("Gold", new Platform.Maths.Color(1f, 0.8f, 0.2f)) { Emission = 0.15f };
+    private static readonly Material Gold = new("Gold", new Color(1f, 0.8f, 0.2f)) { Emission = 0.15f };
     private static readonly Material Ruby = Paint("Ruby", 0.9f, 0.05f, 0.12f);
     private static readonly Material Sapphire = Paint("Sapphire", 0.1f, 0.3f, 0.95f);
     private static readonly Material Hair = Paint("Queen Hair", 0.95f, 0.78f, 0.3f);
-    private static readonly Material Cape = Paint("Queen Cape", 0.78f, 0.08f, 0.1f);
+    private static readonly Material Cape = Paint("Queen Cape", 0.14f, 0.26f, 0.78f);
     private static readonly Material Ermine = Paint("Ermine", 0.97f, 0.97f, 0.95f);
+
+    /// <summary>The colours that make her out from afar (the gown and the cape), by the part's name.</summary>
+    public static IReadOnlyList<(string Part, Color Colour)> OutfitColours { get; } =
+        [("gown", Look.Top.Color), ("cape", Cape.Color)];
 
     public static SceneObject Build(string name = "Queen")
     {

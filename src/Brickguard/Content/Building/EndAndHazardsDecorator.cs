@@ -1,5 +1,4 @@
 using Brickguard.Content.Levels;
-using Brickguard.Opponents.Escort;
 using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Core;

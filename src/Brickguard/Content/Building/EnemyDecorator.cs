@@ -31,7 +31,7 @@ public sealed class EnemyDecorator : ILevelDecorator
         var enemyTemplate = EnemyTemplate.Build();
         SetSpeed(enemyTemplate, level.Data.EnemySpeed);
         var walls = new Dictionary<string, Wall>(StringComparer.Ordinal);
-        foreach (var marker in EndAndHazardsDecorator.FindAll(levelRoot, LevelBuilder.WallName).ToList())
+        foreach (var marker in EndAndHazardsDecorator.FindAll(levelRoot, Wall.OwnerName).ToList())
         {
             var info = marker.GetComponent<WallMarker>();
             var data = info == null ? null : level.Data.Walls.FirstOrDefault(w => w.Key == info.key);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
@@ -18,7 +19,6 @@ public static class LevelBuilder
 {
     public const string PlayerStartName = "PlayerStart";
     public const string QueenStartName = "QueenStart";
-    public const string WallName = "Wall";
     public const string BrickSpotName = "Brick Spot";
     public const string KillZoneName = "Kill Zone";
     public const string ZoneName = "Zone";
@@ -70,9 +70,9 @@ public static class LevelBuilder
         var walls = Group("Walls", root);
         foreach (var w in data.Walls)
         {
-            // Enemies read a roof owned by an object named "Wall" as no ground to get up on. The wall object itself
+            // Enemies read a roof owned by an object named Wall.OwnerName as no ground to get up on. The wall object itself
             // stays unscaled so that its lane and spawn markers keep their shape; its body carries the size.
-            var wall = Marker(WallName, walls, w.Center);
+            var wall = Marker(Wall.OwnerName, walls, w.Center);
             SolidBox("Wall Body", wall, w.Center, Quaternion.Identity, w.Size, w.Color, "bricks", GameLayers.Buildings);
             navigation.AddTop(w.Center, Quaternion.Identity, w.Size, 0, wall);
             var info = wall.AddComponent<WallMarker>();

@@ -139,7 +139,7 @@ public static class AnimationDemo
             new("Sprint", 2.5f, Movement: 3f),
             new("Jump", 1.5f, m => { Controller(m).SetJumpMode(false); Controller(m).PlayJumpAnimation(); }, Movement: null),
             new("Dynamic Jump", 1.7f, m => { Controller(m).SetJumpMode(true); Controller(m).PlayJumpAnimation(); }, Movement: null),
-            new("Ground Landing", 1.2f, m => Controller(m).LaunchGroundLanding(), Movement: null) { During = (m, t) => { if (t > 0.4f) Controller(m).SetMovementParameter(0f); } },
+            new("Ground Landing", 1.2f, m => Controller(m).LaunchGroundLanding(), Movement: null) { During = (m, t) => { if (t > 0.4f) { Controller(m).SetMovementParameter(0f); } } },
             new("Water Landing", 2.4f, m => Controller(m).LaunchWaterLanding(), Movement: null),
             new("Victory", 3f, m => Controller(m).PlayVictory(), Movement: null),
             new("Collide And Fall", 2.6f, m => Controller(m).Fall(), Movement: null),

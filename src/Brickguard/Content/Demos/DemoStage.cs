@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brickguard.Platform.Cameras;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.Scenes;

@@ -3,7 +3,7 @@ using Brickguard.Platform.Core;
 
 namespace Brickguard.Content.Demos;
 
-/// <summary>Demo scenes built from the game's own content (the engine's demos live with the desktop backend).</summary>
+/// <summary>Demo scenes built from the game's own content (the engine-only demos are in Brickguard.Platform.Demos).</summary>
 public static class GameDemos
 {
     public static IReadOnlyList<string> Names { get; } = [AnimationDemo.Name, CrowdDemo.Name, ArmedDemo.Name];

@@ -126,6 +126,7 @@ public sealed class ContentLibrary
                 f.Colour(e, path, "skyBoxColor"),
                 f.Colour(e, path, "fogColor"),
                 f.Integer(e, path, "reward", 0, 0, 1_000_000));
+            QueenLookRule.Check(f, path + ".agentColor", entry.AgentColor);
             if (file.Length > 0)
             {
                 result.Add((entry, path));

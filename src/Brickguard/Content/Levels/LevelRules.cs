@@ -95,9 +95,10 @@ internal static class LevelRules
             }
         }
 
+        // The player's body, feet on the start, must not reach into the end volume.
         var e = level.End;
         if (MathF.Abs(start.X - e.Center.X) <= e.Size.X / 2f && MathF.Abs(start.Z - e.Center.Z) <= e.Size.Z / 2f
-            && start.Y <= e.Center.Y + e.Size.Y / 2f && start.Y + 1.8f >= e.Center.Y - e.Size.Y / 2f)
+            && start.Y <= e.Center.Y + e.Size.Y / 2f && start.Y + PitFinder.PlayerHeight >= e.Center.Y - e.Size.Y / 2f)
         {
             f.Problem(at, $"{what} {JsonFields.Show(start)} lies inside the end volume: the level would be complete at once");
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace Brickguard.Content.Levels;
 
@@ -12,7 +14,13 @@ namespace Brickguard.Content.Levels;
 /// </summary>
 internal sealed class PitFinder
 {
+    /// <summary>Side of one cell of the ground grid, in world units.</summary>
     public const float Cell = 0.5f;
+
+    /// <summary>
+    /// The player's body as the checks see it, in world units: the radius and the height of the player's capsule
+    /// (<see cref="Templates.PlayerTemplate.CapsuleRadius"/>, <see cref="Templates.PlayerTemplate.CapsuleHeight"/>).
+    /// </summary>
     public const float PlayerRadius = 0.35f;
     public const float PlayerHeight = 1.8f;
 
@@ -76,7 +84,8 @@ internal sealed class PitFinder
         BuildCells();
     }
 
-    // What the same files gave before: every test run and every start of the game reads the same content.
+    // What the same files gave before, by file name and a SHA-256 of their texts: every test run and every start of
+    // the game reads the same content, and the texts themselves need not be held.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ContentProblem[]> Found = new();
     private const int MaxRemembered = 128;
 
@@ -86,7 +95,7 @@ internal sealed class PitFinder
     /// </summary>
     public static void Check(string file, LevelData level, EnvironmentDecor? decor, string sources, List<ContentProblem> problems)
     {
-        string key = file + "\u0001" + sources;
+        string key = file + "\u0001" + Convert.ToHexString(SHA256.HashData(MemoryMarshal.AsBytes(sources.AsSpan())));
         if (!Found.TryGetValue(key, out var found))
         {
             var fresh = new List<ContentProblem>();

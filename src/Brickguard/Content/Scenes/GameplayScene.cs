@@ -1,13 +1,10 @@
 using System.Numerics;
 using Brickguard.Autoplay;
-using Brickguard.Character;
 using Brickguard.Character.FollowCamera;
-using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
 using Brickguard.Platform.Cameras;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;

@@ -1,3 +1,4 @@
+using Brickguard.Game;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 
@@ -20,4 +21,12 @@ public static class Palette
     public static readonly Color AgentRed = Color.FromBytes(0xC0, 0x39, 0x2B);
     public static readonly Color AgentYellow = Color.FromBytes(0xE6, 0xB8, 0x22);
     public static readonly Color AgentPurple = Color.FromBytes(0x7D, 0x3C, 0x98);
+
+    /// <summary>The enemies' outfit colour for a level's colour choice (any other value is red, as the selector picks).</summary>
+    public static Color AgentColour(GameManager.AgentColor choice) => choice switch
+    {
+        GameManager.AgentColor.Purple => AgentPurple,
+        GameManager.AgentColor.Yellow => AgentYellow,
+        _ => AgentRed,
+    };
 }

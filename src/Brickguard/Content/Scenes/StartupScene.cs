@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
-using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;

@@ -22,7 +22,7 @@ public static class BrickTemplate
     public const string SourceName = "Brick Source";
 
     /// <summary>
-    /// Width, height and depth of a brick. The height stays under the stack's slot spacing (about 0.16) so that a
+    /// Width, height and depth of a brick. The height stays under the stack's slot spacing (<see cref="Bricks.StorageManager.DefaultSlotSpacing"/>) so that a
     /// full column stands brick on brick without overlapping.
     /// </summary>
     public static readonly Vector3 Size = new(0.42f, 0.13f, 0.26f);

@@ -21,18 +21,18 @@ public static class ThrownBrickTemplate
     public const string EffectName = "Bricks Effect";
     public const string ForceFieldName = "Force Field";
 
-    /// <summary>
-    /// The effect rides at chest height. At the default throw time of 0.2 s the fan starts one unit out and sweeps
-    /// to about five units (speed 20 × distance), so with each brick's reach of 1.5 it clears the street ahead.
-    /// </summary>
-    public static readonly System.Numerics.Vector3 EffectOffset = new(0f, 1f, 0f);
-    public const float UnitSpeed = 20f;
+    public const string ReachRingName = "Throw Reach Ring";
+    public const string ReachMarkName = "Throw Reach Mark";
 
-    /// <summary>The force field covers what the forward fan leaves out: the player's immediate surroundings.</summary>
-    public const float ForceFieldRadius = 3f;
+    /// <summary>The effect rides at chest height; how far the throw reaches is set in <see cref="ThrowTuning"/>.</summary>
+    public static readonly System.Numerics.Vector3 EffectOffset = new(0f, 1f, 0f);
+    public const float UnitSpeed = ThrowTuning.UnitSpeed;
+
+    /// <summary>The force field covers the player's immediate surroundings.</summary>
+    public const float ForceFieldRadius = ThrowTuning.ForceFieldRadius;
 
     /// <summary>Angle that turns every second ring half a step, so big throws fill the gaps of the ring before.</summary>
-    public const float SecondRingTurn = MathF.PI / (2f * BricksEffect.MinUnits);
+    public const float SecondRingTurn = ThrowTuning.FormationTurns * MathF.PI / (2f * BricksEffect.MinUnits);
 
     private static readonly Lazy<SceneObject> SharedUnit = new(() => BuildUnit());
 
@@ -44,6 +44,7 @@ public static class ThrownBrickTemplate
         var unit = SceneObject.CreateTemplate(UnitName);
         unit.Layer = GameLayers.Bricks;
         var brick = unit.AddComponent<ThrowableBrick>();
+        brick.radius = ThrowTuning.BrickReach;
         brick.enemyLayer = LayerMask.Of(GameLayers.Enemy);
 
         var trail = unit.AddComponent<Trail>();
@@ -88,12 +89,14 @@ public static class ThrownBrickTemplate
         effectObject.Transform.LocalPosition = EffectOffset;
         var formation = effectObject.AddComponent<RadialFormation>();
         formation._amount = 0;
-        formation._rotations = 1f;
+        formation._radius = ThrowTuning.FormationRadius;
+        formation.spread = ThrowTuning.FormationSpread;
+        formation._rotations = ThrowTuning.FormationTurns;
         formation._nthOffset = SecondRingTurn;
         formation._ringOffset = 1f;
 
         // With no noise scale every point is shifted by the one noise value on x and z; cancel it on x so that the
-        // fan stays even left to right (the shift on z leans it forward a little).
+        // fan stays even left to right (the shift on z is scaled down with the spread to a few hundredths).
         formation.xOffset = -PerlinNoise.Sample(0f, 0f);
 
         var effect = effectObject.AddComponent<BricksEffect>();
@@ -101,7 +104,39 @@ public static class ThrownBrickTemplate
         effect.playerController = controller;
         effect._unitPrefab = Unit;
         effect._unitSpeed = UnitSpeed;
+        effect.minRadius = ThrowTuning.FormationRadius;
+        effect.minSpread = ThrowTuning.FormationSpread;
         knockDown.brickEffect = effect;
+        AddReachRing(player, effect);
         return effect;
+    }
+
+    /// <summary>The ring at the player's feet that shows the throw's reach, with its marks for the enemies inside.</summary>
+    private static void AddReachRing(SceneObject player, BricksEffect effect)
+    {
+        var ringObject = SceneObject.CreateTemplate(ReachRingName, player.Transform);
+        var band = ringObject.AddComponent<GroundRing>();
+        band.Color = ThrowTuning.RingColor;
+        band.Width = ThrowTuning.RingWidth;
+        band.Enabled = false;
+
+        var marks = new GroundRing[ThrowTuning.MaxMarks];
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var markObject = SceneObject.CreateTemplate(ReachMarkName, ringObject.Transform);
+            var mark = markObject.AddComponent<GroundRing>();
+            mark.Radius = ThrowTuning.MarkRadius;
+            mark.Width = ThrowTuning.MarkWidth;
+            mark.Color = ThrowTuning.MarkColor;
+            mark.Enabled = false;
+            marks[i] = mark;
+        }
+
+        var shown = ringObject.AddComponent<ThrowReachRing>();
+        shown.effect = effect;
+        shown.ring = band;
+        shown.marks = marks;
+        shown.targetRadius = EnemyTemplate.CapsuleRadius;
+        shown.enemyLayer = LayerMask.Of(GameLayers.Enemy);
     }
 }

@@ -18,8 +18,10 @@ internal static class BonusDialBuilder
     private const float InnerRadius = 215f;
     private const float LabelRadius = 300f;
 
+    /// <param name="parent">The panel the dial is drawn on.</param>
     /// <param name="centre">Offset of the dial's centre from the parent's top centre.</param>
     /// <param name="face">Colour behind the dial, which the cut-out ring shows.</param>
+    /// <param name="bonus">The multiplier the needle reads and that starts its swing.</param>
     public static BonusDial Build(Transform parent, Vector2 centre, Color face, BonusMultiplier bonus)
     {
         var dialObj = UIBuilder.CreateRect(parent, "BonusDial", TopCentre, centre, new Vector2(2f * Radius), Centre);

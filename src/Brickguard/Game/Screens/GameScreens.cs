@@ -125,6 +125,7 @@ public sealed class GameScreens
         uiManager.loadingPanel = LoadingPanel;
         uiManager.pausePanel = PauseMenu.pausePanel;
         uiManager.settingsPanel = PauseMenu.settings?.SceneObject;
+        uiManager.quitConfirmPanel = PauseMenu.quitConfirm;
     }
 
     private static SoundsManager BuildSounds(Engine engine, Transform parent)

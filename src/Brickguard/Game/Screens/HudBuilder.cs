@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brickguard.Platform.Core;
-using Brickguard.Platform.Maths;
 using Brickguard.Platform.UI;
 using static Brickguard.Game.Screens.ScreenStyle;
 

@@ -6,7 +6,7 @@ namespace Brickguard.Game.Screens;
 /// <summary>
 /// How the floating stick is drawn: a thin ring and a see-through knob instead of a filled disc, so the queen and
 /// the enemies behind it stay in view. Only the picture changes; the ring's size, and with it what a drag
-/// means, stays as it is.
+/// means, stays as it is. The ring keeps off the player and the queen (<see cref="JoystickClearance"/>).
 /// </summary>
 public static class JoystickLook
 {
@@ -35,6 +35,11 @@ public static class JoystickLook
         {
             knob.Color = KnobColor;
             knobRect.Size *= KnobScale;
+        }
+
+        if (joystick.SceneObject.GetComponent<JoystickClearance>() == null)
+        {
+            joystick.SceneObject.AddComponent<JoystickClearance>();
         }
     }
 }

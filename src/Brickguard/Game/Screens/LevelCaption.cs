@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Brickguard.Game.Screens;
 
-/// <summary>The end screens' caption: "Level " and the stored level number.</summary>
+/// <summary>The end screens' caption: "Level " and the level number shown (the loaded level's own in test mode).</summary>
 internal static class LevelCaption
 {
-    public static string Current() => "Level " + GameManager.CurrentLevelNumber.ToString(CultureInfo.InvariantCulture);
+    public static string Current() => "Level " + GameManager.ShownLevelNumber.ToString(CultureInfo.InvariantCulture);
 }

@@ -94,7 +94,7 @@ public sealed class LevelInfo : Component
             return;
         }
 
-        int number = GameManager.CurrentLevelNumber;
+        int number = GameManager.ShownLevelNumber;
         if (_currentLevel == number)
         {
             return;

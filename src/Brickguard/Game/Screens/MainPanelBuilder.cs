@@ -32,9 +32,13 @@ internal static class MainPanelBuilder
         Coin(cashPill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), 74f);
         var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
 
-        var hint = Text(t, "Hint", "Drag to run, let go to throw", TopCentre, new Vector2(0f, 660f), new Vector2(1000f, 70f), 46f, Cream);
-        Text(t, "KeysHint", "Keys: WASD or arrows run, let go throws", TopCentre, new Vector2(0f, 726f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
-        Text(t, "KeysHint2", "Space jumps, Enter plays, Esc pauses", TopCentre, new Vector2(0f, 778f), new Vector2(1000f, 56f), 36f, WithAlpha(Cream, 0.85f));
+        // The controls sit on a plate just above Play, low enough that the finished level's helicopter lifting off
+        // the middle of the picture never passes behind them, and readable over sky, water or street alike.
+        var plate = Decor(t, "HintPlate", BottomCentre, new Vector2(0f, -745f), new Vector2(980f, 196f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
+        plate.CornerRoundness = 0.3f;
+        var hint = Text(t, "Hint", "Drag to run, let go to throw", BottomCentre, new Vector2(0f, -800f), new Vector2(960f, 70f), 46f, Cream);
+        Text(t, "KeysHint", "Keys: WASD or arrows run, E throws", BottomCentre, new Vector2(0f, -738f), new Vector2(960f, 56f), 36f, WithAlpha(Cream, 0.9f));
+        Text(t, "KeysHint2", "Space jumps, Enter plays, Esc pauses", BottomCentre, new Vector2(0f, -688f), new Vector2(960f, 56f), 36f, WithAlpha(Cream, 0.9f));
 
         var play = Button(t, "Play", BottomCentre, new Vector2(0f, -510f), new Vector2(700f, 210f), Green, GreenPressed);
         Text(play.Transform, "Label", "Play", Centre, new Vector2(0f, -28f), new Vector2(700f, 130f), 104f);

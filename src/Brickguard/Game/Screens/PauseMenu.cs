@@ -22,7 +22,12 @@ public sealed class PauseMenu : Component
     /// <summary>The pause panel's buttons that leave the level: not while it is still loading.</summary>
     public UIButton[] leaveButtons = [];
 
+    /// <summary>The question asked before a menu's Quit ends the game.</summary>
+    public SceneObject? quitConfirm;
+
     public bool IsPausePanelShown => pausePanel is { ActiveSelf: true };
+
+    public bool IsQuitConfirmShown => quitConfirm is { ActiveSelf: true };
 
     protected override void OnTick()
     {
@@ -43,6 +48,16 @@ public sealed class PauseMenu : Component
         bool escape = input.WasKeyPressed(Key.Escape);
         bool start = input.WasPadPressed(PadButton.Start);
         bool back = input.WasPadPressed(PadButton.B);
+        if (IsQuitConfirmShown)
+        {
+            if (escape || back)
+            {
+                CancelQuit();
+            }
+
+            return;
+        }
+
         if (settings is { SceneObject.ActiveSelf: true })
         {
             if (escape || back)
@@ -142,8 +157,36 @@ public sealed class PauseMenu : Component
         }
     }
 
-    /// <summary>Quit: every change the game made is already on disk, so the game just ends.</summary>
+    /// <summary>
+    /// A menu's Quit: asks once (Esc, B or Keep playing goes back to the menu it came from). Without the question
+    /// panel the game ends at once. Closing the window never asks.
+    /// </summary>
     public void Quit()
+    {
+        GameplayEvents.Instance?.ButtonClickSound();
+        if (quitConfirm == null)
+        {
+            Engine.RequestQuit();
+            return;
+        }
+
+        quitConfirm.SetActive(true);
+    }
+
+    /// <summary>Keep playing: the question goes away and the menu under it is as it was.</summary>
+    public void CancelQuit()
+    {
+        if (!IsQuitConfirmShown)
+        {
+            return;
+        }
+
+        GameplayEvents.Instance?.ButtonClickSound();
+        quitConfirm!.SetActive(false);
+    }
+
+    /// <summary>Quit game on the question: every change the game made is already on disk, so the game just ends.</summary>
+    public void ConfirmQuit()
     {
         GameplayEvents.Instance?.ButtonClickSound();
         Engine.RequestQuit();

@@ -7,7 +7,7 @@ namespace Brickguard.Game.Screens;
 
 /// <summary>
 /// The pause panel, the settings panel over it, the main panel's settings button, the pause button in the top-right
-/// corner during play, and the menu that runs them.
+/// corner during play, the question before Quit, and the menu that runs them.
 /// </summary>
 internal static class PauseMenuBuilder
 {
@@ -21,6 +21,7 @@ internal static class PauseMenuBuilder
         menu.leaveButtons = leaveButtons;
         menu.settings = SettingsPanelBuilder.Build(root.Transform, menu);
         SettingsPanelBuilder.AddOpenButton(mainPanel.Transform, menu);
+        menu.quitConfirm = QuitConfirmBuilder.Build(root.Transform, menu);
         GameReport.AddField(root.Engine!, "paused", () => root.Engine!.Paused);
         return menu;
     }

@@ -9,7 +9,8 @@ namespace Brickguard.Game.Screens;
 
 /// <summary>
 /// The play-time overlay on a canvas of its own, above the joystick and under the screens: the knock-down counter
-/// with its flying "+1"s and the combo, the queen-down alarm, and the hints. Nothing on it takes presses.
+/// with its flying "+1"s and the combo, the bricks carried, the queen-down alarm, and the hints. Nothing on it takes
+/// presses.
 /// </summary>
 public static class PlayHud
 {
@@ -18,7 +19,7 @@ public static class PlayHud
 
     public static readonly Vector2 TopLeft = Vector2.Zero;
 
-    public sealed record Parts(Canvas Canvas, KnockDownCounter Counter, HintCoach Hints);
+    public sealed record Parts(Canvas Canvas, KnockDownCounter Counter, HintCoach Hints, BrickCounter Bricks);
 
     public static Parts Build(Engine engine, GameFeel feel, UIManager screens)
     {
@@ -43,6 +44,8 @@ public static class PlayHud
         var icon = Decor(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f), Coral, ImageShape.Ellipse);
         Text(icon.Transform, "Mark", "X", Centre, new Vector2(0f, -2f), new Vector2(68f, 68f), 46f, Cream).Shadow = false;
         var count = Text(pill.Transform, "Count", "0", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(120f, 90f), 60f, Cream, TextAlign.Start);
+
+        var bricks = BuildBrickCount(canvas.SceneObject, g);
 
         var flyers = new UILabel[KnockDownCounter.FlyerCount];
         for (int i = 0; i < flyers.Length; i++)
@@ -78,6 +81,28 @@ public static class PlayHud
         hints.feel = feel;
         hints.panel = hintBack.SceneObject;
         hints.text = hintText;
-        return new Parts(canvas, counter, hints);
+        HudReport.Install(engine, canvas);
+        return new Parts(canvas, counter, hints, bricks);
+    }
+
+    /// <summary>The bricks carried: a pill beside the knock-down counter, clear of the alarm below, with a small stack of bricks and "4/10".</summary>
+    private static BrickCounter BuildBrickCount(SceneObject owner, Transform g)
+    {
+        var pill = Decor(g, "Bricks", TopLeft, new Vector2(400f, 300f), new Vector2(230f, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
+        pill.CornerRoundness = 0.5f;
+        var icon = UIBuilder.CreateRect(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f), Centre).Transform;
+        for (int i = 0; i < 3; i++)
+        {
+            // Three bricks, each a little offset, like the column on the player's back.
+            var brick = Decor(icon, $"Brick{i + 1}", Centre, new Vector2(i == 1 ? 4f : -2f, 20f - 20f * i), new Vector2(54f, 17f), BrickYellow, ImageShape.Rounded);
+            brick.CornerRoundness = 0.3f;
+        }
+
+        var count = Text(pill.Transform, "Count", "0/10", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(140f, 90f), 54f, Cream, TextAlign.Start);
+        var counter = owner.AddComponent<BrickCounter>();
+        counter.countText = count;
+        counter.normalColor = Cream;
+        counter.fullColor = Gold;
+        return counter;
     }
 }

@@ -5,7 +5,8 @@ using Brickguard.Platform.UI;
 namespace Brickguard.Game.Screens;
 
 /// <summary>
-/// The settings panel: sound volume and mute, music volume, screen shake, hints and full screen. Each change is
+/// The settings panel: sound volume and mute, music volume, screen shake, hints, full screen, and whether letting
+/// go of the movement keys throws. Each change is
 /// written to the settings store at once (the sound mix and the window follow it from there) and shown on the
 /// panel as read back from the store. Opened from the main panel and the pause panel; Back returns there.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class SettingsPanel : Component
     public UILabel? shakeState;
     public UILabel? hintsState;
     public UILabel? fullscreenState;
+    public UILabel? releaseThrowState;
 
     /// <summary>Called when the panel closes (Back, Esc): the panel it was opened from comes back.</summary>
     public Action? closed;
@@ -60,6 +62,8 @@ public sealed class SettingsPanel : Component
 
     public void ToggleHints() => Toggle(GameOptions.ShowHintsKey, GameOptions.ShowHints(Engine.Settings));
 
+    public void ToggleReleaseThrow() => Toggle(GameOptions.ReleaseThrowKey, GameOptions.ReleaseThrow(Engine.Settings));
+
     public void ToggleFullscreen()
     {
         var display = DisplayMode.Of(Engine);
@@ -91,6 +95,7 @@ public sealed class SettingsPanel : Component
         ShowSwitch(shakeState, GameOptions.ScreenShake(store));
         ShowSwitch(hintsState, GameOptions.ShowHints(store));
         ShowSwitch(fullscreenState, DisplayMode.Of(Engine).Fullscreen);
+        ShowSwitch(releaseThrowState, GameOptions.ReleaseThrow(store));
     }
 
     protected override void OnTick()

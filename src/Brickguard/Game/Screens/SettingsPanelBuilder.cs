@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brickguard.Platform.Core;
-using Brickguard.Platform.Maths;
 using Brickguard.Platform.UI;
 using static Brickguard.Game.Screens.ScreenStyle;
 
@@ -13,7 +12,7 @@ namespace Brickguard.Game.Screens;
 /// </summary>
 internal static class SettingsPanelBuilder
 {
-    private const float RowHeight = 150f;
+    private const float RowHeight = 132f;
     private const float FirstRow = -560f;
 
     public static SettingsPanel Build(Transform parent, PauseMenu menu)
@@ -35,10 +34,11 @@ internal static class SettingsPanelBuilder
         settings.shakeState = SwitchRow(t, "ScreenShake", "Screen shake", 3, settings.ToggleScreenShake);
         settings.hintsState = SwitchRow(t, "ShowHints", "Hints", 4, settings.ToggleHints);
         settings.fullscreenState = SwitchRow(t, "Fullscreen", "Full screen", 5, settings.ToggleFullscreen);
+        settings.releaseThrowState = SwitchRow(t, "ReleaseThrow", "Let go throws", 6, settings.ToggleReleaseThrow);
 
-        var back = PausePanelBuilder.MenuButton(t, "SettingsBack", "Back", FirstRow + 6.6f * RowHeight, Green, GreenPressed, settings.Close);
+        var back = PausePanelBuilder.MenuButton(t, "SettingsBack", "Back", FirstRow + 7.7f * RowHeight, Green, GreenPressed, settings.Close);
         back.IsDefault = true;
-        PausePanelBuilder.MenuButton(t, "QuitGame", "Quit game", FirstRow + 7.75f * RowHeight, Coral, WithAlpha(Coral, 0.7f), menu.Quit);
+        PausePanelBuilder.MenuButton(t, "QuitGame", "Quit game", FirstRow + 9f * RowHeight, Coral, WithAlpha(Coral, 0.7f), menu.Quit);
         panel.SetActive(false);
         return settings;
     }

@@ -35,9 +35,16 @@ public sealed class EnemyController : Component
     public const float KnockedDownDelay = 4f;
     public const float PushedDelay = 2f;
 
-    /// <summary>The hop onto the roof: arc height, seconds and samples per second (6 points, one per frame).</summary>
+    /// <summary>
+    /// Height of the hop's arc onto the roof, in world units: one millionth, so the hop is practically the straight
+    /// line from where the enemy stands to its lane's end spot.
+    /// </summary>
     public const float HopHeight = 1e-6f;
+
+    /// <summary>Seconds the hop onto the roof takes.</summary>
     public const float HopDuration = 0.2f;
+
+    /// <summary>Points per second along the hop's arc: 6 points over the hop, one per frame.</summary>
     public const int HopSamplesPerSecond = 30;
 
     /// <summary>Turning rate the agent is given when the enemy is set up, in degrees per second.</summary>
@@ -47,9 +54,6 @@ public sealed class EnemyController : Component
     public const int MoveAnimationId = 1;
     public const int FallAnimationId = 2;
     public const int DanceAnimationId = 3;
-
-    /// <summary>The name of a roof's owner: no ground to get up on.</summary>
-    public const string WallOwnerName = "Wall";
 
     public NavMeshAgent? agent;
     public AnimationStateMachine? animator;
@@ -274,7 +278,7 @@ public sealed class EnemyController : Component
             return;
         }
 
-        if (queen != null && queen.CanPush)
+        if (queen != null && queen.CanBeCaught)
         {
             queen.Fall(Transform);
         }
@@ -364,7 +368,7 @@ public sealed class EnemyController : Component
         }
 
         bool solid = _collider == null || !_collider.IsTrigger;
-        if (agent != null && agent.IsOnNavMesh && solid && agent.NavMeshOwner?.Name != WallOwnerName)
+        if (agent != null && agent.IsOnNavMesh && solid && agent.NavMeshOwner?.Name != Wall.OwnerName)
         {
             MoveAnimation();
             updateCanWork = true;

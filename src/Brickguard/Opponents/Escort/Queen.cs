@@ -16,6 +16,12 @@ namespace Brickguard.Opponents.Escort;
 /// reaches her knocks her over (<see cref="Fall"/>); 4 seconds later she gets up if she lies on walkable ground,
 /// otherwise the level is failed and she disappears. Once the level end is reached she stops following and loses
 /// her gravity, so she rides along wherever the helicopter takes her.
+/// <para>
+/// Our own rule, the breather: for <see cref="GetUpGraceSeconds"/> after she gets up no enemy can catch her (they
+/// still chase). Without it the enemies that stand round a fallen queen take her again the moment she is up, and a
+/// player who stays by her sees her knocked down for ever; with it she has time to follow the player away, and she
+/// outruns them.
+/// </para>
 /// </summary>
 public sealed class Queen : Component, IQueen, IQueenDance, IPushable
 {
@@ -34,8 +40,8 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
     /// <summary>A standing queen sets off again only when the player is farther than this (straight line).</summary>
     public const float RestartDistance = 3f;
 
-    /// <summary>Navigation meshes owned by an object of this name (roofs) are no place to get up on.</summary>
-    public const string UnwalkableOwnerName = "Wall";
+    /// <summary>Seconds after getting up during which no enemy can catch her (the breather).</summary>
+    public const float GetUpGraceSeconds = 1f;
 
     public const int MoveAnimationId = 1;
     public const int FallAnimationId = 2;
@@ -56,9 +62,16 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
     // One path reused every step: she asks for a fresh path to the player each physics step.
     private readonly NavMeshPath _path = new();
     private bool _started;
+    private double _catchableFrom = double.NegativeInfinity;
 
     /// <summary>True while she is up and following: the only time enemies may knock her over.</summary>
     public bool CanPush => updateCanWork;
+
+    /// <summary>Up and past the breather after getting up: an enemy that reaches her now knocks her over.</summary>
+    public bool CanBeCaught => updateCanWork && Time.Seconds >= _catchableFrom;
+
+    /// <summary>Seconds of the breather still to run (0 when she can be caught, or is down).</summary>
+    public float GraceLeft => updateCanWork ? (float)Math.Max(0.0, _catchableFrom - Time.Seconds) : 0f;
 
     /// <summary>Whom she follows (the player's object once she has first run).</summary>
     public Transform? Target => _targetTransform;
@@ -99,6 +112,7 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
         MoveAnimation();
         UpdateVelocity();
         updateCanWork = true;
+        _catchableFrom = double.NegativeInfinity;
     }
 
     /// <summary>Taken down (level load, lost): a recovery still pending must not act on the next level.</summary>
@@ -189,6 +203,7 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
 
         ZeroBodyVelocity();
         FallAnimation();
+        GameManager.Instance?.Tally.QueenDown();
         Feedback.GameFeel.Of(Engine)?.QueenKnockedOver();
 
         var away = MathUtil.NormalizedOrZero(Transform.Position + new Vector3(0f, 0.5f, 0f) - enemyTransform.Position);
@@ -197,18 +212,30 @@ public sealed class Queen : Component, IQueen, IQueenDance, IPushable
         Schedule(nameof(Reset), RecoveryDelay);
     }
 
-    /// <summary>Run by the schedule that <see cref="Fall"/> sets up: gets up on walkable ground, or the level is lost.</summary>
+    /// <summary>
+    /// Run by the schedule that <see cref="Fall"/> sets up: gets up on walkable ground, or the level is lost. Seated in
+    /// the helicopter meanwhile (the player reached the end while she lay), she stays aboard, dancing.
+    /// </summary>
     public void Reset()
     {
+        if (GameManager.Instance is { ReachedToDestination: true })
+        {
+            updateCanWork = true; // carried from the next step on: no agent, no gravity
+            ChickenDance();
+            Feedback.GameFeel.Of(Engine)?.QueenBackUp();
+            return;
+        }
+
         if (agent != null)
         {
             agent.Enabled = true;
         }
 
-        if (agent != null && agent.IsOnNavMesh && agent.NavMeshOwner?.Name != UnwalkableOwnerName)
+        if (agent != null && agent.IsOnNavMesh && agent.NavMeshOwner?.Name != Wall.OwnerName)
         {
             MoveAnimation();
             updateCanWork = true;
+            _catchableFrom = Time.Seconds + GetUpGraceSeconds;
             agent.IsStopped = animator != null && animator.Speed == 0f;
             Feedback.GameFeel.Of(Engine)?.QueenBackUp();
             return;

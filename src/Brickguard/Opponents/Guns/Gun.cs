@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brickguard.Character;
 using Brickguard.Platform.Core;
 
 namespace Brickguard.Opponents.Guns;

@@ -1,5 +1,3 @@
-using Brickguard.Character;
-
 namespace Brickguard.Opponents.Guns;
 
 /// <summary>The data of one gun.</summary>

@@ -9,7 +9,8 @@ namespace Brickguard.Opponents.Triggers;
 /// <summary>
 /// A deadly area (water, a drop beside the course). The player's body entering it raises <c>OnKillZoneEnter</c>;
 /// every enabled kill zone of the level answers that event by failing the level, and the game manager acts on the
-/// first call only. Other bodies are ignored.
+/// first call only. A fall is raised once, however many zones the player sinks through after the first (the
+/// water, then the net under the level). Other bodies are ignored.
 /// </summary>
 public sealed class KillZoneTrigger : Component
 {
@@ -45,6 +46,13 @@ public sealed class KillZoneTrigger : Component
     {
         if (other.AttachedRigidbody?.SceneObject.GetComponent<PlayerController>() != null)
         {
+            // One fall is one entry: a player who sank through the water into the net under the level has
+            // already failed it, and the event is not raised again for the same fall.
+            if (GameManager.Instance is { LastFailCause: GameManager.FailCause.KillZone })
+            {
+                return;
+            }
+
             // The first zone entered in play is what the player fell into (a net below it may follow); it counts
             // as water when it is water or lies under the environment's water.
             if (GameManager.Instance is { IsPlayable: true })

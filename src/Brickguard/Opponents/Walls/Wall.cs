@@ -14,6 +14,12 @@ namespace Brickguard.Opponents.Walls;
 /// </summary>
 public sealed class Wall : Component
 {
+    /// <summary>
+    /// The name of every wall's scene object. A navigation mesh owned by an object of this name is a roof: no ground
+    /// for the player, an enemy or the queen to get up on.
+    /// </summary>
+    public const string OwnerName = "Wall";
+
     public MeshRenderer? wallRenderer;
     public RoofTopStr[] roofTopPoints = [];
     public int maxId = 7;

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Brickguard.Autoplay;
+using Brickguard.Game;
+using Brickguard.Opponents.Enemies;
+using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Rendering;
+
+namespace Brickguard.Tests.Autoplay;
+
+/// <summary>
+/// The novice's limits, read off the pointer it feeds the game in real levels on the headless host: it reacts no
+/// sooner than half a second after an enemy comes into the picture, steers in eight directions only, and repeats
+/// itself exactly for a seed.
+/// </summary>
+public sealed class NoviceLimitsTests
+{
+    private static HeadlessHost Game(AutoplayStyle style, int level, int seed)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = seed });
+        GameLaunch.Install(host.Engine, new GameLaunchOptions { LevelId = level, Autoplay = style });
+        host.RunFrame();
+        return host;
+    }
+
+    /// <summary>
+    /// Level 1, the bot running with the queen: the enemy waiting up the street is put, standing, in the queen's way two
+    /// units ahead of her, in the picture. Seconds from its first frame in the picture to the pointer's release (the throw).
+    /// </summary>
+    private static double SecondsToThrow(AutoplayStyle style, int seed)
+    {
+        var host = Game(style, 1, seed);
+        var gm = () => GameManager.Instance!;
+        Assert.True(host.RunUntil(() => gm().IsPlayable && gm().PlayerTransform!.Position.Z > 9f && host.Input.PointerDown, 60 * 30), "the bot never got going");
+        var enemy = host.Engine.FindComponents<EnemyController>().Single(e => e.noWallEnemy);
+        var queen = gm().QueenTransform!.Position;
+        var ahead = Vector3.Normalize(CourseGuide.Flat(gm().PlayerTransform!.Position - queen));
+        Assert.True(enemy.agent!.Warp(queen + (ahead * 2f)), "the enemy could not be put on the street");
+        var camera = RenderWorld.Of(host.Engine).MainCamera!;
+        float aspect = host.Input.ScreenSize.X / host.Input.ScreenSize.Y;
+        Assert.True(ThreatWatch.InView(camera, aspect, enemy.Transform.Position), "the enemy is not in the picture");
+        double shown = host.Engine.Time.Seconds;
+        Assert.True(host.RunUntil(() => !host.Input.PointerDown, 60 * 3), $"{style}, seed {seed}: no throw within 3 s");
+        return host.Engine.Time.Seconds - shown;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Novice_ReactsNoSoonerThanHalfASecond_AfterAnEnemyComesIntoView(int seed)
+    {
+        double novice = SecondsToThrow(AutoplayStyle.Novice, seed);
+        double expert = SecondsToThrow(AutoplayStyle.Throw, seed);
+
+        Assert.True(novice >= 0.5 - 1e-6, $"the novice threw {novice:0.000} s after the enemy came into view");
+        Assert.True(expert < 0.5, $"the expert threw {expert:0.000} s after (the fixture must tell them apart)");
+    }
+
+    /// <summary>Every stick direction the bot's finger took on a level (angles in degrees from screen right, counter-clockwise), with the push.</summary>
+    private static List<float> StickAngles(AutoplayStyle style, int level, double seconds)
+    {
+        var host = Game(style, level, 1);
+        var angles = new List<float>();
+        Vector2? pressedAt = null;
+        var size = host.Input.ScreenSize;
+        for (int frame = 0; frame < seconds * 60; frame++)
+        {
+            host.RunFrame();
+            if (!host.Input.PointerDown)
+            {
+                pressedAt = null;
+                continue;
+            }
+
+            pressedAt ??= host.Input.PointerPosition;
+            var offset = (host.Input.PointerPosition - pressedAt.Value) * size;
+            if (offset.Length() > 1f && GameManager.Instance!.IsPlayable)
+            {
+                angles.Add(MathF.Atan2(-offset.Y, offset.X) * 180f / MathF.PI);
+            }
+        }
+
+        return angles;
+    }
+
+    private static float OffTheEightWays(float degrees) => MathF.Abs(degrees - (45f * MathF.Round(degrees / 45f)));
+
+    // Level 3 turns east and back north: the novice answers the bends with the diagonals and the four ways alone.
+    [Fact]
+    public void Novice_SteersInEightDirectionsOnly()
+    {
+        var novice = StickAngles(AutoplayStyle.Novice, 3, 30);
+        var expert = StickAngles(AutoplayStyle.Throw, 3, 30);
+
+        Assert.True(novice.Count > 100, $"only {novice.Count} frames of steering");
+        Assert.All(novice, a => Assert.True(OffTheEightWays(a) < 0.5f, $"the stick pointed at {a:0.0}°"));
+        Assert.True(novice.Select(a => MathF.Round(a / 45f)).Distinct().Count() >= 3, "the novice never turned");
+        Assert.Contains(expert, a => OffTheEightWays(a) > 5f); // the expert steers finely: the check can see it
+    }
+
+    /// <summary>The pointer as the game received it, frame by frame, over a level's play.</summary>
+    private static (string Inputs, int Throws) Inputs(int level, int seed, double seconds)
+    {
+        var host = Game(AutoplayStyle.Novice, level, seed);
+        var log = new System.Text.StringBuilder();
+        for (int frame = 0; frame < seconds * 60; frame++)
+        {
+            host.RunFrame();
+            log.Append(host.Input.PointerDown ? 'd' : 'u').Append(host.Input.PointerPosition.ToString("F4", System.Globalization.CultureInfo.InvariantCulture)).Append(';');
+        }
+
+        return (log.ToString(), host.Engine.FindComponent<AutoplayBot>()!.Throws);
+    }
+
+    [Fact]
+    public void Novice_RepeatsExactly_ForASeed()
+    {
+        var first = Inputs(11, 3, 40);
+        var again = Inputs(11, 3, 40);
+        var other = Inputs(11, 6, 40);
+
+        Assert.Equal(first.Inputs, again.Inputs);
+        Assert.Equal(first.Throws, again.Throws);
+        Assert.NotEqual(first.Inputs, other.Inputs); // a seed of its own plays otherwise
+    }
+}
