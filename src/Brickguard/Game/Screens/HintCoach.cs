@@ -1,41 +1,57 @@
+using System.Numerics;
 using Brickguard.Feedback;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Input;
 using Brickguard.Platform.Maths;
+using Brickguard.Platform.Navigation;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Game.Screens;
 
 /// <summary>
-/// Short hints on the first levels, each at the moment it matters: "Drag to run" until the player has run,
-/// "Let go to throw!" while enemies close in on the queen until the player has thrown, "Keep the queen close!"
-/// while she falls behind until the player has brought her back. A hint the player has acted on is stored
-/// ("Hint &lt;Name&gt;" = 1) and never shown again; "Option ShowHints" = 0 shows none. One hint at a time.
+/// Short hints, each at the moment it matters. On the first levels: how to run until the player has run, how to
+/// throw while enemies close in on the queen until the player has thrown. On any level: when the queen is knocked
+/// over, that this is not lost (the helicopter takes her wherever she is, so run on); when enemies come at her near
+/// the edge of the course, that being knocked off it is what loses her. A hint the player has acted on is stored
+/// ("Hint &lt;Name&gt;" = 1) and never shown again (the queen's two once a level has been won after they were shown);
+/// "Option ShowHints" = 0 shows none. One hint at a time. The texts name the keys of the device last used.
 /// </summary>
 public sealed class HintCoach : Component
 {
     public const string ShowHintsKey = "Option ShowHints";
 
-    /// <summary>Hints come on level numbers up to this one.</summary>
+    /// <summary>How to run and how to throw come on level numbers up to this one (in test mode, the loaded level's id).</summary>
     public const int LastHintLevel = 3;
 
-    /// <summary>Units the player must run for "Drag to run" to count as done.</summary>
+    /// <summary>Units the player must run for the running hint to count as done.</summary>
     public const float RunDistance = 4f;
 
-    /// <summary>Enemies this close to the queen call for a throw.</summary>
+    /// <summary>Enemies this close to the queen call for a throw (and, near an edge, for the warning).</summary>
     public const float ThreatRadius = 7f;
 
-    /// <summary>The queen this far from the player has fallen behind; back within <see cref="CloseDistance"/> she is close again.</summary>
-    public const float BehindDistance = 8f;
+    /// <summary>Walkable ground ending this close to the queen, on any side, puts her near the edge.</summary>
+    public const float EdgeDistance = 2.5f;
 
-    public const float CloseDistance = 4f;
+    /// <summary>The throw's key and pad button as the hints name them: the one place to change with the controls.</summary>
+    public const string ThrowKeyName = "E";
+    public const string PadThrowButtonName = "X";
 
     public enum Hint
     {
         None,
         DragToRun,
         LetGoToThrow,
-        KeepQueenClose,
+        QueenDown,
+        QueenNearEdge,
+    }
+
+    /// <summary>The device whose keys the hints name: the one last used.</summary>
+    public enum Device
+    {
+        Pointer,
+        Keys,
+        Pad,
     }
 
     public GameFeel? feel;
@@ -45,14 +61,21 @@ public sealed class HintCoach : Component
     private readonly Collider[] _near = new Collider[8];
     private readonly List<string> _shownLog = new();
     private float _ran;
-    private System.Numerics.Vector3 _lastPlayer;
+    private Vector3 _lastPlayer;
     private bool _trackingRun;
-    private float _threatCheckIn;
+    private float _lookIn;
     private bool _threat;
+    private bool _nearEdge;
     private Hint _shown;
+    private Device _device = Device.Pointer;
+    private bool _queenDownSeen;
+    private bool _queenEdgeSeen;
 
     /// <summary>The hint on screen now.</summary>
     public Hint Shown => _shown;
+
+    /// <summary>The device the hints' texts are for now.</summary>
+    public Device ForDevice => _device;
 
     /// <summary>Every hint shown, in order (a hint counted again each time it comes back).</summary>
     public IReadOnlyList<string> ShownLog => _shownLog;
@@ -63,14 +86,28 @@ public sealed class HintCoach : Component
 
     private static readonly string[] Keys = Names.Select(name => "Hint " + name).ToArray();
 
+    private static readonly Key[] MovementKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+
     /// <summary>The settings key that marks a hint as done; made once, as it is read every frame.</summary>
     public static string KeyOf(Hint hint) => Keys[(int)hint];
 
-    public static string TextOf(Hint hint) => hint switch
+    /// <summary>What a hint says to a player on <paramref name="device"/>.</summary>
+    public static string TextOf(Hint hint, Device device = Device.Pointer) => hint switch
     {
-        Hint.DragToRun => "Drag to run",
-        Hint.LetGoToThrow => "Let go to throw!",
-        Hint.KeepQueenClose => "Keep the queen close!",
+        Hint.DragToRun => device switch
+        {
+            Device.Keys => "WASD or arrows to run",
+            Device.Pad => "Left stick to run",
+            _ => "Drag to run",
+        },
+        Hint.LetGoToThrow => device switch
+        {
+            Device.Keys => $"Press {ThrowKeyName} to throw!",
+            Device.Pad => $"Press {PadThrowButtonName} to throw!",
+            _ => "Let go to throw!",
+        },
+        Hint.QueenDown => "Down is not lost: run on!\nThe helicopter takes her anyway",
+        Hint.QueenNearEdge => "Off the course, she is lost!\nKeep the enemies off her here",
         _ => "",
     };
 
@@ -103,53 +140,114 @@ public sealed class HintCoach : Component
         var gm = GameManager.Instance;
         var player = gm?.PlayerTransform;
         var queen = gm?.QueenTransform;
+        TrackDevice();
         bool playing = gm is { IsPlayable: true } && player != null && player.SceneObject.ActiveInHierarchy;
         if (!playing)
         {
+            EndOfAttempt(gm is { ReachedToDestination: true });
             _trackingRun = false;
             Show(Hint.None);
             return;
         }
 
         TrackRun(player!);
-        bool queenUp = queen != null && queen.SceneObject.ActiveInHierarchy && queen.SceneObject.GetComponent<IPushable>() is { CanPush: true };
-        float queenDistance = queenUp ? System.Numerics.Vector3.Distance(player!.Position, queen!.Position) : 0f;
+        var pushable = queen != null && queen.SceneObject.ActiveInHierarchy ? queen.SceneObject.GetComponent<IPushable>() : null;
+        bool queenShown = pushable != null;
+        bool queenUp = pushable is { CanPush: true };
 
-        // "Keep the queen close!" is done once she is close again after the hint asked for it.
-        if (_shown == Hint.KeepQueenClose && queenUp && queenDistance <= CloseDistance)
+        _lookIn -= Time.Delta;
+        if (_lookIn <= 0f)
         {
-            MarkDone(Hint.KeepQueenClose);
+            _lookIn = 0.2f;
+            _threat = queenShown && EnemiesNear(queen!);
+            _nearEdge = _threat && NearEdge(queen!.Position);
         }
 
-        _threatCheckIn -= Time.Delta;
-        if (_threatCheckIn <= 0f)
-        {
-            _threatCheckIn = 0.2f;
-            _threat = queenUp && EnemiesNear(queen!);
-        }
-
-        Show(Choose(queenUp, queenDistance, gm!.NumberOfBricks));
+        Show(Choose(queenShown, queenUp, gm!.NumberOfBricks));
+        _queenDownSeen |= _shown == Hint.QueenDown;
+        _queenEdgeSeen |= _shown == Hint.QueenNearEdge;
     }
 
-    private Hint Choose(bool queenUp, float queenDistance, int bricks)
+    /// <summary>A level won after the queen's hints were shown: the player has seen that it works out; they are done.</summary>
+    private void EndOfAttempt(bool won)
     {
-        if (Engine.Settings.GetInt(ShowHintsKey, 1) == 0 || GameManager.CurrentLevelNumber > LastHintLevel)
+        if (won && _queenDownSeen)
+        {
+            MarkDone(Hint.QueenDown);
+        }
+
+        if (won && _queenEdgeSeen)
+        {
+            MarkDone(Hint.QueenNearEdge);
+        }
+
+        _queenDownSeen = false;
+        _queenEdgeSeen = false;
+    }
+
+    private Hint Choose(bool queenShown, bool queenUp, int bricks)
+    {
+        if (Engine.Settings.GetInt(ShowHintsKey, 1) == 0)
         {
             return Hint.None;
         }
 
-        if (_threat && bricks > 0 && !IsDone(Hint.LetGoToThrow))
+        if (queenShown && _nearEdge && !IsDone(Hint.QueenNearEdge))
+        {
+            return Hint.QueenNearEdge;
+        }
+
+        if (queenShown && !queenUp && !IsDone(Hint.QueenDown))
+        {
+            return Hint.QueenDown;
+        }
+
+        if (GameManager.ShownLevelNumber > LastHintLevel)
+        {
+            return Hint.None;
+        }
+
+        if (_threat && queenUp && bricks > 0 && !IsDone(Hint.LetGoToThrow))
         {
             return Hint.LetGoToThrow;
         }
 
-        bool behind = _shown == Hint.KeepQueenClose ? queenDistance > CloseDistance : queenDistance > BehindDistance;
-        if (queenUp && behind && !IsDone(Hint.KeepQueenClose))
+        return IsDone(Hint.DragToRun) ? Hint.None : Hint.DragToRun;
+    }
+
+    /// <summary>The device last used to move: a press of the pointer, a movement key, the pad's stick.</summary>
+    private void TrackDevice()
+    {
+        var input = Engine.Input;
+        var device = _device;
+        if (input.PointerPressedThisFrame)
         {
-            return Hint.KeepQueenClose;
+            device = Device.Pointer;
+        }
+        else if (input.PadStick.LengthSquared() > InputState.StickDeadZone * InputState.StickDeadZone)
+        {
+            device = Device.Pad;
+        }
+        else
+        {
+            foreach (var key in MovementKeys)
+            {
+                if (input.WasKeyPressed(key))
+                {
+                    device = Device.Keys;
+                    break;
+                }
+            }
         }
 
-        return IsDone(Hint.DragToRun) ? Hint.None : Hint.DragToRun;
+        if (device != _device)
+        {
+            _device = device;
+            if (text != null && _shown != Hint.None)
+            {
+                text.Text = TextOf(_shown, _device);
+            }
+        }
     }
 
     private void TrackRun(Transform player)
@@ -188,11 +286,33 @@ public sealed class HintCoach : Component
         for (int i = 0; i < n; i++)
         {
             var enemy = _near[i].AttachedRigidbody?.SceneObject.GetComponent<Opponents.Enemies.EnemyController>();
-            any |= enemy != null && enemy.SceneObject.ActiveInHierarchy;
+            any |= enemy != null && enemy.SceneObject.ActiveInHierarchy && enemy.ChasesQueenOrPlayer;
             _near[i] = null!;
         }
 
         return any;
+    }
+
+    /// <summary>Whether the walkable ground ends within <see cref="EdgeDistance"/> of <paramref name="at"/> on any of eight sides.</summary>
+    private bool NearEdge(Vector3 at)
+    {
+        var navigation = Engine.FindSystem<NavigationSystem>();
+        if (navigation == null || !navigation.SamplePosition(at, 1f, NavAreas.All, out var here))
+        {
+            return false;
+        }
+
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            var probe = here.Position + new Vector3(MathF.Cos(angle) * EdgeDistance, 0f, MathF.Sin(angle) * EdgeDistance);
+            if (!navigation.SamplePosition(probe, 0.3f, NavAreas.All, out var hit) || hit.Owner?.Name == Opponents.Walls.Wall.OwnerName)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Show(Hint hint)
@@ -210,7 +330,7 @@ public sealed class HintCoach : Component
 
         if (text != null)
         {
-            text.Text = TextOf(hint);
+            text.Text = TextOf(hint, _device);
         }
 
         panel?.SetActive(hint != Hint.None);

@@ -19,6 +19,11 @@ public static class PlayHud
 
     public static readonly Vector2 TopLeft = Vector2.Zero;
 
+    /// <summary>Preferred heights (centres, from the top) of the hint bar, the queen's alarm and the combo, in reference units.</summary>
+    public const float HintY = 440f;
+    public const float AlarmY = 590f;
+    public const float ComboY = 750f;
+
     public sealed record Parts(Canvas Canvas, KnockDownCounter Counter, HintCoach Hints, BrickCounter Bricks);
 
     public static Parts Build(Engine engine, GameFeel feel, UIManager screens)
@@ -54,15 +59,17 @@ public static class PlayHud
             flyers[i].SceneObject.SetActive(false);
         }
 
-        var combo = Text(g, "Combo", "", TopCentre, new Vector2(0f, 560f), new Vector2(700f, 180f), 140f, Gold);
+        // The texts stack in the band under the counters, over the far end of the picture rather than the course just
+        // ahead; each moves up or down when it would cover the player or the queen (HudClearance).
+        var combo = Text(g, "Combo", "", TopCentre, new Vector2(0f, ComboY), new Vector2(700f, 180f), 140f, Gold);
         combo.SceneObject.SetActive(false);
 
-        var alarm = Text(g, "QueenDown", "Queen down!", TopCentre, new Vector2(0f, 420f), new Vector2(900f, 120f), 88f, Color.White);
+        var alarm = Text(g, "QueenDown", "Queen down!", TopCentre, new Vector2(0f, AlarmY), new Vector2(900f, 120f), 88f, Color.White);
         alarm.SceneObject.SetActive(false);
 
-        var hintBack = Decor(g, "Hint", TopCentre, new Vector2(0f, 760f), new Vector2(860f, 124f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
+        var hintBack = Decor(g, "Hint", TopCentre, new Vector2(0f, HintY), new Vector2(960f, 150f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
         hintBack.CornerRoundness = 0.5f;
-        var hintText = Text(hintBack.Transform, "Text", "", Centre, Vector2.Zero, new Vector2(840f, 124f), 62f, Cream);
+        var hintText = Text(hintBack.Transform, "Text", "", Centre, Vector2.Zero, new Vector2(930f, 150f), 50f, Cream);
         hintBack.SceneObject.SetActive(false);
 
         var counter = canvas.SceneObject.AddComponent<KnockDownCounter>();
@@ -81,6 +88,15 @@ public static class PlayHud
         hints.feel = feel;
         hints.panel = hintBack.SceneObject;
         hints.text = hintText;
+
+        var clearance = canvas.SceneObject.AddComponent<HudClearance>();
+        clearance.group = group.GetComponent<UIRect>();
+        clearance.items =
+        [
+            new HudClearance.Item(hintBack.SceneObject.GetComponent<UIRect>()!, HintY),
+            new HudClearance.Item(alarm.SceneObject.GetComponent<UIRect>()!, AlarmY),
+            new HudClearance.Item(combo.SceneObject.GetComponent<UIRect>()!, ComboY),
+        ];
         HudReport.Install(engine, canvas);
         return new Parts(canvas, counter, hints, bricks);
     }

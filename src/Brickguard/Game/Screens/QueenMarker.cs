@@ -34,7 +34,11 @@ public sealed class QueenMarker : Component
     /// <summary>Height above her feet the ring floats at, in units.</summary>
     public float ringHeight = 2.3f;
 
+    /// <summary>Pixels kept between the ring and the characters.</summary>
+    public const float RingMargin = 6f;
+
     private double _downSince = double.NaN;
+    private readonly ScreenRect[] _characters = new ScreenRect[2];
 
     /// <summary>Whether the edge marker is shown (she is down and out of the picture).</summary>
     public bool MarkerShown => marker != null && marker.SceneObject.ActiveSelf;
@@ -76,7 +80,7 @@ public sealed class QueenMarker : Component
         if (inView)
         {
             Show(true, false);
-            Place(ring!, new Vector2(head.X, head.Y));
+            Place(ring!, ClearOfCharacters(new Vector2(head.X, head.Y), size));
             SetFill(ringFill);
             return;
         }
@@ -94,6 +98,49 @@ public sealed class QueenMarker : Component
             var radius = marker!.Size * 0.5f;
             pointer.Offset = new Vector2(toward.X * radius.X * 1.05f, toward.Y * radius.Y * 1.05f);
         }
+    }
+
+    /// <summary>
+    /// Where the ring goes: over her head when that covers neither her nor the player; otherwise just above her, or
+    /// beside her on the side away from the player, or the other side, or below her: the first that is clear.
+    /// </summary>
+    private Vector2 ClearOfCharacters(Vector2 head, Vector2 screen)
+    {
+        var headPixels = head * screen;
+        if (!CharacterScreenArea.TryQueen(Engine, out var her) || screen.X <= 0f || screen.Y <= 0f)
+        {
+            return head;
+        }
+
+        int n = 0;
+        _characters[n++] = her;
+        bool playerShown = CharacterScreenArea.TryPlayer(Engine, out var player);
+        if (playerShown)
+        {
+            _characters[n++] = player;
+        }
+
+        var half = ring!.Size * layer!.PixelsPerUnit * 0.5f;
+        float awayFromPlayer = playerShown && player.Center.X > her.Center.X ? -1f : 1f;
+        float gap = RingMargin + 2f;
+        ReadOnlySpan<Vector2> candidates =
+        [
+            headPixels,
+            new Vector2(headPixels.X, her.Y - half.Y - gap),
+            new Vector2(awayFromPlayer > 0f ? her.Right + half.X + gap : her.X - half.X - gap, her.Center.Y),
+            new Vector2(awayFromPlayer > 0f ? her.X - half.X - gap : her.Right + half.X + gap, her.Center.Y),
+            new Vector2(headPixels.X, her.Bottom + half.Y + gap),
+        ];
+        foreach (var centre in candidates)
+        {
+            var rect = new ScreenRect(centre.X - half.X, centre.Y - half.Y, half.X * 2f, half.Y * 2f);
+            if (!CharacterScreenArea.OverlapsAny(rect, _characters, n, RingMargin))
+            {
+                return centre / screen;
+            }
+        }
+
+        return headPixels / screen;
     }
 
     /// <summary>
