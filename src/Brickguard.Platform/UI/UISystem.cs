@@ -53,6 +53,9 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public void FocusMainButton() => _focus.ReturnToMainButton();
 
+    /// <summary>A panel's buttons are up: the movement keys and the pad work the menu, not the game.</summary>
+    public bool MenuTakesKeys => _focus.HasButtons;
+
     /// <summary>The focus is to be drawn (the keyboard or a pad has been used on this panel).</summary>
     public bool FocusVisible => _focus.Visible && _focus.Focused != null;
 

@@ -7,6 +7,7 @@ namespace Brickguard.Tests.Autoplay;
 /// The later levels (3 to 12) must be won by playing, not by running: holding the stick straight up from Play
 /// fails most of them (the levels are run side by side).
 /// </summary>
+[Trait("Category", "Proof")]
 public sealed class ChallengeProof : IDisposable
 {
     private readonly ScriptedRun _run = new("challenge");
