@@ -312,7 +312,7 @@ public sealed class ThreatFraming : Component
         return new CandidateView(eye, _view.Rig.ViewDirection(eye, aim), _view.VerticalFov, _view.Aspect);
     }
 
-    /// <summary>Whether the player and the framed queen stand at least <see cref="minFigureShare"/> tall at pull-back <paramref name="k"/>.</summary>
+    /// <summary>Whether the player and the framed queen stand at least <see cref="minFigureShare"/> tall in <paramref name="view"/>.</summary>
     private bool FiguresBigEnough(in CandidateView view)
     {
         if (view.HeightShare(_framed[0], ScreenFigure.PlayerHeight) < minFigureShare)
