@@ -24,7 +24,7 @@ public sealed class NoviceLimitsTests
     }
 
     /// <summary>
-    /// Level 1, the bot running with the queen: the enemy waiting up the street is put, standing, in the queen's way two
+    /// Level 1, the bot running with the queen: an enemy waiting up the street is put, standing, in the queen's way two
     /// units ahead of her, in the picture. Seconds from its first frame in the picture to the pointer's release (the throw).
     /// </summary>
     private static double SecondsToThrow(AutoplayStyle style, int seed)
@@ -32,7 +32,7 @@ public sealed class NoviceLimitsTests
         var host = Game(style, 1, seed);
         var gm = () => GameManager.Instance!;
         Assert.True(host.RunUntil(() => gm().IsPlayable && gm().PlayerTransform!.Position.Z > 9f && host.Input.PointerDown, 60 * 30), "the bot never got going");
-        var enemy = host.Engine.FindComponents<EnemyController>().Single(e => e.noWallEnemy);
+        var enemy = host.Engine.FindComponents<EnemyController>().First(e => e.noWallEnemy);
         var camera = RenderWorld.Of(host.Engine).MainCamera!;
         float aspect = host.Input.ScreenSize.X / host.Input.ScreenSize.Y;
         var queen = gm().QueenTransform!.Position;
