@@ -144,8 +144,15 @@ public static class LevelBuilder
         var helicopter = Marker(HelicopterName, finish, end.Helicopter);
         helicopter.Transform.LocalRotation = Rotations.Euler(0, end.HelicopterYaw, 0);
         Bodies.HelicopterBody.AddTo(helicopter);
-        Marker(PlayerSeatName, helicopter, end.PlayerSeat);
-        Marker(QueenSeatName, helicopter, end.QueenSeat);
+        if (end.PlayerSeat is { } playerSeat)
+        {
+            Marker(PlayerSeatName, helicopter, playerSeat);
+        }
+
+        if (end.QueenSeat is { } queenSeat)
+        {
+            Marker(QueenSeatName, helicopter, queenSeat);
+        }
         var camera = Marker(EndingCameraName, finish, end.Camera.Position);
         camera.Transform.Rotation = Rotations.LookRotation(end.Camera.LookAt - end.Camera.Position);
         camera.SetActive(false);
