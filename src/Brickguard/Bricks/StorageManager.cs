@@ -152,6 +152,13 @@ public sealed class StorageManager : Component
             return;
         }
 
+        // Outside play a release throws nothing (the fan only plays in play): the bricks stay on the back instead
+        // of vanishing unthrown.
+        if (GameManager.Instance is { IsPlayable: false })
+        {
+            return;
+        }
+
         _removeRoutineRunning = true;
         GameplayEvents.Instance?.ThrowBricks();
         float removeTime = GameManager.MinTimePerBrick * (storageItemList?.Count ?? 0);
@@ -231,7 +238,10 @@ public sealed class StorageManager : Component
         }
 
         list.Clear();
-        _currentItemCount = 0;
         _removeRoutineRunning = false;
+
+        // The stack owns the count: the game manager's copy follows at once, so nothing (the report, the HUD, the
+        // hints, the camera) goes on seeing bricks that were taken off at the level's end.
+        CountChanged();
     }
 }

@@ -46,7 +46,9 @@ public sealed class InputManager : Component
 
     /// <summary>
     /// For the desktop: with <see cref="mobileControls"/>, the keyboard axes steer while the joystick is shown but
-    /// not pulled. The keys follow the stick's visibility, so they stop when the stick is hidden (level end).
+    /// not pulled. The keys follow the stick's visibility, so they stop when the stick is hidden (level end), and
+    /// they leave the player alone while a panel's buttons take them (the main panel: W moves the focus, not the
+    /// player off its start).
     /// </summary>
     public bool keyboardWhenIdle;
 
@@ -86,7 +88,7 @@ public sealed class InputManager : Component
         }
 
         var stick = new Vector2(joyStick.Horizontal, joyStick.Vertical);
-        if (keyboardWhenIdle && stick == Vector2.Zero && joyStick.SceneObject.ActiveInHierarchy)
+        if (keyboardWhenIdle && stick == Vector2.Zero && joyStick.SceneObject.ActiveInHierarchy && !UISystem.Of(Engine).MenuTakesKeys)
         {
             return KeyboardAxes();
         }

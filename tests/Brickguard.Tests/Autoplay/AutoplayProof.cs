@@ -70,8 +70,11 @@ public abstract class AutoplayCompletesEveryLevel(int seed) : IDisposable
 }
 
 // One class per seed: the three run side by side.
+[Trait("Category", "Proof")]
 public sealed class AutoplayCompletesEveryLevelSeed1() : AutoplayCompletesEveryLevel(1);
 
+[Trait("Category", "Proof")]
 public sealed class AutoplayCompletesEveryLevelSeed2() : AutoplayCompletesEveryLevel(2);
 
+[Trait("Category", "Proof")]
 public sealed class AutoplayCompletesEveryLevelSeed3() : AutoplayCompletesEveryLevel(3);

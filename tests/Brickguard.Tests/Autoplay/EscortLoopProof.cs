@@ -8,6 +8,7 @@ namespace Brickguard.Tests.Autoplay;
 /// down and runs on once she is up, ends the level it used to loop on (level 11 ran its whole 240 s with dozens of
 /// knock-downs) in well under the budget, with a handful of knock-downs, and the report says how long and how many.
 /// </summary>
+[Trait("Category", "Proof")]
 public sealed class EscortLoopProof : IDisposable
 {
     /// <summary>Knock-downs of the queen one attempt may see: a few for each group of enemies on the way.</summary>

@@ -119,6 +119,22 @@ public class StorageManagerTests
     }
 
     [Fact]
+    public void Release_OutsidePlay_KeepsTheStack_AndRaisesNoThrow()
+    {
+        var f = new BrickFixture();
+        var bricks = f.Collect(4);
+        f.Manager.LevelFailed(4);
+        Assert.False(f.Manager.IsPlayable);
+
+        f.Release();
+        f.Yard.Host.RunSeconds(0.5);
+
+        Assert.Empty(f.ThrowEvents);
+        Assert.Equal(4, f.Stack.CurrentItems);
+        Assert.All(bricks, b => Assert.False(Gone(b)));
+    }
+
+    [Fact]
     public void SecondRelease_DuringAThrow_ChangesNothing()
     {
         var f = new BrickFixture();
@@ -151,7 +167,7 @@ public class StorageManagerTests
     // Clearing --------------------------------------------------------------------------------------------------
 
     [Fact]
-    public void RemoveAllImmediately_EmptiesTheStack_ButLeavesTheManagersCountUntilTheNextBrick()
+    public void RemoveAllImmediately_EmptiesTheStack_AndTheManagersCountFollowsAtOnce()
     {
         var f = new BrickFixture();
         var bricks = f.Collect(3);
@@ -159,7 +175,7 @@ public class StorageManagerTests
         Assert.Equal(0, f.Stack.CurrentItems);
         Assert.Empty(f.Stack.Items);
         Assert.All(bricks, b => Assert.True(Gone(b)));
-        Assert.Equal(3, f.Manager.NumberOfBricks);
+        Assert.Equal(0, f.Manager.NumberOfBricks);
 
         f.PlaceInReach();
         Assert.True(f.Yard.Host.RunUntil(() => f.Stack.CurrentItems == 1, 10));

@@ -182,6 +182,7 @@ public class ThrowHitTests
     public void Throw_SwitchesOnTheForceField_WhichKnocksDownAnEnemyRightBehindThePlayer()
     {
         var f = new ThrowFixture();
+        f.Effect.UnitPrefab = null; // no bricks fly: the field alone
         f.Bricks.Collect(2);
         var enemies = f.AddEnemies(PlayerAt(f) + new Vector3(0f, 0f, -2f), PlayerAt(f) + new Vector3(0f, 0f, -4.5f));
         var (behind, further) = (enemies[0], enemies[1]);
@@ -189,10 +190,10 @@ public class ThrowHitTests
         Assert.False(ThrowFixture.IsDown(behind)); // the field is off between throws
 
         f.Bricks.Release();
-        f.Frames(2);
+        f.Frames(12);
 
         Assert.True(ThrowFixture.IsDown(behind));
-        Assert.False(ThrowFixture.IsDown(further));
+        Assert.False(ThrowFixture.IsDown(further)); // beyond the field's 3 units (and the enemy's body)
         Assert.True(Horizontal(behind.rb!.Velocity).Z < -1f, $"knocked along {behind.rb.Velocity}, not away from the player");
         f.AssertNoErrors();
     }

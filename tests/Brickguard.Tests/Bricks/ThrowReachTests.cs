@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Bricks;
+using Brickguard.Content.Templates;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 
@@ -91,6 +92,27 @@ public class ThrowReachTests
         Assert.Equal(fresh, Reach(10, 1), 3); // ten bricks throw the same twenty units for the same time as one
         float upgraded = Reach(4, 5);
         Assert.InRange(upgraded - fresh, 0.7f, 1.1f); // four range levels: 0.04 s more flight at 22 units a second
+    }
+
+    [Fact]
+    public void Ring_OfAFanThatLeavesASideOpen_ShowsTheFieldsReach_WhichARealThrowKeepsAllRound()
+    {
+        var f = Fixture(1);
+        f.UseFormationDefaults(); // half a circle in front, one unit out
+        f.Effect.UnitSpeed = 20f;
+        f.Bricks.Collect(3);
+        f.Frame();
+        float radius = Ring(f).Radius;
+        Assert.Equal(ThrowTuning.ForceFieldRadius + EnemyTemplate.CapsuleRadius, radius, 3);
+
+        var centre = PlayerAt(f);
+        var enemies = f.AddEnemies(centre + new Vector3(0f, 0f, -(radius - 0.1f)), centre + new Vector3(0f, 0f, -(radius + 0.3f)));
+        f.Bricks.Release();
+        f.Frames(20);
+
+        Assert.True(ThrowFixture.IsDown(enemies[0]), "just inside the field, behind the player");
+        Assert.False(ThrowFixture.IsDown(enemies[1]), "just outside the field, behind the player, where no brick flies");
+        f.AssertNoErrors();
     }
 
     // When the ring shows ---------------------------------------------------------------------------------------

@@ -48,8 +48,16 @@ public sealed class QueenMarkerTests
         var head = court.Camera.WorldToScreenPoint(court.Queen.Transform.Position + new Vector3(0f, court.Marker.ringHeight, 0f), 540f / 960f);
         Assert.True(Vector2.Distance(new Vector2(head.X, head.Y), Centre(court.Marker.ring!)) < 0.02f, $"ring at {Centre(court.Marker.ring!)}, her head at {head}");
 
+        Assert.Equal(QueenMarker.DownCaption, court.Marker.ringCaption!.Text);
+
+        // Up again: for the breather the ring reads "GO", green, and empties; then it goes.
         Assert.True(court.Yard.Yard.Host.RunUntil(() => court.Queen.CanPush, 180), "she never got up");
-        court.Yard.Yard.Host.RunFrames(2);
+        court.Yard.Yard.Host.RunSeconds(Queen.GetUpGraceSeconds * 0.5);
+        Assert.True(court.Marker.RingShown && court.Marker.Rising);
+        Assert.Equal(QueenMarker.RisingCaption, court.Marker.ringCaption!.Text);
+        Assert.Equal(court.Marker.risingColour, court.Marker.ringFill!.Color);
+        Assert.InRange(court.Marker.ringFill.FillAmount, 0.35f, 0.65f);
+        court.Yard.Yard.Host.RunSeconds(Queen.GetUpGraceSeconds * 0.5 + 0.05);
         Assert.False(court.Marker.RingShown || court.Marker.MarkerShown);
         court.Yard.AssertNoErrors();
     }

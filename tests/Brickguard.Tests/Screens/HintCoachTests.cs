@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brickguard.Game;
 using Brickguard.Game.Screens;
 using Brickguard.Opponents.Escort;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.UI;
+using Brickguard.Tests.Character;
 using Brickguard.Tests.Opponents;
 using Brickguard.Tests.TestKit;
 
@@ -69,16 +71,22 @@ public sealed class HintCoachTests
     }
 
     // An enemy coming at the queen: by the edge of the walkable ground the warning that off the course she is lost;
-    // in the middle of the yard no such warning.
+    // in the middle of the yard, or where a building's wall stands along the edge, no such warning.
     [Theory]
-    [InlineData(19f, true)]
-    [InlineData(0f, false)]
-    public void EnemyNearTheQueen_ByTheEdge_WarnsThatOffTheCourseSheIsLost(float queenX, bool warned)
+    [InlineData(19f, false, true)]
+    [InlineData(19f, true, false)]
+    [InlineData(0f, false, false)]
+    public void EnemyNearTheQueen_ByTheEdge_WarnsThatOffTheCourseSheIsLost(float queenX, bool buildingAlongTheEdge, bool warned)
     {
         var (yard, queen, coach, text) = Yard(levelNumber: 7, queenAt: new Vector3(queenX, 0f, -6f));
+        if (buildingAlongTheEdge)
+        {
+            PlayerFixture.SolidBox(yard.Engine.Scenes.LoadedScenes[0], "Building", new Vector3(21.3f, 2.5f, -6f), new Vector3(3.4f, 5f, 20f), GameLayers.Buildings);
+        }
+
         yard.MovePlayer(new Vector3(queenX - 1f, 0f, -4.5f)); // she stands by him, where she is
         yard.Yard.Host.RunSeconds(0.5);
-        var hunter = yard.HandPlaced(queen.Transform.Position + new Vector3(0f, 0f, 5f), speed: 0f);
+        var hunter = yard.HandPlaced(queen.Transform.Position + new Vector3(-1f, 0f, 5f), speed: 0f);
         hunter.Play();
         yard.Yard.Host.RunSeconds(0.5);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickguard.Game;
 using Brickguard.Platform.Input;
 using Brickguard.Tests.TestKit;
@@ -116,6 +117,24 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.True(ui.FocusVisible);
         game.Press(Key.Enter);
         Assert.True(game.Engine.Settings.GetInt("Storage Cash") < 1000, "the upgrade was bought");
+        Assert.Contains("MainPanel", game.Panels);
+    }
+
+    [Theory]
+    [InlineData(Key.W)]
+    [InlineData(Key.Up)]
+    public void MovementKeys_OnTheMainPanel_LeaveThePlayerOnItsStart(Key key)
+    {
+        var game = new LiveGame();
+        game.WaitForMainPanel();
+        var start = game.PlayerPosition;
+
+        game.Input.FeedKey(key, true);
+        game.Host.RunSeconds(5);
+        game.Input.FeedKey(key, false);
+        game.Host.RunFrames(5);
+
+        Assert.True(Vector3.Distance(start, game.PlayerPosition) < 0.05f, $"the player moved from {start} to {game.PlayerPosition}");
         Assert.Contains("MainPanel", game.Panels);
     }
 

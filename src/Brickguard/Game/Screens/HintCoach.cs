@@ -33,9 +33,9 @@ public sealed class HintCoach : Component
     /// <summary>Walkable ground ending this close to the queen, on any side, puts her near the edge.</summary>
     public const float EdgeDistance = 2.5f;
 
-    /// <summary>The throw's key and pad button as the hints name them: the one place to change with the controls.</summary>
-    public const string ThrowKeyName = "E";
-    public const string PadThrowButtonName = "X";
+    /// <summary>The throw's key and pad button as the hints name them, taken from the controls themselves.</summary>
+    public static readonly string ThrowKeyName = InputState.ThrowKey.ToString();
+    public static readonly string PadThrowButtonName = InputState.ThrowPadButton.ToString();
 
     public enum Hint
     {
@@ -83,6 +83,8 @@ public sealed class HintCoach : Component
     private static readonly string[] Names = Enum.GetNames<Hint>();
 
     private static readonly LayerMask EnemyLayer = LayerMask.Of(GameLayers.Enemy);
+
+    private static readonly LayerMask BuildingLayer = LayerMask.Of(GameLayers.Buildings);
 
     private static readonly string[] Keys = Names.Select(name => "Hint " + name).ToArray();
 
@@ -293,10 +295,14 @@ public sealed class HintCoach : Component
         return any;
     }
 
-    /// <summary>Whether the walkable ground ends within <see cref="EdgeDistance"/> of <paramref name="at"/> on any of eight sides.</summary>
+    /// <summary>
+    /// Whether the walkable ground ends within <see cref="EdgeDistance"/> of <paramref name="at"/> on any of eight sides
+    /// where nothing solid stands in the way (a building's wall keeps her on the street; water or a drop does not).
+    /// </summary>
     private bool NearEdge(Vector3 at)
     {
         var navigation = Engine.FindSystem<NavigationSystem>();
+        var physics = Engine.FindSystem<PhysicsWorld>();
         if (navigation == null || !navigation.SamplePosition(at, 1f, NavAreas.All, out var here))
         {
             return false;
@@ -305,8 +311,10 @@ public sealed class HintCoach : Component
         for (int i = 0; i < 8; i++)
         {
             float angle = i * MathF.PI / 4f;
-            var probe = here.Position + new Vector3(MathF.Cos(angle) * EdgeDistance, 0f, MathF.Sin(angle) * EdgeDistance);
-            if (!navigation.SamplePosition(probe, 0.3f, NavAreas.All, out var hit) || hit.Owner?.Name == Opponents.Walls.Wall.OwnerName)
+            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            var probe = here.Position + (direction * EdgeDistance);
+            bool offCourse = !navigation.SamplePosition(probe, 0.3f, NavAreas.All, out var hit) || hit.Owner?.Name == Opponents.Walls.Wall.OwnerName;
+            if (offCourse && (physics == null || !physics.Raycast(here.Position + new Vector3(0f, 0.9f, 0f), direction, EdgeDistance + 0.5f, BuildingLayer, out _)))
             {
                 return true;
             }

@@ -13,7 +13,7 @@ public sealed class LevelFailedPanel : Component
 
     public const string WaterText = "You fell into the water!";
     public const string DropText = "You fell off the course!";
-    public const string QueenText = "The queen was caught!";
+    public const string QueenText = "Queen knocked off the course!";
     public const string DefaultText = "Keep the queen safe";
 
     /// <summary>The failure's cause as the panel says it; a kill zone is the water when the player went into it.</summary>

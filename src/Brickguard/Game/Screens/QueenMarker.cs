@@ -49,6 +49,19 @@ public sealed class QueenMarker : Component
     /// <summary>The countdown's share still to run (1 when she has just fallen, 0 when she gets up).</summary>
     public float Remaining { get; private set; }
 
+    /// <summary>
+    /// She has just got up and no enemy can catch her yet (the breather): the ring turns green, reads "GO" and empties
+    /// over that second, the moment to lead her away.
+    /// </summary>
+    public bool Rising { get; private set; }
+
+    /// <summary>The ring's caption, and the colours of the countdown while she is down and during the breather.</summary>
+    public UILabel? ringCaption;
+    public Color downColour = ScreenStyle.WithAlpha(ScreenStyle.Gold, 0.9f);
+    public Color risingColour = ScreenStyle.WithAlpha(ScreenStyle.Green, 0.95f);
+    public const string DownCaption = "!";
+    public const string RisingCaption = "GO";
+
     /// <summary>Where the marker points (normalised screen coordinates, y downwards) from its centre.</summary>
     public Vector2 PointsToward { get; private set; }
 
@@ -58,20 +71,29 @@ public sealed class QueenMarker : Component
         var queenT = gm?.QueenTransform;
         var queen = queenT?.SceneObject.GetComponent<Opponents.Escort.Queen>();
         var camera = RenderWorld.Of(Engine).MainCamera;
-        bool down = gm != null && gm.IsPlayable && queen != null && queenT!.SceneObject.ActiveInHierarchy && !queen.CanPush;
-        if (!down || camera == null || layer == null)
+        bool present = gm != null && gm.IsPlayable && queen != null && queenT!.SceneObject.ActiveInHierarchy;
+        bool down = present && !queen!.CanPush;
+        Rising = present && queen!.CanPush && queen.GraceLeft > 0f;
+        if (!down)
         {
             _downSince = double.NaN;
+        }
+
+        if (!(down || Rising) || camera == null || layer == null)
+        {
             Show(false, false);
             return;
         }
 
-        if (double.IsNaN(_downSince))
+        if (down && double.IsNaN(_downSince))
         {
             _downSince = Time.Seconds;
         }
 
-        Remaining = Math.Clamp(1f - (float)((Time.Seconds - _downSince) / recoverySeconds), 0f, 1f);
+        Remaining = Rising
+            ? Math.Clamp(queen!.GraceLeft / Opponents.Escort.Queen.GetUpGraceSeconds, 0f, 1f)
+            : Math.Clamp(1f - (float)((Time.Seconds - _downSince) / recoverySeconds), 0f, 1f);
+        ShowPhase(Rising);
         var size = Engine.Input.ScreenSize;
         float aspect = size.Y > 0f ? size.X / size.Y : 9f / 16f;
         var head = camera.WorldToScreenPoint(queenT!.Position + new Vector3(0f, ringHeight, 0f), aspect);
@@ -165,6 +187,25 @@ public sealed class QueenMarker : Component
         float scale = MathF.Min(half.X / MathF.Max(MathF.Abs(fromCentre.X), 1e-6f), half.Y / MathF.Max(MathF.Abs(fromCentre.Y), 1e-6f));
         var at = new Vector2(0.5f, 0.5f) + (fromCentre * scale);
         return (at, Vector2.Normalize(fromCentre));
+    }
+
+    private void ShowPhase(bool rising)
+    {
+        var colour = rising ? risingColour : downColour;
+        if (ringFill != null)
+        {
+            ringFill.Color = colour;
+        }
+
+        if (markerFill != null)
+        {
+            markerFill.Color = colour;
+        }
+
+        if (ringCaption != null)
+        {
+            ringCaption.Text = rising ? RisingCaption : DownCaption;
+        }
     }
 
     private void SetFill(UIImage? fill)

@@ -19,7 +19,8 @@ internal static class QueenMarkerBuilder
         var ring = UIBuilder.CreateRect(layer.Transform, "QueenRing", Vector2.Zero, Vector2.Zero, new Vector2(120f, 120f));
         Decor(ring.Transform, "Back", Centre, Vector2.Zero, new Vector2(120f, 120f), WithAlpha(NavyDeep, 0.6f), ImageShape.Ellipse);
         var ringFill = Countdown(ring.Transform, 104f);
-        Text(ring.Transform, "Caption", "!", Centre, new Vector2(0f, -2f), new Vector2(120f, 120f), 64f, Color.White).Shadow = false;
+        var ringCaption = Text(ring.Transform, "Caption", QueenMarker.DownCaption, Centre, new Vector2(0f, -2f), new Vector2(120f, 120f), 56f, Color.White);
+        ringCaption.Shadow = false;
 
         var marker = UIBuilder.CreateRect(layer.Transform, "QueenMarker", Vector2.Zero, Vector2.Zero, new Vector2(150f, 150f));
         var pointer = Decor(marker.Transform, "Pointer", Centre, Vector2.Zero, new Vector2(70f, 70f), QueenColour, ImageShape.Rounded);
@@ -35,6 +36,7 @@ internal static class QueenMarkerBuilder
         component.layer = layer;
         component.ring = ring.GetComponent<UIRect>();
         component.ringFill = ringFill;
+        component.ringCaption = ringCaption;
         component.marker = marker.GetComponent<UIRect>();
         component.markerFill = markerFill;
         component.pointer = pointer.SceneObject.GetComponent<UIRect>();
