@@ -206,6 +206,12 @@ public static class AppCommandLine
             {
                 return $"{name} needs a path.";
             }
+
+            // Bytes that are not UTF-8 reach the game as U+FFFD, so such a path names nothing it could open or write.
+            if (value != null && value.Contains('\uFFFD', StringComparison.Ordinal) && !File.Exists(value) && !Directory.Exists(value))
+            {
+                return $"{name}: the path '{Printable(value)}' is not valid UTF-8, and the game can only open or write paths in UTF-8 (rename it)";
+            }
         }
 
         return null;

@@ -135,7 +135,7 @@ public sealed class RecordReplayDamageTests : IDisposable
         string line = "{\"dt\":0.016,\"screen\":[600,1000],\"e\":[{\"k\":\"KeyDown\",\"key\":\"Space\"},{\"k\":\"PointerDown\",\"x\":0.5,\"y\":0.5},{\"k\":\"PadButtonDown\",\"button\":\"X\"},{\"k\":\"Tap\",\"name\":\"Play\"}]}";
         var (code, errors) = Replay(HeaderWith("autoplay", "null") + "\n" + line + "\n{\"dt\":0,\"n\":2}\n");
         Assert.Equal(0, code);
-        Assert.Empty(errors);
+        Assert.DoesNotContain("brickguard:", errors, StringComparison.Ordinal); // the game may warn about the tap; the replay says nothing
     }
 
     private (int Code, string Errors) Replay(string content)

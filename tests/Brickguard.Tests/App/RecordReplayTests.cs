@@ -100,6 +100,27 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Single(parsed.Message!.Split('\n'));
     }
 
+    [Theory]
+    [InlineData("--script")]
+    [InlineData("--replay")]
+    [InlineData("--record")]
+    public void PathThatIsNotValidUtf8_IsReportedForWhatItIs_NotAsMissing(string flag)
+    {
+        // A file name with the byte 0xFF reaches the program as U+FFFD: no file of that name can be opened.
+        var parsed = AppCommandLine.Parse(["--headless", flag, "/tmp/bad\uFFFD.script"]);
+        Assert.Equal(AppCommandLine.BadArguments, parsed.ExitCode);
+        Assert.Contains($"{flag}: the path", parsed.Message, StringComparison.Ordinal);
+        Assert.Contains("not valid UTF-8", parsed.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PathWithAReplacementCharacter_ThatIsThere_IsTaken()
+    {
+        string script = Path.Combine(_dir, "odd\uFFFD.script");
+        File.WriteAllText(script, "0.5 tap Play\n");
+        Assert.NotNull(AppCommandLine.Parse(["--headless", "--script", script]).Options);
+    }
+
     [Fact]
     public void Replay_TakesTheFlagsThatOnlyChangeWhatIsWritten()
     {
