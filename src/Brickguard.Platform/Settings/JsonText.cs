@@ -368,13 +368,11 @@ internal static class JsonText
         for (int k = 0; k < text.Length; k++)
         {
             char c = text[k];
-            bool paired = char.IsHighSurrogate(c) ? k + 1 < text.Length && char.IsLowSurrogate(text[k + 1])
-                : !char.IsLowSurrogate(c) || (k > 0 && char.IsHighSurrogate(text[k - 1]));
             if (c == '"' || c == '\\')
             {
                 quoted.Append('\\').Append(c);
             }
-            else if (c < ' ' || !paired)
+            else if (c < ' ' || IsLoneSurrogate(text, k))
             {
                 quoted.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
             }
@@ -386,4 +384,9 @@ internal static class JsonText
 
         return quoted.Append('"').ToString();
     }
+
+    /// <summary>True when the character at <paramref name="k"/> is half of a surrogate pair without its other half.</summary>
+    public static bool IsLoneSurrogate(string text, int k) => char.IsHighSurrogate(text[k])
+        ? k + 1 >= text.Length || !char.IsLowSurrogate(text[k + 1])
+        : char.IsLowSurrogate(text[k]) && (k == 0 || !char.IsHighSurrogate(text[k - 1]));
 }

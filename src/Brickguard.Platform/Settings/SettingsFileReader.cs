@@ -488,7 +488,7 @@ internal sealed class SettingsFileReader
     internal static string Printable(string key)
     {
         var text = new System.Text.StringBuilder();
-        foreach (char c in key)
+        for (int k = 0; k < key.Length; k++)
         {
             if (text.Length >= 60)
             {
@@ -496,7 +496,8 @@ internal sealed class SettingsFileReader
                 break;
             }
 
-            text.Append(char.IsControl(c) || char.IsSurrogate(c) ? $"\\u{(int)c:x4}" : c.ToString());
+            char c = key[k];
+            text.Append(char.IsControl(c) || JsonText.IsLoneSurrogate(key, k) ? $"\\u{(int)c:x4}" : c.ToString());
         }
 
         return text.ToString();

@@ -232,7 +232,7 @@ public sealed class SettingsStore
     private void CannotRead(string key, SettingValue value, string why)
     {
         string name = $"setting \"{SettingsFileReader.Printable(key)}\"";
-        string held = value.Json is { } json ? $" holds {Shorten(json)}:" : "";
+        string held = value.Json is { } json ? $" holds {Shorten(json)}:" : ":";
         string kept = "";
         if (value.Json != null && _path != null && !_memoryOnly && _unreadable == null && !_originalKeptAside)
         {
@@ -245,7 +245,8 @@ public sealed class SettingsStore
             }
         }
 
-        _log?.Warning($"Settings file '{_path ?? "(in memory)"}': {name}{held} {why}; it reads as its default{kept}.");
+        string where = _path == null ? "Settings kept in memory" : $"Settings file '{_path}'";
+        _log?.Warning($"{where}: {name}{held} {why}; it reads as its default{kept}.");
         Change(() => _values.Remove(key));
     }
 
@@ -329,13 +330,15 @@ public sealed class SettingsStore
         if (aside == null)
         {
             _notKeptAside = $"it could not be copied aside ({failure})";
-            _log?.Warning($"Settings file '{_path}' is damaged ({damage}), and {_notKeptAside}; the {result.Values.Count} entries that could be read are used, and the file is not saved over{problems}.");
+            _log?.Warning($"Settings file '{_path}' is damaged ({damage}), and {_notKeptAside}; {Entries(result.Values.Count)} that could be read are used, and the file is not saved over{problems}.");
             return;
         }
 
-        _log?.Warning($"Settings file '{_path}' was damaged ({damage}); the original is kept as '{aside}', and the {result.Values.Count} entries that could be read are used{problems}.");
+        _log?.Warning($"Settings file '{_path}' was damaged ({damage}); the original is kept as '{aside}', and {Entries(result.Values.Count)} that could be read are used{problems}.");
         Save(); // the next start reads a clean file with the same values
     }
+
+    private static string Entries(int count) => count == 1 ? "the 1 entry" : $"the {count} entries";
 
     /// <summary>Copies the file to a timestamped name (with -2, -3, ... when that is taken); null, with the reason, when it cannot.</summary>
     private string? KeepAside(out string? failure)
