@@ -288,7 +288,7 @@ public sealed class AutoplayBot : Component
             return StickCentre();
         }
 
-        return _limits.EightWays ? StickPoint(gm, _keys.Steer(decision.Direction), 1f) : StickPoint(gm, decision.Direction, decision.Push);
+        return _limits.EightWays ? StickPoint(gm, _keys.Steer(decision.Direction, Time.Seconds), 1f) : StickPoint(gm, decision.Direction, decision.Push);
     }
 
     /// <summary>Seconds a throw comes after its moment: none for the expert; for a newcomer, now and then a few tenths.</summary>
