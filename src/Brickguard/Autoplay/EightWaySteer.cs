@@ -6,14 +6,14 @@ namespace Brickguard.Autoplay;
 /// Steering as on a keyboard: one of eight directions (the four keys and their pairs), each held for a moment at
 /// least. A line between two of them is followed as a player does with the keys, by holding one and tapping over to
 /// the other now and then: the time spent off the wanted direction is owed, and the next way is chosen to pay it
-/// back.
+/// back. Like a player watching the edge, it does not take a way that would run it off the ground it can see.
 /// </summary>
 internal sealed class EightWaySteer
 {
     private const float Step = MathF.PI / 4f;
 
     /// <summary>Seconds a way is held before another is taken (unless the wanted direction turns past a way).</summary>
-    public const double LeastHold = 0.3;
+    public const double LeastHold = 0.2;
 
     private static readonly Vector2[] Ways =
     [
@@ -26,8 +26,12 @@ internal sealed class EightWaySteer
     private double _lastLook;
     private float _owed; // radian-seconds the held ways have been off the wanted directions
 
-    /// <summary>The one of the eight directions (x, z unit vector) to run in for <paramref name="wanted"/> at <paramref name="now"/>.</summary>
-    public Vector2 Steer(Vector2 wanted, double now)
+    /// <summary>
+    /// The one of the eight directions (x, z unit vector) to run in for <paramref name="wanted"/> at
+    /// <paramref name="now"/>; when <paramref name="clear"/> says the chosen way runs off the ground, the nearest way to
+    /// the wanted direction (within a right angle of it) that does not.
+    /// </summary>
+    public Vector2 Steer(Vector2 wanted, double now, Func<Vector2, bool>? clear = null)
     {
         float angle = MathF.Atan2(wanted.Y, wanted.X);
         if (_held >= 0)
@@ -42,6 +46,11 @@ internal sealed class EightWaySteer
         }
 
         int way = Wrap((int)MathF.Round((angle + (_owed / (float)LeastHold)) / Step));
+        if (clear != null && !clear(Ways[way]))
+        {
+            way = NearestClear(angle, way, clear);
+        }
+
         if (way != _held)
         {
             _held = way;
@@ -51,6 +60,26 @@ internal sealed class EightWaySteer
         _lastLook = now;
         return Ways[_held];
     }
+
+    /// <summary>The way nearest <paramref name="angle"/> within a right angle that <paramref name="clear"/> allows; <paramref name="fallback"/> when none does.</summary>
+    private static int NearestClear(float angle, int fallback, Func<Vector2, bool> clear)
+    {
+        int nearest = (int)MathF.Round(angle / Step);
+        float side = Difference(angle, nearest * Step) >= 0f ? 1f : -1f;
+        foreach (int offset in SearchOrder)
+        {
+            int way = Wrap(nearest + (int)(offset * side));
+            if (way != fallback && clear(Ways[way]))
+            {
+                return way;
+            }
+        }
+
+        return fallback;
+    }
+
+    // The nearest way, then its neighbour on the wanted side, the other neighbour, and the two a right angle off.
+    private static readonly int[] SearchOrder = [0, 1, -1, 2, -2];
 
     /// <summary>No key held: the next steer starts afresh.</summary>
     public void Release()
