@@ -40,6 +40,7 @@ public sealed class AutoplayBot : Component
     public AutoplayStyle style;
 
     private BotHand? _hand;
+    private bool _handsOff;
     private readonly CourseGuide _course = new();
     private readonly CourseGuide _toQueen = new();
     private double _queenDownSince = double.NaN;
@@ -59,6 +60,20 @@ public sealed class AutoplayBot : Component
     private double _releasedAt = double.NegativeInfinity;
     private bool _wasPlaying;
     private Vector3? _goal;
+
+    /// <summary>
+    /// The bot watches and decides as ever, but its hand touches nothing. A replay sets this: the touches it made
+    /// come from the recording, and the bot's figures in the report come out as they did.
+    /// </summary>
+    public bool HandsOff
+    {
+        get => _handsOff;
+        set
+        {
+            _handsOff = value;
+            _hand?.HandsOff = value;
+        }
+    }
 
     /// <summary>Throws the bot let go for.</summary>
     public int Throws { get; private set; }
@@ -80,7 +95,7 @@ public sealed class AutoplayBot : Component
 
     protected override void OnStarted()
     {
-        _hand = new BotHand(Engine.Input);
+        _hand = new BotHand(Engine.Input) { HandsOff = _handsOff };
         _limits = BotLimits.For(style);
         if (_limits != BotLimits.Expert)
         {
