@@ -6,8 +6,10 @@ namespace Brickguard.Platform.Input;
 /// What the player is doing with the pointer (mouse or touch), the keyboard and a gamepad, as of the current
 /// frame. Every source (the window, the input script, a replay, a test) hands its events to <see cref="Feed"/> at
 /// any time; the loop applies them in order at the start of each frame, so a press and release between two frames
-/// still count as one press and one release. <see cref="Applied"/> reports each event as it is applied: the one
-/// place a recorder listens.
+/// still count as one press and one release. Every press of a key or pad button counts: a second press of one key
+/// before the frame (Tab, Tab typed quickly, or two Esc in one long frame) waits, with every event fed after it,
+/// for the next frame, so each reader of <see cref="WasKeyPressed"/> sees each press in a frame of its own.
+/// <see cref="Applied"/> reports each event as it is applied: the one place a recorder listens.
 /// </summary>
 public sealed class InputState
 {
@@ -113,10 +115,12 @@ public sealed class InputState
             InputEvent e;
             lock (_gate)
             {
-                if (!_incoming.TryDequeue(out e))
+                if (!_incoming.TryPeek(out e) || PressesAgain(e))
                 {
                     break;
                 }
+
+                _incoming.Dequeue();
             }
 
             Apply(e);
@@ -216,6 +220,14 @@ public sealed class InputState
                 break;
         }
     }
+
+    /// <summary>A press of a key or pad button already pressed (and let go) this frame: it belongs to the next frame.</summary>
+    private bool PressesAgain(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.KeyDown => IsKnown(e.Key) && !_down[(int)e.Key] && _pressed[(int)e.Key],
+        InputEventKind.PadButtonDown => IsKnown(e.Button) && !_padDown[(int)e.Button] && _padPressed[(int)e.Button],
+        _ => false,
+    };
 
     private static bool IsKnown(Key key) => key > Key.None && (int)key < KeyCount;
 

@@ -12,6 +12,28 @@ public sealed class PauseTests
     private static Vector3[] EnemyPositions(LiveGame game) =>
         game.Engine.FindComponents<EnemyController>().Select(e => e.SceneObject.Transform.Position).ToArray();
 
+    /// <summary>A long frame (a busy machine) catches several Esc presses at once: each one pauses or resumes.</summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(21, true)]
+    public void EscapePressesInsideOneLongFrame_EachPausesOrResumes(int presses, bool pausedAfter)
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        for (int i = 0; i < presses; i++)
+        {
+            game.Input.FeedKey(Key.Escape, true);
+            game.Input.FeedKey(Key.Escape, false);
+        }
+
+        game.Host.RunFrames(presses + 5);
+        Assert.Equal(pausedAfter, game.Engine.Paused);
+        Assert.Equal(pausedAfter, game.Panels.Contains("PausePanel"));
+        game.AssertNoErrors();
+    }
+
     [Fact]
     public void Escape_MidLevel_FreezesTheWorldForTwoSeconds_ThenResumesWhereItWas()
     {
