@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Character.FollowCamera;
+using Brickguard.Game.Screens;
 using Brickguard.Opponents.Enemies;
 using Brickguard.Opponents.Escort;
 using Brickguard.Platform.Animation;
@@ -38,6 +39,7 @@ public sealed class GameTrace
             ["queenState"] = QueenState(gm),
             ["enemyStates"] = Enemies(),
             ["camera"] = CameraState(),
+            ["motion"] = Motion(),
             ["stack"] = Stack(gm),
             ["events"] = _raised.ToArray(),
         };
@@ -161,6 +163,19 @@ public sealed class GameTrace
             ["animation"] = Parameters(e.animator),
         })
         .ToArray();
+
+    /// <summary>What moves or flashes on screen besides play: the shake of the picture, the alarm and the red wash.</summary>
+    private Dictionary<string, object?> Motion()
+    {
+        var main = _engine.FindComponent<Camera>();
+        var counter = _engine.FindComponent<KnockDownCounter>();
+        return new Dictionary<string, object?>
+        {
+            ["shake"] = main != null ? R(main.ShakeOffset.Length()) : 0f,
+            ["alarm"] = counter?.AlarmShown ?? false,
+            ["wash"] = counter?.WashShown ?? false,
+        };
+    }
 
     private Dictionary<string, object?>? CameraState()
     {
