@@ -46,6 +46,7 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Theory]
+    [Trait("Category", "Proof")]
     [InlineData("throw")]
     [InlineData("novice")] // the newcomer's slips come from a random stream of its own
     public void BotRun_RepeatsInEveryProcess_AndReplaysToTheSameReport_ByteForByte(string style)
