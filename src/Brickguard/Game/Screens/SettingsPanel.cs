@@ -6,7 +6,7 @@ namespace Brickguard.Game.Screens;
 
 /// <summary>
 /// The settings panel: sound volume and mute, music volume, screen shake, hints, full screen, whether letting
-/// go of the movement keys throws, and the keys (on a panel of their own). Each change is
+/// go of the movement keys throws, calm motion, and the keys (on a panel of their own). Each change is
 /// written to the settings store at once (the sound mix and the window follow it from there) and shown on the
 /// panel as read back from the store. Opened from the main panel and the pause panel; Back returns there.
 /// </summary>
@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Component
     public UILabel? hintsState;
     public UILabel? fullscreenState;
     public UILabel? releaseThrowState;
+    public UILabel? reduceMotionState;
 
     /// <summary>The keys panel, shown over this one from its Keys row.</summary>
     public ControlsPanel? controls;
@@ -81,6 +82,8 @@ public sealed class SettingsPanel : Component
 
     public void ToggleReleaseThrow() => Toggle(GameOptions.ReleaseThrowKey, GameOptions.ReleaseThrow(Engine.Settings));
 
+    public void ToggleReduceMotion() => Toggle(GameOptions.ReduceMotionKey, GameOptions.ReduceMotion(Engine.Settings));
+
     public void ToggleFullscreen()
     {
         var display = DisplayMode.Of(Engine);
@@ -113,6 +116,7 @@ public sealed class SettingsPanel : Component
         ShowSwitch(hintsState, GameOptions.ShowHints(store));
         ShowSwitch(fullscreenState, DisplayMode.Of(Engine).Fullscreen);
         ShowSwitch(releaseThrowState, GameOptions.ReleaseThrow(store));
+        ShowSwitch(reduceMotionState, GameOptions.ReduceMotion(store));
     }
 
     protected override void OnTick()

@@ -38,7 +38,8 @@ internal static class SettingsPanelBuilder
         settings.fullscreenState = SwitchRow(t, "Fullscreen", "Full screen", 5, settings.ToggleFullscreen);
         settings.releaseThrowState = SwitchRow(t, "ReleaseThrow", "Let go throws", 6, settings.ToggleReleaseThrow);
 
-        var keys = SwitchRow(t, "Controls", "Keys", 7, settings.OpenControls);
+        settings.reduceMotionState = SwitchRow(t, "ReduceMotion", "Calm motion", 7, settings.ToggleReduceMotion);
+        var keys = SwitchRow(t, "Controls", "Keys", 8, settings.OpenControls);
         keys.Text = "Change";
 
         var back = WideButton(t, "SettingsBack", "Back", new Vector2(-225f, 600f), Green, GreenPressed, settings.Close);
