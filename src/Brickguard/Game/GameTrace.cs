@@ -93,8 +93,43 @@ public sealed class GameTrace
             ["inWater"] = player.IsInWater,
             ["active"] = player.SceneObject.ActiveInHierarchy,
             ["animation"] = Parameters(player.animator),
+            ["ik"] = InverseKinematics(player.animator, player.SceneObject.GetComponent<ZephIKControl>()),
         };
     }
+
+    /// <summary>
+    /// The hand and look goals the state machine was handed in this frame's inverse-kinematics pass (a weight of 0:
+    /// the limb follows the animation), with the names of the objects the hands and head are set to follow.
+    /// </summary>
+    private static Dictionary<string, object?>? InverseKinematics(AnimationStateMachine? machine, ZephIKControl? control)
+    {
+        if (machine == null)
+        {
+            return null;
+        }
+
+        var goals = machine.InverseKinematics;
+        return new Dictionary<string, object?>
+        {
+            ["rightHand"] = Hand(goals.RightHand, control?.GetRightHandTransform()),
+            ["leftHand"] = Hand(goals.LeftHand, control?.GetLeftHandTransform()),
+            ["look"] = new Dictionary<string, object?>
+            {
+                ["target"] = control?.GetLookTransform()?.SceneObject.Name,
+                ["position"] = V(goals.Look.Position),
+                ["weight"] = R(goals.Look.Weight),
+            },
+        };
+    }
+
+    private static Dictionary<string, object?> Hand(HandGoal goal, Transform? target) => new()
+    {
+        ["target"] = target?.SceneObject.Name,
+        ["position"] = V(goal.Position),
+        ["rotation"] = Q(goal.Rotation),
+        ["positionWeight"] = R(goal.PositionWeight),
+        ["rotationWeight"] = R(goal.RotationWeight),
+    };
 
     private static Dictionary<string, object?>? QueenState(GameManager? gm)
     {
@@ -107,6 +142,7 @@ public sealed class GameTrace
         return new Dictionary<string, object?>
         {
             ["position"] = V(queen.Transform.Position),
+            ["facing"] = V(queen.Transform.Forward),
             ["active"] = queen.SceneObject.ActiveInHierarchy,
             ["canPush"] = queen.CanPush,
             ["target"] = queen.Target?.SceneObject.Name,
@@ -120,6 +156,7 @@ public sealed class GameTrace
         {
             ["name"] = e.SceneObject.Path,
             ["position"] = V(e.Transform.Position),
+            ["facing"] = V(e.Transform.Forward),
             ["reachedRoof"] = e.ReachedRoof,
             ["roofTopId"] = e.RoofTopId,
             ["target"] = e.Target?.SceneObject.Name,
@@ -214,4 +251,6 @@ public sealed class GameTrace
     private static double[] V(Vector3 v) => [R(v.X), R(v.Y), R(v.Z)];
 
     private static double[] V2(Vector2 v) => [R(v.X), R(v.Y)];
+
+    private static double[] Q(Quaternion q) => [R(q.X), R(q.Y), R(q.Z), R(q.W)];
 }
