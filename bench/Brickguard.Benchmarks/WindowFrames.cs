@@ -27,7 +27,7 @@ public static class WindowFrames
     private const int FramesPerRound = 60;
 
     private const string PlayScript = """
-        0.5 tap Play
+        1.0 tap Play
         4.5 pointer down 0.50 0.75
         4.6 pointer move 0.50 0.62
         """;

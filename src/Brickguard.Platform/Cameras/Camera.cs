@@ -40,9 +40,12 @@ public sealed class Camera : Component
     protected internal override void OnDisabled() => RenderWorld.Of(Engine).Remove(this);
 
     /// <summary>The vertical angle in degrees actually used for a picture of width ÷ height <paramref name="aspect"/>.</summary>
-    public float VerticalFieldOfView(float aspect)
+    public float VerticalFieldOfView(float aspect) => VerticalFieldOfView(FieldOfView, aspect);
+
+    /// <summary>The vertical angle in degrees this camera would use with a lens of <paramref name="fieldOfView"/> for a picture of width ÷ height <paramref name="aspect"/>.</summary>
+    public float VerticalFieldOfView(float fieldOfView, float aspect)
     {
-        float fov = MathUtil.Clamp(FieldOfView, 1f, 179f);
+        float fov = MathUtil.Clamp(fieldOfView, 1f, 179f);
         if (!(aspect > 0f) || aspect >= ReferenceAspect || ReferenceAspect <= 0f)
         {
             return fov;

@@ -34,6 +34,13 @@ public sealed class VirtualCamera : Component
 
     public int Priority = 10;
 
+    /// <summary>
+    /// A heading the view keeps (degrees about the vertical, 0 along +z, positive toward +x): the camera then only
+    /// tilts up and down to its look-at target and never turns sideways, so the picture's up stays one direction on
+    /// the ground. Null turns freely toward the target.
+    /// </summary>
+    public float? FixedHeading;
+
     internal long LiveSerial { get; set; }
 
     internal bool NeedsSnap { get; set; } = true;
@@ -65,7 +72,7 @@ public sealed class VirtualCamera : Component
 
         if (LookAt != null)
         {
-            var direction = LookAt.Position + LookAtOffset - Transform.Position;
+            var direction = ViewDirection(Transform.Position, LookAt.Position + LookAtOffset);
             if (direction.LengthSquared() > 1e-8f)
             {
                 var desired = Rotations.LookRotation(direction, Vector3.UnitY);
@@ -74,6 +81,23 @@ public sealed class VirtualCamera : Component
                     : Quaternion.Slerp(Transform.Rotation, desired, Fraction(LookAtDamping, dt));
             }
         }
+    }
+
+    /// <summary>
+    /// Which way the camera looks from <paramref name="eye"/> to aim at <paramref name="aim"/>: straight at it, or
+    /// with a <see cref="FixedHeading"/> along that heading at the same tilt (not normalised; zero when they meet).
+    /// </summary>
+    public Vector3 ViewDirection(Vector3 eye, Vector3 aim)
+    {
+        var direction = aim - eye;
+        if (FixedHeading is not { } heading)
+        {
+            return direction;
+        }
+
+        float across = MathF.Sqrt((direction.X * direction.X) + (direction.Z * direction.Z));
+        float radians = heading * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(radians) * across, direction.Y, MathF.Cos(radians) * across);
     }
 
     private static float Approach(float current, float target, float damping, float dt) =>

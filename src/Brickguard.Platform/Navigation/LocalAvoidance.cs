@@ -7,7 +7,8 @@ namespace Brickguard.Platform.Navigation;
 /// per physics step, after every agent has moved, each overlapping pair steps apart by half its overlap each
 /// (from where all of them stand, capped per step; a few passes loosen a knot), so crowds spread round each other
 /// instead of piling up. An agent that asks for room round itself (<see cref="NavMeshAgent.RoomAround"/>) without
-/// avoiding is kept clear by the others, who step aside the whole overlap while it holds its ground.
+/// avoiding is kept clear by the others, who step aside the whole overlap while it holds its ground. An agent
+/// about to take a link holds its ground too, so a crowd at the link's start cannot keep everyone off it.
 /// Steps aside follow the mesh surface: nobody is pushed off it.
 /// The pushes depend only on the positions and the agents' order, never on a clock or a hash order, so seeded
 /// runs repeat exactly. Neighbours are found in a grid of cells; nothing is allocated once the arrays have grown.
@@ -107,9 +108,9 @@ internal sealed class LocalAvoidance
 
     private Vector3 PushOf(int i)
     {
-        if (!_members[i].AvoidsOthers)
+        if (!_members[i].AvoidsOthers || _members[i].IsAtLinkStart)
         {
-            return Vector3.Zero; // only asks for room: holds its ground
+            return Vector3.Zero; // only asks for room, or is about to take a link: holds its ground
         }
 
         var p = _positions[i];

@@ -148,6 +148,23 @@ public sealed partial class NavMeshAgent : Component
     /// <summary>On a mesh polygon (not crossing a link, not lost): it takes part in avoidance.</summary>
     internal bool StandsOnMesh => _polygon >= 0 && _link < 0;
 
+    /// <summary>
+    /// Within its radius of the start of the link its path takes next: others crowding that start do not push it
+    /// off, so a crowd at one link goes through it one by one instead of holding each other off for good.
+    /// </summary>
+    internal bool IsAtLinkStart
+    {
+        get
+        {
+            if (!_hasPath || _link >= 0 || _nextCorner + 1 >= _path.CornerCount || _path.CornerLink(_nextCorner) < 0)
+            {
+                return false;
+            }
+
+            return NavGeometry.DistanceXZSquared(_position, _path.GetCorner(_nextCorner)) <= _radius * _radius;
+        }
+    }
+
     /// <summary>Where the agent stands on its mesh.</summary>
     internal Vector3 MeshPosition => _position;
 

@@ -1,132 +1,178 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Brickguard.Platform.Settings;
 
 /// <summary>
-/// Reads the settings file entry by entry, so that one entry that is off costs only that entry. The file is
-/// <c>{"version": 1, "values": {"key": {"int": 3}, "other": {"float": 0.5}, ...}}</c>; entries of another shape are
-/// kept as they are. Anything that is not exactly that form (a comment, a trailing comma, a stray byte, an entry
-/// that cannot be read, a key given twice) is reported as damage, so the original can be kept aside before the file
-/// is written again.
+/// Reads the settings file member by member, so that what is off costs only itself. The file is
+/// <c>{"version": 1, "values": {"key": {"int": 3}, "other": {"float": 0.5}, ...}}</c>; entries of another shape and
+/// members of the file the game does not know are kept as they were written. Anything that is not exactly JSON of
+/// that form (a comment, a trailing comma, a stray byte, an entry that is not JSON, a key given twice) is reported
+/// as damage, so the original can be kept aside before the file is written again.
+/// Reading never fails: any text gives some values (perhaps none), the problems met, and the first damage.
 /// </summary>
 internal sealed class SettingsFileReader
 {
-    /// <summary>Deepest nesting a kept value of another shape may have, so the rewritten file stays within the JSON reader's limit of 64.</summary>
-    public const int MaxKeptDepth = 62;
-
-    private static readonly JsonDocumentOptions ForgivingValue = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-        MaxDepth = MaxKeptDepth,
-    };
-
     private readonly string _s;
+    private readonly bool _recovering;
+    private readonly int[] _lineStarts;
     private int _i;
     private string? _damage;
-    private readonly Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _seen = new(StringComparer.Ordinal);
+    private bool _notJson;
+    private bool _valuesOpened;
+    private Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, string>> _unknown = new();
     private readonly List<string> _problems = new();
 
-    private SettingsFileReader(string text) => _s = text;
+    /// <param name="text">The file's text.</param>
+    /// <param name="recovering">
+    /// For text that is not JSON: then a line that holds one whole entry of the form the store writes
+    /// (<c>"key": {"int": 3},</c>) is always read as an entry, whatever broken text before it seems to leave open.
+    /// </param>
+    /// <param name="lineStarts">Where each line of <paramref name="text"/> starts, when known already.</param>
+    private SettingsFileReader(string text, bool recovering, int[]? lineStarts)
+    {
+        _s = text;
+        _recovering = recovering;
+        _lineStarts = lineStarts ?? LineStarts(text);
+    }
 
     /// <summary>What could be read from one settings file.</summary>
     /// <param name="Values">The readable entries; of a key given twice, the last.</param>
+    /// <param name="Unknown">The file's other members, besides "version" and "values", each as written.</param>
     /// <param name="Problems">One line per entry that could not be read or was given twice, naming it.</param>
     /// <param name="Damage">Null when the file is exactly in the store's form; else the first way it is not.</param>
-    public sealed record Result(IReadOnlyDictionary<string, SettingValue> Values, IReadOnlyList<string> Problems, string? Damage);
+    public sealed record Result(
+        IReadOnlyDictionary<string, SettingValue> Values,
+        IReadOnlyList<KeyValuePair<string, string>> Unknown,
+        IReadOnlyList<string> Problems,
+        string? Damage);
 
     public static Result Read(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var reader = new SettingsFileReader(text);
+        var reader = new SettingsFileReader(text, recovering: false, null);
         reader.ReadRoot();
-        if (reader._damage == null && !IsStrictJson(text))
+        string? damage = reader._damage;
+        if (reader._notJson)
         {
-            reader._damage = "it is not plain JSON";
+            // Read again with the lines of whole entries as the places to pick up from.
+            reader = new SettingsFileReader(text, recovering: true, reader._lineStarts);
+            reader.ReadRoot();
         }
 
-        return new Result(reader._values, reader._problems, reader._damage);
+        return new Result(reader._values, reader._unknown, reader._problems, damage);
     }
 
-    private static bool IsStrictJson(string text)
+    private static int[] LineStarts(string text)
     {
-        try
+        var starts = new List<int> { 0 };
+        for (int k = 0; k < text.Length; k++)
         {
-            using var _ = JsonDocument.Parse(text);
-            return true;
+            if (text[k] == '\n')
+            {
+                starts.Add(k + 1);
+            }
         }
-        catch (JsonException)
-        {
-            return false;
-        }
+
+        return starts.ToArray();
+    }
+
+    private int LineIndex(int index)
+    {
+        int found = Array.BinarySearch(_lineStarts, index);
+        return found >= 0 ? found : ~found - 1;
+    }
+
+    private int Line(int index) => LineIndex(index) + 1;
+
+    /// <summary>The text is not JSON here: read again, recovering.</summary>
+    private void NotJson(string what)
+    {
+        _notJson = true;
+        Damage(what);
     }
 
     private void Damage(string what) => _damage ??= $"{what} at line {Line(_i)}";
 
-    private int Line(int index)
-    {
-        int line = 1;
-        for (int k = 0; k < index && k < _s.Length; k++)
-        {
-            if (_s[k] == '\n')
-            {
-                line++;
-            }
-        }
-
-        return line;
-    }
-
     private bool AtEnd => _i >= _s.Length;
 
     private bool At(char c) => _i < _s.Length && _s[_i] == c;
+
+    private JsonText.LineStop? Stop => _recovering ? IsEntryLine : null;
 
     private void ReadRoot()
     {
         SkipTrivia();
         if (AtEnd)
         {
-            Damage("the file is empty");
+            NotJson("the file is empty");
             return;
         }
 
         if (!At('{'))
         {
-            Damage("the file does not hold a JSON object");
+            NotJson("the file does not hold a JSON object");
             return;
         }
 
         _i++;
         bool sawValues = false;
-        ReadMembers(onMember: key =>
+        ReadMembers(entries: false, (key, start) =>
         {
-            if (key == "values" && At('{') && !sawValues)
+            if (_recovering && _valuesOpened && StartsItsLine(start) && IsEntryLine(_lineStarts[LineIndex(start)]))
             {
-                sawValues = true;
-                _i++;
-                ReadMembers(ReadEntry);
+                ReadEntry(key, start); // an entry line where a broken one before it closed the values early
                 return;
             }
 
-            int start = _i;
-            SkipValue();
-            if (key != "version")
+            if (key == "values")
             {
-                Damage($"the unknown member \"{key}\"");
+                ReadValues(sawValues);
+                sawValues = true;
+                return;
             }
-            else if (_s.AsSpan(start, _i - start).Trim().ToString() != "1")
+
+            int valueStart = _i;
+            if (!JsonText.SkipValue(_s, ref _i, Stop))
             {
-                Damage("a version other than 1");
+                NotJson($"the member \"{Printable(key)}\" that is not JSON");
+                _problems.Add($"the member \"{Printable(key)}\" at line {Line(start)} could not be read (it is not valid JSON)");
+                _i = valueStart;
+                SkipBroken();
+                return;
             }
+
+            string value = _s[valueStart.._i];
+            if (key == "version")
+            {
+                if (value != "1")
+                {
+                    Damage("a version other than 1");
+                }
+
+                return;
+            }
+
+            _unknown.Add(new(key, value));
         });
 
         SkipTrivia();
         if (!AtEnd)
         {
-            Damage("text after the end of the settings");
+            NotJson("text after the end of the settings");
+            while (_recovering && !AtEnd)
+            {
+                ReadMembers(entries: false, (key, start) =>
+                {
+                    if (_valuesOpened && StartsItsLine(start) && IsEntryLine(_lineStarts[LineIndex(start)]))
+                    {
+                        ReadEntry(key, start);
+                    }
+                    else
+                    {
+                        SkipBroken();
+                    }
+                });
+                SkipTrivia();
+            }
         }
 
         if (!sawValues)
@@ -136,12 +182,44 @@ internal sealed class SettingsFileReader
     }
 
     /// <summary>
-    /// Members of the object whose '{' was just passed, up to and past its '}' (or the end of the text). A member
-    /// whose key cannot be read is skipped up to the next comma at its level.
+    /// The "values" member. Given twice, the last one counts (the first one is damage); in a file that is not JSON
+    /// both are read, the later entries over the earlier ones.
     /// </summary>
-    private void ReadMembers(Action<string> onMember) => ReadMembers((key, _, _) => onMember(key), isEntries: false);
+    private void ReadValues(bool again)
+    {
+        if (again)
+        {
+            Damage("the member \"values\" given twice");
+            if (!_recovering)
+            {
+                _values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+            }
+        }
 
-    private void ReadMembers(Action<string, int, int> onMember, bool isEntries = true)
+        if (!At('{'))
+        {
+            int start = _i;
+            Damage("a \"values\" member that is not an object");
+            if (!JsonText.SkipValue(_s, ref _i, Stop))
+            {
+                NotJson("a \"values\" member that is not JSON");
+                _i = start;
+                SkipBroken();
+            }
+
+            return;
+        }
+
+        _i++;
+        _valuesOpened = true;
+        ReadMembers(entries: true, ReadEntry);
+    }
+
+    /// <summary>
+    /// Members of the object whose '{' was just passed, up to and past its '}' (or the end of the text). A member
+    /// whose name cannot be read is skipped up to the next comma at its level or the end of its line.
+    /// </summary>
+    private void ReadMembers(bool entries, Action<string, int> onMember)
     {
         int ordinal = 0;
         while (true)
@@ -149,7 +227,7 @@ internal sealed class SettingsFileReader
             SkipTrivia();
             if (AtEnd)
             {
-                Damage("the file ends early");
+                NotJson("the file ends early");
                 return;
             }
 
@@ -161,31 +239,42 @@ internal sealed class SettingsFileReader
 
             if (At(','))
             {
-                Damage("a stray comma");
+                NotJson("a stray comma");
                 _i++;
                 continue;
             }
 
             int before = _i;
             ordinal++;
-            string? key = ReadKey();
+            string? key = JsonText.ReadString(_s, ref _i);
             SkipTrivia();
             if (key == null || !At(':'))
             {
-                Damage("an entry whose name cannot be read");
-                if (isEntries)
+                NotJson("an entry whose name cannot be read");
+                if (entries)
                 {
                     string named = key != null ? $"\"{Printable(key)}\"" : $"number {ordinal}";
                     _problems.Add($"entry {named} at line {Line(before)} could not be read (no name and ':' before its value)");
                 }
 
-                SkipValue(stopAtLineEnd: true);
+                _i = before;
+                SkipBroken();
             }
             else
             {
                 _i++;
-                SkipTrivia();
-                onMember(key, before, ordinal);
+                if (SkipTrivia(stopAtEntryLine: true))
+                {
+                    onMember(key, before);
+                }
+                else
+                {
+                    NotJson("a member without a value");
+                    if (entries)
+                    {
+                        _problems.Add($"setting \"{Printable(key)}\" at line {Line(before)} could not be read (it has no value); it reads as its default");
+                    }
+                }
             }
 
             SkipTrivia();
@@ -195,12 +284,12 @@ internal sealed class SettingsFileReader
                 SkipTrivia();
                 if (At('}'))
                 {
-                    Damage("a trailing comma");
+                    NotJson("a trailing comma");
                 }
             }
             else if (!At('}') && !AtEnd)
             {
-                Damage("a missing comma");
+                NotJson("a missing comma");
             }
 
             if (_i == before)
@@ -210,245 +299,172 @@ internal sealed class SettingsFileReader
         }
     }
 
-    private void ReadEntry(string key, int start, int ordinal)
+    private void ReadEntry(string key, int start)
     {
-        int valueStart = _i;
-        SkipValue();
-        string slice = _s[valueStart.._i];
         string name = $"\"{Printable(key)}\"";
-        if (_seen.TryGetValue(key, out int count))
+        if (_values.ContainsKey(key))
         {
-            _seen[key] = count + 1;
             Damage("a setting given twice");
             _problems.Add($"setting {name} is given more than once; the last one is used");
         }
-        else
-        {
-            _seen[key] = 1;
-        }
 
-        var (value, problem) = Classify(slice);
-        if (value is { } v)
+        int valueStart = _i;
+        if (JsonText.SkipValue(_s, ref _i, Stop))
         {
-            _values[key] = v;
+            _values[key] = SettingValue.FromJson(_s[valueStart.._i]);
             return;
         }
 
-        Damage("a setting that could not be read");
+        NotJson("a setting that is not JSON");
         _values.Remove(key); // a later, broken copy does not bring back an earlier one: the last one counts
-        _problems.Add($"setting {name} at line {Line(start)} could not be read ({problem}); it reads as its default");
+        _problems.Add($"setting {name} at line {Line(start)} could not be read (it is not valid JSON); it reads as its default");
+        _i = valueStart;
+        SkipBroken();
     }
 
-    private static (SettingValue? Value, string? Problem) Classify(string json)
+    private bool StartsItsLine(int index)
     {
-        if (string.IsNullOrWhiteSpace(json))
+        for (int k = _lineStarts[LineIndex(index)]; k < index; k++)
         {
-            return (null, "it has no value");
+            if (!JsonText.IsWhiteSpace(_s[k]))
+            {
+                return false;
+            }
         }
 
-        JsonNode? node;
-        try
-        {
-            node = JsonNode.Parse(json, documentOptions: ForgivingValue);
-        }
-        catch (JsonException e)
-        {
-            return (null, e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase)
-                ? $"it is nested deeper than {MaxKeptDepth} levels"
-                : "it is not valid JSON");
-        }
-
-        if (node is JsonObject entry && (entry.ContainsKey("int") || entry.ContainsKey("float")))
-        {
-            return entry.ContainsKey("int") ? ReadInt(entry["int"]) : ReadFloat(entry["float"]);
-        }
-
-        return (SettingValue.OfOther(node?.ToJsonString() ?? "null"), null);
+        return true;
     }
 
-    private static (SettingValue?, string?) ReadInt(JsonNode? node)
+    /// <summary>True when the line at <paramref name="lineStart"/> holds one whole number entry and nothing else: <c>"key": {"int": 3},</c>.</summary>
+    private bool IsEntryLine(int lineStart)
     {
-        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number)
+        int i = lineStart;
+        bool Blank()
         {
-            return (null, "its \"int\" is not a number");
+            while (i < _s.Length && _s[i] is ' ' or '\t' or '\r')
+            {
+                i++;
+            }
+
+            return true;
         }
 
-        string text = v.ToJsonString();
-        if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal d))
+        bool Char(char c)
         {
-            return (null, $"{text} is far out of range for a whole number");
+            Blank();
+            if (i >= _s.Length || _s[i] != c)
+            {
+                return false;
+            }
+
+            i++;
+            return true;
         }
 
-        if (d != decimal.Truncate(d))
+        if (!Blank() || JsonText.ReadString(_s, ref i) == null || !Char(':') || !Char('{') || !Blank()
+            || JsonText.ReadString(_s, ref i) is not ("int" or "float") || !Char(':') || !Blank()
+            || !JsonText.ReadNumber(_s, ref i) || !Char('}'))
         {
-            return (null, $"{text} is not a whole number");
+            return false;
         }
 
-        if (d < int.MinValue || d > int.MaxValue)
-        {
-            return (null, $"{text} is out of range ({int.MinValue} to {int.MaxValue})");
-        }
-
-        return (SettingValue.OfInt((int)d), null);
-    }
-
-    private static (SettingValue?, string?) ReadFloat(JsonNode? node)
-    {
-        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out double d))
-        {
-            return (null, "its \"float\" is not a number");
-        }
-
-        if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
-        {
-            return (null, $"{v.ToJsonString()} is out of range for a float");
-        }
-
-        return (SettingValue.OfFloat((float)d), null);
-    }
-
-    /// <summary>Reads a key string token; null when it is not a well-formed JSON string.</summary>
-    private string? ReadKey()
-    {
-        if (!At('"'))
-        {
-            return null;
-        }
-
-        int start = _i;
-        SkipString();
-        try
-        {
-            using var doc = JsonDocument.Parse(_s.AsMemory(start, _i - start));
-            return doc.RootElement.ValueKind == JsonValueKind.String ? doc.RootElement.GetString() : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        Char(',');
+        Blank();
+        return i >= _s.Length || _s[i] == '\n';
     }
 
     /// <summary>
-    /// Moves past one value, strings and comments respected: a string, a bracketed value up to its closing bracket,
-    /// or a bare word up to the next separator. For a member already known to be broken, up to the next comma or
-    /// closing brace at its level, or the end of its line, where the next entry of a file written by the store begins
-    /// (a stray quote would otherwise swallow the entries after it).
+    /// Past a member known to be broken: up to the next comma or closing bracket at its level, the end of its line,
+    /// or a line that holds a whole entry, where reading picks up again (a stray quote or bracket would otherwise
+    /// swallow the entries after it).
     /// </summary>
-    private void SkipValue(bool stopAtLineEnd = false)
+    private void SkipBroken()
     {
         int depth = 0;
         while (!AtEnd)
         {
             char c = _s[_i];
-            if (stopAtLineEnd && c == '\n' && depth == 0)
-            {
-                return;
-            }
-
-            if (c == '"')
-            {
-                SkipString();
-                if (depth == 0 && !stopAtLineEnd)
-                {
-                    return;
-                }
-
-                continue;
-            }
-
-            if (c == '/' && _i + 1 < _s.Length && (_s[_i + 1] == '/' || _s[_i + 1] == '*'))
-            {
-                if (depth == 0 && !stopAtLineEnd && _i > 0 && !char.IsWhiteSpace(_s[_i - 1]) && _s[_i - 1] != ':')
-                {
-                    return; // a comment right after a bare word ends it
-                }
-
-                SkipComment();
-                continue;
-            }
-
-            if (c is '{' or '[')
-            {
-                depth++;
-            }
-            else if (c is '}' or ']')
-            {
-                if (depth == 0)
-                {
-                    return;
-                }
-
-                depth--;
-                if (depth == 0 && !stopAtLineEnd)
-                {
-                    _i++;
-                    return;
-                }
-            }
-            else if (c == ',' && depth == 0)
-            {
-                return;
-            }
-            else if (depth == 0 && !stopAtLineEnd && char.IsWhiteSpace(c) && _i > 0 && !char.IsWhiteSpace(_s[_i - 1]) && _s[_i - 1] != ':')
-            {
-                return; // the end of a bare word (a number, true, null)
-            }
-
-            _i++;
-        }
-    }
-
-    /// <summary>Past the closing quote; a string cut by a line break ends there, so the next line is read afresh.</summary>
-    private void SkipString()
-    {
-        _i++;
-        while (!AtEnd)
-        {
-            char c = _s[_i];
-            if (c == '\\')
-            {
-                _i += 2;
-                continue;
-            }
-
             if (c == '\n')
             {
-                return;
-            }
+                if (depth == 0 || (_recovering && _i + 1 < _s.Length && IsEntryLine(_i + 1)))
+                {
+                    return;
+                }
 
-            _i++;
-            if (c == '"')
+                _i++;
+            }
+            else if (c == '"')
+            {
+                if (JsonText.ReadString(_s, ref _i) == null && !AtEnd && _s[_i] != '\n')
+                {
+                    _i++; // past a character a string may not hold
+                }
+            }
+            else if (c == '/' && _i + 1 < _s.Length && (_s[_i + 1] == '/' || _s[_i + 1] == '*'))
+            {
+                SkipComment();
+            }
+            else if (c is '{' or '[')
+            {
+                depth++;
+                _i++;
+            }
+            else if (c is '}' or ']' or ',' && depth == 0)
             {
                 return;
             }
-        }
+            else
+            {
+                if (c is '}' or ']')
+                {
+                    depth--;
+                }
 
-        _i = Math.Min(_i, _s.Length);
+                _i++;
+            }
+        }
     }
 
     private void SkipComment()
     {
-        Damage("a comment");
+        NotJson("a comment");
         if (_s[_i + 1] == '/')
         {
             int end = _s.IndexOf('\n', _i);
-            _i = end < 0 ? _s.Length : end + 1;
+            _i = end < 0 ? _s.Length : end;
             return;
         }
 
-        int close = _s.IndexOf("*/", _i + 2, StringComparison.Ordinal);
-        _i = close < 0 ? _s.Length : close + 2;
+        _i += 2;
+        while (!AtEnd && !(At('*') && _i + 1 < _s.Length && _s[_i + 1] == '/'))
+        {
+            if (At('\n') && _recovering && IsEntryLine(_i + 1))
+            {
+                return; // a comment left open does not hide the entries after it
+            }
+
+            _i++;
+        }
+
+        _i = Math.Min(_i + 2, _s.Length);
     }
 
-    /// <summary>White space, comments, and NUL or other control bytes between tokens (each of the latter two is damage).</summary>
-    private void SkipTrivia()
+    /// <summary>
+    /// White space, comments, and NUL or other control characters between tokens (each of the latter two is damage).
+    /// False when, recovering, it stopped at the start of a line that holds a whole entry (where told to).
+    /// </summary>
+    private bool SkipTrivia(bool stopAtEntryLine = false)
     {
         while (!AtEnd)
         {
             char c = _s[_i];
-            if (c is ' ' or '\t' or '\r' or '\n' || (c == '\uFEFF' && _i == 0))
+            if (JsonText.IsWhiteSpace(c) || (c == '\uFEFF' && _i == 0))
             {
                 _i++;
+                if (c == '\n' && stopAtEntryLine && _recovering && IsEntryLine(_i))
+                {
+                    return false;
+                }
             }
             else if (c == '/' && _i + 1 < _s.Length && (_s[_i + 1] == '/' || _s[_i + 1] == '*'))
             {
@@ -456,21 +472,23 @@ internal sealed class SettingsFileReader
             }
             else if (char.IsControl(c))
             {
-                Damage(c == '\0' ? "a NUL byte" : $"the control character U+{(int)c:X4}");
+                NotJson(c == '\0' ? "a NUL byte" : $"the control character U+{(int)c:X4}");
                 _i++;
             }
             else
             {
-                return;
+                return true;
             }
         }
+
+        return true;
     }
 
-    /// <summary>A key as it may stand in a one-line message: control characters shown as escapes, cut after 60 characters.</summary>
+    /// <summary>A key as it may stand in a one-line message: control characters and lone surrogates shown as escapes, cut after 60 characters.</summary>
     internal static string Printable(string key)
     {
         var text = new System.Text.StringBuilder();
-        foreach (char c in key)
+        for (int k = 0; k < key.Length; k++)
         {
             if (text.Length >= 60)
             {
@@ -478,7 +496,8 @@ internal sealed class SettingsFileReader
                 break;
             }
 
-            text.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+            char c = key[k];
+            text.Append(char.IsControl(c) || JsonText.IsLoneSurrogate(key, k) ? $"\\u{(int)c:x4}" : c.ToString());
         }
 
         return text.ToString();

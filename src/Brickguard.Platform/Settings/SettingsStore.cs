@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using Brickguard.Platform.IO;
 using Brickguard.Platform.Logging;
 
@@ -10,10 +9,11 @@ namespace Brickguard.Platform.Settings;
 /// Ints and floats by text key, read with a default. Persisted as one JSON file; a write is on disk when the call
 /// returns (written to a temporary file, flushed, then renamed over the old file), and the writes made inside one
 /// <see cref="Batch"/> reach the disk together in one such replace.
-/// Reading is forgiving: every entry that can be read is used, an entry that cannot gets its default and one
-/// warning naming it, entries of other shapes are kept and written back, and a damaged file is copied aside under a
-/// timestamped name before it is written again. A file the game may not read is left exactly as it is and never
-/// saved over. Without a file path the store lives in memory only.
+/// Reading is forgiving: every entry that can be read is used; an int stored as a float (or the other way round)
+/// is read when it converts without loss; an entry asked for that cannot be read gets its default and one warning
+/// naming it; whatever the game does not know is kept and written back as it was; and a damaged file is copied
+/// aside under a timestamped name before it is written again, with one warning line. A file the game may not read
+/// is left exactly as it is and never saved over. Without a file path the store lives in memory only.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -22,10 +22,11 @@ public sealed class SettingsStore
     /// <summary>Largest settings file that is read; anything bigger is not a settings file of this game.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private const int FormatVersion = 1;
-    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    /// <summary>Problems named in the one warning line about a damaged file; the rest are counted.</summary>
+    private const int ProblemsNamed = 3;
 
     private Dictionary<string, SettingValue> _values = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, string>> _otherMembers = new();
     private readonly string? _path;
     private readonly Log? _log;
     private readonly TimeProvider? _clock;
@@ -33,8 +34,16 @@ public sealed class SettingsStore
 
     private int _batchDepth;
     private bool _changedInBatch;
+
+    /// <summary>Why the file on disk could not be read; while set, the store runs on defaults and does not save over it.</summary>
     private string? _unreadable;
-    private bool _unreadableSaveSaid;
+
+    /// <summary>Why a damaged file could not be copied aside; while set, it is not saved over.</summary>
+    private string? _notKeptAside;
+
+    /// <summary>The file on disk is the one that was read, and a copy of it is kept aside already.</summary>
+    private bool _originalKeptAside;
+
     private bool _saveFailing;
     private bool _memoryOnly;
 
@@ -57,12 +66,7 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(json);
         var store = new SettingsStore(null, log, null, DiskSettingsFiles.Instance);
-        var result = SettingsFileReader.Read(json);
-        foreach (var (key, value) in result.Values)
-        {
-            store._values[key] = value;
-        }
-
+        store.Take(SettingsFileReader.Read(json));
         return store;
     }
 
@@ -98,13 +102,52 @@ public sealed class SettingsStore
     /// <summary>True while the file on disk could not be read: the store runs on defaults and does not save over it.</summary>
     public bool IsFileUnreadable => _unreadable != null;
 
-    /// <summary>The stored int, or <paramref name="defaultValue"/> when absent or stored as something else.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? v.Int : defaultValue;
+    /// <summary>
+    /// The stored int; a float that is a whole number in the int range reads as that number. Absent: <paramref name="defaultValue"/>;
+    /// stored as something that is no such number: <paramref name="defaultValue"/>, with one warning naming it, and the
+    /// entry goes to the copy of the file kept aside.
+    /// </summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
 
-    /// <summary>The stored float, or <paramref name="defaultValue"/> when absent or stored as something else.</summary>
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == SettingKind.Float ? v.Float : defaultValue;
+        if (v.Kind == SettingKind.Int || (v.Kind == SettingKind.Float && v.IsWhole))
+        {
+            return v.Int;
+        }
+
+        CannotRead(key, v, v.NotANumber ?? "it is no whole number from " + int.MinValue + " to " + int.MaxValue);
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// The stored float; an int that a float holds exactly reads as that float. Absent: <paramref name="defaultValue"/>;
+    /// stored as something else: <paramref name="defaultValue"/>, with one warning naming it, and the entry goes to the
+    /// copy of the file kept aside.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Kind == SettingKind.Float)
+        {
+            return v.Float;
+        }
+
+        if (v.Kind == SettingKind.Int && (long)(float)v.Int == v.Int)
+        {
+            return v.Int;
+        }
+
+        CannotRead(key, v, v.NotANumber ?? "a float cannot hold the int exactly");
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value)
     {
@@ -182,31 +225,60 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// An entry asked for as a number it is not: it reads as the default, with one warning. Its original is kept in
+    /// the copy of the file set aside, and the entry leaves the store, so the next start does not meet it again.
+    /// </summary>
+    private void CannotRead(string key, SettingValue value, string why)
+    {
+        string name = $"setting \"{SettingsFileReader.Printable(key)}\"";
+        string held = value.Json is { } json ? $" holds {Shorten(json)}:" : ":";
+        string kept = "";
+        if (value.Json != null && _path != null && !_memoryOnly && _unreadable == null && !_originalKeptAside)
+        {
+            string? aside = KeepAside(out string? failure);
+            kept = aside != null ? $", and the original file is kept as '{aside}'" : "";
+            if (aside == null)
+            {
+                _notKeptAside = $"it could not be copied aside ({failure})";
+                kept = $"; {_notKeptAside}, so it is not saved over";
+            }
+        }
+
+        string where = _path == null ? "Settings kept in memory" : $"Settings file '{_path}'";
+        _log?.Warning($"{where}: {name}{held} {why}; it reads as its default{kept}.");
+        Change(() => _values.Remove(key));
+    }
+
+    private static string Shorten(string json)
+    {
+        string oneLine = string.Join(' ', json.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries).Select(p => p.Trim()));
+        return SettingsFileReader.Printable(oneLine);
+    }
+
     // Reading ---------------------------------------------------------------------------------------------------
 
     private void Load()
     {
-        string? text = ReadText(out string? refusal, out bool notUtf8);
+        string? text = ReadText(out string? refusal, out string? encodingDamage);
         if (refusal != null)
         {
             _unreadable = refusal;
-            _log?.Warning($"Settings file {refusal}; it is left as it is, and the game runs on defaults without saving over it.");
+            _log?.Warning($"Settings file {refusal}; it is left as it is, and the game runs on defaults without saving over it until it can be read.");
             return;
         }
 
-        if (text == null)
+        if (text != null)
         {
-            return; // no file yet: a fresh start
+            Apply(text, encodingDamage);
         }
-
-        Apply(text, notUtf8);
     }
 
     /// <summary>The file's text; null when there is none. <paramref name="refusal"/> says why a file that is there cannot be read.</summary>
-    private string? ReadText(out string? refusal, out bool notUtf8)
+    private string? ReadText(out string? refusal, out string? encodingDamage)
     {
         refusal = null;
-        notUtf8 = false;
+        encodingDamage = null;
         if (_path == null)
         {
             return null;
@@ -227,58 +299,51 @@ public sealed class SettingsStore
             return null;
         }
 
-        ReadOnlySpan<byte> body = bytes.AsSpan();
-        if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            body = body[3..];
-        }
-
-        try
-        {
-            return StrictUtf8.GetString(body);
-        }
-        catch (DecoderFallbackException)
-        {
-            // Bytes that are not UTF-8 cost the entries they sit in; the rest is read as usual.
-            notUtf8 = true;
-            return Encoding.UTF8.GetString(body);
-        }
+        return SettingsFileText.Decode(bytes, out encodingDamage);
     }
 
-    private void Apply(string text, bool notUtf8)
+    private void Take(SettingsFileReader.Result result)
     {
-        var result = SettingsFileReader.Read(text);
-        string? damage = result.Damage ?? (notUtf8 ? "bytes that are not UTF-8" : null);
         foreach (var (key, value) in result.Values)
         {
             _values[key] = value;
         }
 
-        foreach (string problem in result.Problems)
-        {
-            _log?.Warning($"Settings file '{_path}': {problem}.");
-        }
+        _otherMembers.AddRange(result.Unknown);
+    }
 
+    /// <summary>Takes the file's values; a damaged file is kept aside and written again clean, said in one line.</summary>
+    private void Apply(string text, string? encodingDamage)
+    {
+        var result = SettingsFileReader.Read(text);
+        Take(result);
+        string? damage = result.Damage ?? encodingDamage;
         if (damage == null)
         {
             return;
         }
 
-        string? aside = KeepAside();
+        string problems = result.Problems.Count == 0 ? ""
+            : ": " + string.Join("; ", result.Problems.Take(ProblemsNamed))
+              + (result.Problems.Count > ProblemsNamed ? $"; and {result.Problems.Count - ProblemsNamed} more" : "");
+        string? aside = KeepAside(out string? failure);
         if (aside == null)
         {
-            _unreadable = $"'{_path}' is damaged ({damage}) and could not be copied aside";
-            _log?.Warning($"Settings file {_unreadable}; the {result.Values.Count} entries that could be read are used, and the file is not saved over.");
+            _notKeptAside = $"it could not be copied aside ({failure})";
+            _log?.Warning($"Settings file '{_path}' is damaged ({damage}), and {_notKeptAside}; {Entries(result.Values.Count)} that could be read are used, and the file is not saved over{problems}.");
             return;
         }
 
-        _log?.Warning($"Settings file '{_path}' was damaged ({damage}); the original is kept as '{aside}' and the {result.Values.Count} entries that could be read are used.");
+        _log?.Warning($"Settings file '{_path}' was damaged ({damage}); the original is kept as '{aside}', and {Entries(result.Values.Count)} that could be read are used{problems}.");
         Save(); // the next start reads a clean file with the same values
     }
 
-    /// <summary>Copies the damaged file to a timestamped name (with -2, -3, ... when that is taken); null when it cannot.</summary>
-    private string? KeepAside()
+    private static string Entries(int count) => count == 1 ? "the 1 entry" : $"the {count} entries";
+
+    /// <summary>Copies the file to a timestamped name (with -2, -3, ... when that is taken); null, with the reason, when it cannot.</summary>
+    private string? KeepAside(out string? failure)
     {
+        failure = null;
         string baseName = _path + ".damaged" + (_clock == null ? "" : "-" + _clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture));
         try
         {
@@ -287,13 +352,16 @@ public sealed class SettingsStore
                 string aside = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
                 if (_files.CopyToNew(_path!, aside))
                 {
+                    _originalKeptAside = true;
                     return aside;
                 }
             }
+
+            failure = "every free name is taken";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Warning($"Settings file '{_path}' could not be copied aside: {e.Message}.");
+            failure = e.Message;
         }
 
         return null;
@@ -313,6 +381,7 @@ public sealed class SettingsStore
         {
             _files.WriteFlushed(temp, Serialize());
             _files.Replace(temp, _path);
+            _originalKeptAside = false; // the file on disk is the store's own from now on
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -331,74 +400,46 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// While the file on disk could not be read, nothing is written over it. At each save it is tried again: once
-    /// it can be read (or is gone) its values are taken, as they are the player's, and saving goes on as usual.
+    /// A file that could not be read, or a damaged one that could not be copied aside, is not written over; both
+    /// were said once. At each save it is tried again: a damaged file once it can be copied aside; an unreadable one
+    /// once it can be read (or is gone): then its values are taken in place of those of the session, as they are the
+    /// player's, and saving goes on as usual.
     /// </summary>
     private bool MaySaveOverTheFile()
     {
+        if (_notKeptAside != null)
+        {
+            if (KeepAside(out _) == null)
+            {
+                return false;
+            }
+
+            _notKeptAside = null;
+        }
+
         if (_unreadable == null)
         {
             return true;
         }
 
-        string? text = ReadText(out string? refusal, out bool notUtf8);
+        string? text = ReadText(out string? refusal, out string? encodingDamage);
         if (refusal != null)
         {
-            if (!_unreadableSaveSaid)
-            {
-                _unreadableSaveSaid = true;
-                _log?.Warning($"Settings are not saved: {refusal}, and it is not saved over; changes are kept in memory.");
-            }
-
             return false;
         }
 
         _unreadable = null;
-        if (text != null)
+        if (text == null)
         {
-            _values.Clear();
-            Apply(text, notUtf8);
-            _log?.Info($"Settings file '{_path}' can be read again; its values are used from now on.");
-            return false; // the file holds them already
+            return true;
         }
 
-        return true;
+        _values.Clear();
+        _otherMembers.Clear();
+        Apply(text, encodingDamage);
+        _log?.Info($"Settings file '{_path}' can be read again; its values are used from now on.");
+        return false; // the file holds them already (a damaged one was written again clean)
     }
 
-    private byte[] Serialize()
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("version", FormatVersion);
-            json.WriteStartObject("values");
-            foreach (var (key, v) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                json.WritePropertyName(key);
-                switch (v.Kind)
-                {
-                    case SettingKind.Int:
-                        json.WriteStartObject();
-                        json.WriteNumber("int", v.Int);
-                        json.WriteEndObject();
-                        break;
-                    case SettingKind.Float:
-                        json.WriteStartObject();
-                        json.WriteNumber("float", v.Float);
-                        json.WriteEndObject();
-                        break;
-                    default:
-                        json.WriteRawValue(v.Json!);
-                        break;
-                }
-            }
-
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
-    }
+    private byte[] Serialize() => SettingsFileWriter.Write(_values, _otherMembers);
 }

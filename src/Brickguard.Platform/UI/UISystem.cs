@@ -8,8 +8,9 @@ namespace Brickguard.Platform.UI;
 /// physics steps and before the frame ticks: a press goes to the topmost element under it that catches the
 /// pointer, with buttons taking precedence over a joystick area, so a press on a button never also starts the
 /// joystick; that element keeps the pointer until release. Taps asked for by the input script press buttons by
-/// their object's name. The movement keys and a pad's stick hold the shown joysticks while no panel's buttons are
-/// up; while they are, the keys move a focus between the buttons instead (see <see cref="FocusedButton"/>).
+/// their object's name, and only as a player could: a button that something else covers at its centre is refused
+/// (see <see cref="IsUncovered"/>). The movement keys and a pad's stick hold the shown joysticks while no panel's
+/// buttons are up; while they are, the keys move a focus between the buttons instead (see <see cref="FocusedButton"/>).
 /// Layout runs again after the late ticks so the draw list matches the finished frame. The interface goes on while
 /// the game is paused. A joystick held when the game pauses (or the window loses the focus) stays held through the
 /// pause, raising nothing, while the pointer works the menus: if the pointer or the keys still hold it when the
@@ -310,12 +311,22 @@ public sealed class UISystem : EngineSystem
             {
                 Engine.Log.Warning($"Tap '{name}': the button is not pressable now.");
             }
+            else if (!IsUncovered(button))
+            {
+                Engine.Log.Warning($"Tap '{name}': the button is covered by another element, so a player could not press it.");
+            }
             else
             {
                 button.Tap();
             }
         }
     }
+
+    /// <summary>
+    /// Whether a press at the middle of <paramref name="button"/> would reach it: nothing shown above it (a panel,
+    /// a card, the loading screen) catches the pointer there.
+    /// </summary>
+    public bool IsUncovered(UIButton button) => HitTest(button.ScreenRect.Center) == button;
 
     /// <summary>The topmost shown button whose object has this name, or null.</summary>
     public UIButton? FindButton(string name)

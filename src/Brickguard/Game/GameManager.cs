@@ -283,7 +283,7 @@ public sealed partial class GameManager : Component
 
         IsPlayable = false;
         CompleteScreenDueAt = (Time.InPhysicsStep ? Time.PhysicsSeconds : Time.Seconds) + delay;
-        Tally.Completed(LoadedLevelId, CurrentLevelNumber, Time.Seconds);
+        Tally.Completed(LoadedLevelId, ShownLevelNumber, Time.Seconds);
         GameplayEvents.Instance?.PlayConfetti();
 
         // The level bar fills up to the end.
@@ -337,7 +337,7 @@ public sealed partial class GameManager : Component
 
         IsPlayable = false;
         LastFailCause = cause;
-        Tally.Failed(LoadedLevelId, CurrentLevelNumber, cause, Time.Seconds);
+        Tally.Failed(LoadedLevelId, ShownLevelNumber, cause, Time.Seconds);
         StartRoutine(LevelFailedRoutine(delay));
     }
 

@@ -4,8 +4,9 @@ namespace Brickguard.Game;
 
 /// <summary>
 /// The player's options, kept in the settings store beside the progress under keys of their own. Every read has a
-/// safe default: a value that is missing, of the wrong kind or out of range reads as the default and is left for
-/// the next change to overwrite; nothing else in the store is touched.
+/// safe default: a value that is missing or out of range reads as the default and is left for the next change to
+/// overwrite; one of the wrong kind that does not convert also reads as the default, and the store sets the file
+/// aside with its first read (see the settings store). Nothing else in the store is touched.
 /// </summary>
 public static class GameOptions
 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Character;
+using Brickguard.Character.FollowCamera;
 using Brickguard.Opponents.Enemies;
 using Brickguard.Opponents.Escort;
 using Brickguard.Platform.Animation;
@@ -143,8 +144,18 @@ public sealed class GameTrace
             ["follow"] = live?.Follow is { } follow ? V(follow.Position) : null,
             ["lookAt"] = live?.LookAt is { } lookAt ? V(lookAt.Position) : null,
             ["lensFieldOfView"] = live != null ? R(live.FieldOfView) : null,
+            ["yaw"] = main != null ? R(ScreenFigure.Yaw(main.Transform.Forward)) : null,
+            ["playerPixels"] = main != null ? Pixels(main, GameManager.Instance?.PlayerTransform, ScreenFigure.PlayerHeight) : null,
+            ["queenPixels"] = main != null ? Pixels(main, GameManager.Instance?.QueenTransform, ScreenFigure.QueenHeight) : null,
+            ["pullBack"] = live?.SceneObject.GetComponent<ThreatFraming>() is { } framing ? R(framing.PullBack) : null,
         };
     }
+
+    /// <summary>A character's height on screen in pixels, or null when it is not in the level or not in the picture.</summary>
+    private double? Pixels(Camera camera, Transform? figure, float height) =>
+        figure != null && figure.SceneObject.ActiveInHierarchy && ScreenFigure.Pixels(camera, figure.Position, height, _engine.Input.ScreenSize) is { } px
+            ? Math.Round(px, 1)
+            : null;
 
     private static Dictionary<string, object?>? Stack(GameManager? gm)
     {

@@ -155,4 +155,66 @@ public class AvoidanceTests
 
         Assert.Equal(Run(), Run());
     }
+
+    [Fact]
+    public void TwoAgentsMakingForOneLink_SideBySide_BothCrossIt()
+    {
+        // Level with the link's start from either side: they meet at the start and push each other off it.
+        var f = new NavFixture();
+        var agents = new[] { f.Agent(new Vector3(47.5f, 5f, 9.5f), name: "West"), f.Agent(new Vector3(49.5f, 5f, 7.5f), name: "South") };
+        foreach (var agent in agents)
+        {
+            agent.Radius = Radius;
+            agent.AvoidsOthers = true;
+            agent.SetDestination(new Vector3(56f, 0f, 16f)); // below the roof: the one way is the link
+        }
+
+        bool down = f.Game.Host.RunUntil(() => agents.All(a => a.Transform.Position.Y < 0.01f), 50 * 10);
+
+        Assert.True(down, string.Join(", ", agents.Select(a => $"{a.SceneObject.Name} at {a.Transform.Position}")));
+    }
+
+    [Fact]
+    public void AgentsOnARoof_SentToOneSpot_KeepApartThereToo()
+    {
+        var f = new NavFixture();
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 4; i++)
+        {
+            var agent = f.Agent(new Vector3(41f + 2f * i, 5f, 2f), name: $"Roof {i}");
+            agent.Radius = Radius;
+            agent.AvoidsOthers = true;
+            agents.Add(agent);
+        }
+
+        foreach (var agent in agents)
+        {
+            agent.SetDestination(new Vector3(45f, 5f, 6f));
+        }
+
+        f.Steps(300);
+
+        Assert.All(agents, a => Assert.Equal(5f, a.Transform.Position.Y, 1e-3f));
+        Assert.True(ClosestPair(agents) > 2f * Radius * 0.9f, $"closest pair {ClosestPair(agents):0.000}");
+    }
+
+    [Theory]
+    [InlineData(0.6f)] // a slight overlap: each steps half of it, 0.05
+    [InlineData(0.5f)] // 0.1 each
+    public void TwoAgentsOverlappingSlightly_StepApartToJustTouching(float apart)
+    {
+        var f = new NavFixture();
+        var a = f.Agent(new Vector3(5f, 0f, 5f), name: "A");
+        var b = f.Agent(new Vector3(5f + apart, 0f, 5f), name: "B");
+        a.Radius = b.Radius = Radius;
+        a.AvoidsOthers = b.AvoidsOthers = true;
+
+        f.Steps(1);
+
+        var pa = a.Transform.Position;
+        var pb = b.Transform.Position;
+        Assert.Equal(2f * Radius, pb.X - pa.X, 1e-3f); // touching, not flung apart
+        Assert.Equal(5f + apart / 2f, (pa.X + pb.X) / 2f, 1e-3f); // each stepped half: the middle stays
+        Assert.Equal(5f, pa.Z, 1e-4f);
+    }
 }

@@ -62,6 +62,26 @@ public class CameraRigTests
         AssertClose(new Vector3(0f, 5f, 0f), rig.Main.Transform.Position, 0.01f);
     }
 
+    // A look-at target off to the side: free, the view turns to it; with a fixed heading it keeps looking along that
+    // heading at the same tilt it would have had.
+    [Theory]
+    [InlineData(null, 26.57f)]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 90f)]
+    public void FixedHeading_KeepsTheViewsHeading_AndTiltsToTheTarget(float? heading, float expectedYaw)
+    {
+        var rig = new Rig();
+        rig.Placement.FixedHeading = heading;
+        rig.Placement.LookAtOffset = new Vector3(5f, 0f, 0f);
+        rig.Game.Frame();
+
+        var forward = rig.Main.Transform.Forward;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        float tilt = MathF.Asin(-forward.Y) * 180f / MathF.PI;
+        Assert.Equal(expectedYaw, yaw, 1);
+        Assert.Equal(MathF.Atan2(5f, MathF.Sqrt(125f)) * 180f / MathF.PI, tilt, 1);
+    }
+
     [Fact]
     public void NoTargets_TheCameraStaysWhereItIs()
     {

@@ -53,17 +53,75 @@ public sealed class SettingsFileSafetyTests : IDisposable
         Assert.Contains("may not be read", warning.Message);
 
         store.SetInt("Storage Cash", 25);
-        store.SetInt("Window X", 40);
+        store.SetInt("Unclaimed Level Cash", 40);
         Assert.Equal(25, store.GetInt("Storage Cash")); // the session runs on in memory
         Assert.Equal(Players, File.ReadAllText(SettingsPath)); // never saved over
         Assert.Equal([SettingsPath], Directory.GetFiles(_dir)); // never renamed, no copy, no temporary file
-        Assert.Equal(2, log.Entries.Count); // the one line that saving is held back, once
+        Assert.Single(log.Entries); // the first line said it all: nothing more while saving is held back
 
         files.Forbidden = false; // the player mends the permissions
         store.SetInt("Window X", 41);
         Assert.False(store.IsFileUnreadable);
-        Assert.Equal(5000, store.GetInt("Storage Cash")); // the player's own values win over the guest session's
-        Assert.Equal(5000, SettingsStore.Open(_dir, new Log()).GetInt("Storage Cash"));
+
+        // The player's own file wins over the guest session as a whole: its values, and none of the session's own
+        // keys (a guest's unpaid cash is not paid into the player's progress).
+        Assert.Equal(5000, store.GetInt("Storage Cash"));
+        Assert.Equal(-1, store.GetInt("Unclaimed Level Cash", -1));
+        Assert.Equal(Players, File.ReadAllText(SettingsPath));
+        store.SetInt("MinForceLevel", 2);
+        var reopened = SettingsStore.Open(_dir, new Log());
+        Assert.Equal((5000, 2, -1), (reopened.GetInt("Storage Cash"), reopened.GetInt("MinForceLevel"), reopened.GetInt("Unclaimed Level Cash", -1)));
+    }
+
+    /// <summary>The disk, with a folder that may not be written (as a read-only data folder).</summary>
+    private sealed class ReadOnlyFolder : ISettingsFiles
+    {
+        public bool Writable { get; set; }
+
+        public byte[] Read(string path, long maxBytes) => DiskSettingsFiles.Instance.Read(path, maxBytes);
+
+        public void WriteFlushed(string path, byte[] bytes)
+        {
+            if (!Writable)
+            {
+                throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            }
+
+            DiskSettingsFiles.Instance.WriteFlushed(path, bytes);
+        }
+
+        public void Replace(string from, string to) => DiskSettingsFiles.Instance.Replace(from, to);
+
+        public bool CopyToNew(string from, string to) => Writable
+            ? DiskSettingsFiles.Instance.CopyToNew(from, to)
+            : throw new UnauthorizedAccessException($"Access to the path '{to}' is denied.");
+    }
+
+    [Fact]
+    public void DamagedFileInAFolderThatMayNotBeWritten_IsOneLine_TheFileIsNotSavedOver_AndIsOnceTheFolderCanBeWritten()
+    {
+        const string Damaged = "{\"version\": 1, \"values\": {\n  \"Storage Cash\": {\"int\": 5000},\n  \"X\": {\"int\": 5, oops},\n  \"Y\": {\"float\": \"lots\"},\n}}";
+        File.WriteAllText(SettingsPath, Damaged);
+        var files = new ReadOnlyFolder();
+        var log = new Log();
+        var store = SettingsStore.Open(_dir, log, files: files);
+        Assert.Equal(5000, store.GetInt("Storage Cash"));
+        store.SetInt("Storage Cash", 5100);
+        store.SetInt("CurrentLevelId", 4);
+        Assert.Equal(5100, store.GetInt("Storage Cash")); // the session runs on in memory
+        Assert.Equal(4, store.GetInt("CurrentLevelId"));
+
+        var line = Assert.Single(log.Entries);
+        Assert.Contains("\"X\"", line.Message);
+        Assert.Contains("not saved over", line.Message);
+        Assert.Equal(Damaged, File.ReadAllText(SettingsPath));
+        Assert.Equal([SettingsPath], Directory.GetFiles(_dir));
+
+        files.Writable = true;
+        store.SetInt("CurrentLevelId", 5);
+        Assert.Equal(Damaged, File.ReadAllText(SettingsPath + ".damaged")); // kept aside first
+        var reopened = SettingsStore.Open(_dir, new Log());
+        Assert.Equal((5100, 5), (reopened.GetInt("Storage Cash"), reopened.GetInt("CurrentLevelId")));
     }
 
     public static TheoryData<string, string> NotRegularFiles() => new()

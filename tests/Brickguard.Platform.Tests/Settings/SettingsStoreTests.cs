@@ -97,14 +97,32 @@ public sealed class SettingsStoreTests : IDisposable
         public bool CopyToNew(string from, string to) => DiskSettingsFiles.Instance.CopyToNew(from, to);
     }
 
-    [Fact]
-    public void WrongType_ReadsAsTheDefault()
+    [Theory]
+    [InlineData("float", 777.0, "int", 777f)]
+    [InlineData("float", -2147483648.0, "int", -2147483648f)]
+    [InlineData("int", 2.0, "float", 2f)]
+    [InlineData("int", 16777216.0, "float", 16777216f)]
+    [InlineData("float", 0.01, "int", null)] // a fraction is lost as an int
+    [InlineData("float", 2147483648.0, "int", null)] // beyond the int range
+    [InlineData("int", 16777217.0, "float", null)] // a float cannot hold it exactly
+    public void TheOtherNumberKind_IsRead_WhenItConvertsWithoutLoss_ElseTheDefaultWithOneWarning(string stored, double value, string asked, float? expected)
     {
-        var store = SettingsStore.Open(_dir, new Log());
-        store.SetFloat("MinTimePerBrick", 0.01f);
-        store.SetInt("MinForceLevel", 2);
-        Assert.Equal(5, store.GetInt("MinTimePerBrick", 5));
-        Assert.Equal(1.5f, store.GetFloat("MinForceLevel", 1.5f));
+        var log = new Log();
+        var store = SettingsStore.Open(_dir, log);
+        if (stored == "int")
+        {
+            store.SetInt("Key", (int)value);
+        }
+        else
+        {
+            store.SetFloat("Key", (float)value);
+        }
+
+        float read = asked == "int" ? store.GetInt("Key", 5) : store.GetFloat("Key", 5f);
+        Assert.Equal(expected ?? 5f, read);
+        Assert.Equal(expected == null ? 1 : 0, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("\"Key\"")));
+        Assert.Equal(expected ?? 5f, asked == "int" ? store.GetInt("Key", 5) : store.GetFloat("Key", 5f));
+        Assert.True(log.Entries.Count <= 1); // asked again: no second warning
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public sealed class GameRunTests : IDisposable
     [Fact]
     public void TappingPlay_ReachesAPlayableFirstLevel()
     {
-        var (code, report, errors) = Run("0.5 tap Play\n", "--seconds", "4");
+        var (code, report, errors) = Run("1.0 tap Play\n", "--seconds", "4");
         Assert.Equal(0, code);
         Assert.True(report.GetProperty("isPlayable").GetBoolean(), errors);
         Assert.Equal(["main menu loaded", "gameplay started", "level started: 1"], Strings(report.GetProperty("analytics")));
@@ -59,7 +59,7 @@ public sealed class GameRunTests : IDisposable
     [Fact]
     public void TestMode_LoadsTheGivenLevel_AndSetsTheCash()
     {
-        var (code, report, errors) = Run("0.5 tap Play\n", "--seconds", "4", "--level", "3");
+        var (code, report, errors) = Run("1.0 tap Play\n", "--seconds", "4", "--level", "3");
         Assert.Equal(0, code);
         Assert.Equal(3, report.GetProperty("loadedLevelId").GetInt32());
         Assert.Equal(999999, report.GetProperty("storageCash").GetInt32());

@@ -26,12 +26,12 @@ public sealed class RecordReplayTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"version\":1,\"values\":{\"Storage Cash\":{\"int\":300},\"CurrentLevelId\":{\"int\":2}}}");
         string script = Path.Combine(_dir, "run.script");
-        File.WriteAllText(script, "0.5 tap Play\n2.0 pointer down 0.5 0.7\n2.2 pointer move 0.52 0.5\n5 pointer move 0.45 0.45\n7 pointer up\n7.5 key down Space\n7.6 key up Space\n");
+        File.WriteAllText(script, "1.0 tap Play\n2.5 pointer down 0.5 0.7\n2.7 pointer move 0.52 0.5\n5.5 pointer move 0.45 0.45\n7.5 pointer up\n8.0 key down Space\n8.1 key up Space\n");
         string recording = Path.Combine(_dir, "session.rec");
         string recorded = Path.Combine(_dir, "recorded.json");
         string replayed = Path.Combine(_dir, "replayed.json");
 
-        Assert.Equal(0, Run("--headless", "--data-dir", data, "--script", script, "--seconds", "9", "--seed", "7", "--record", recording, "--report", recorded).Code);
+        Assert.Equal(0, Run("--headless", "--data-dir", data, "--script", script, "--seconds", "9.5", "--seed", "7", "--record", recording, "--report", recorded).Code);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"version\":1,\"values\":{}}"); // the player's file moved on since
         byte[] settingsBefore = File.ReadAllBytes(Path.Combine(data, "settings.json"));
 

@@ -40,7 +40,7 @@ public sealed class SettingsRunTests : IDisposable
     {
         File.WriteAllText(SettingsPath, "{\"version\":1,\"values\":{\"Storage Cash\":{\"int\":120},\"CurrentLevelId\":{\"int\":2}}}");
         byte[] before = File.ReadAllBytes(SettingsPath);
-        var (code, report, errors) = Run("0.5 tap Play\n", "--seconds", "4", "--level", "3");
+        var (code, report, errors) = Run("1.0 tap Play\n", "--seconds", "4", "--level", "3");
         Assert.Equal(0, code);
         Assert.True(report.GetProperty("isPlayable").GetBoolean(), errors);
         Assert.Equal(999999, report.GetProperty("storageCash").GetInt32());

@@ -83,8 +83,8 @@ public sealed class TraceTests : IDisposable
     [Fact]
     public void EveryNthFrame_GivesOneLine_WithTheReportAndThePlayState()
     {
-        var lines = Trace("0.5 tap Play\n2.5 pointer down 0.5 0.7\n2.6 pointer move 0.5 0.5\n", "--seconds", "4", "--trace-every", "30");
-        Assert.Equal([30, 60, 90, 120, 150, 180, 210, 240], lines.Select(l => l.GetProperty("frames").GetInt32()));
+        var lines = Trace("1.0 tap Play\n3.0 pointer down 0.5 0.7\n3.1 pointer move 0.5 0.5\n", "--seconds", "4.5", "--trace-every", "30");
+        Assert.Equal([30, 60, 90, 120, 150, 180, 210, 240, 270], lines.Select(l => l.GetProperty("frames").GetInt32()));
 
         var last = lines[^1];
         Assert.True(last.GetProperty("isPlayable").GetBoolean()); // the report's fields
@@ -99,8 +99,8 @@ public sealed class TraceTests : IDisposable
 
         // Events and the report's running lists appear once, on the line of the frames they happened in.
         string[] Strings(JsonElement line, string name) => line.GetProperty(name).EnumerateArray().Select(e => e.GetString()!).ToArray();
-        Assert.Single(lines, l => Strings(l, "events").Contains("OnButtonClickSound")); // the tap on Play, at 0.5 s
-        Assert.Contains("OnButtonClickSound", Strings(lines[0], "events"));
+        Assert.Single(lines, l => Strings(l, "events").Contains("OnButtonClickSound")); // the tap on Play, at 1 s
+        Assert.Contains("OnButtonClickSound", Strings(lines[1], "events"));
         Assert.Contains("OnJoystickHold", lines.SelectMany(l => Strings(l, "events")));
         Assert.Equal(1, lines.Sum(l => Strings(l, "analytics").Count(a => a == "main menu loaded")));
     }

@@ -4,8 +4,9 @@ using Brickguard.Tests.TestKit;
 namespace Brickguard.Tests.Autoplay;
 
 /// <summary>
-/// The later levels (3 to 12) must be won by playing, not by running: holding the stick straight up from Play
-/// fails most of them (the levels are run side by side).
+/// The levels must be won by playing, not by running: holding the stick straight up from Play fails most of the
+/// later levels (3 to 12; the levels are run side by side), and the first two ask for a throw: without one the queen
+/// is knocked into the canal.
 /// </summary>
 [Trait("Category", "Proof")]
 public sealed class ChallengeProof : IDisposable
@@ -32,5 +33,19 @@ public sealed class ChallengeProof : IDisposable
 
         int failed = outcomes.Values.Count(o => o is "queen" or "killZone");
         Assert.True(2 * failed > outcomes.Count, $"{failed} of {outcomes.Count} failed: {Describe(outcomes)}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void FirstLevels_AreLostWithoutAThrow_ByAStraightRunAndByTheBotThatNeverThrows(int level)
+    {
+        string[] oneLevel = ["--level", AutoplayProof.Text(level), "--seed", "1", "--levels", "1", "--seconds", AutoplayProof.Budget];
+        var straight = _run.Run($"straight-{level}", [.. oneLevel, "--script", ScriptedRun.ScriptPath("straight-run.script")]);
+        var nothrow = _run.Run($"nothrow-{level}", [.. oneLevel, "--autoplay", "nothrow"]);
+
+        Assert.Equal(0, straight.GetProperty("throws").GetInt32());
+        Assert.Equal("queen", AutoplayProof.Outcome(straight));
+        Assert.Equal("queen", AutoplayProof.Outcome(nothrow));
     }
 }

@@ -24,7 +24,7 @@ public sealed class NoviceLimitsTests
     }
 
     /// <summary>
-    /// Level 1, the bot running with the queen: the enemy waiting up the street is put, standing, in the queen's way two
+    /// Level 1, the bot running with the queen: an enemy waiting up the street is put, standing, in the queen's way two
     /// units ahead of her, in the picture. Seconds from its first frame in the picture to the pointer's release (the throw).
     /// </summary>
     private static double SecondsToThrow(AutoplayStyle style, int seed)
@@ -32,12 +32,20 @@ public sealed class NoviceLimitsTests
         var host = Game(style, 1, seed);
         var gm = () => GameManager.Instance!;
         Assert.True(host.RunUntil(() => gm().IsPlayable && gm().PlayerTransform!.Position.Z > 9f && host.Input.PointerDown, 60 * 30), "the bot never got going");
-        var enemy = host.Engine.FindComponents<EnemyController>().Single(e => e.noWallEnemy);
-        var queen = gm().QueenTransform!.Position;
-        var ahead = Vector3.Normalize(CourseGuide.Flat(gm().PlayerTransform!.Position - queen));
-        Assert.True(enemy.agent!.Warp(queen + (ahead * 2f)), "the enemy could not be put on the street");
+        var enemy = host.Engine.FindComponents<EnemyController>().First(e => e.noWallEnemy);
         var camera = RenderWorld.Of(host.Engine).MainCamera!;
         float aspect = host.Input.ScreenSize.X / host.Input.ScreenSize.Y;
+        var queen = gm().QueenTransform!.Position;
+        var ahead = Vector3.Normalize(CourseGuide.Flat(gm().PlayerTransform!.Position - queen));
+
+        // Out of the picture first: where it waits up the street it may already show, and the bot may have seen it.
+        var player = gm().PlayerTransform!.Position;
+        Assert.True(new[] { 60f, 70f, 80f }.Any(d => enemy.agent!.Warp(new Vector3(0f, player.Y, player.Z + d))), "the enemy could not be put far up the street");
+        host.RunFrame();
+        host.RunFrame();
+        Assert.False(ThreatWatch.InView(camera, aspect, enemy.Transform.Position), "the enemy far up the street is still in the picture");
+        queen = gm().QueenTransform!.Position;
+        Assert.True(enemy.agent!.Warp(queen + (ahead * 2f)), "the enemy could not be put on the street");
         Assert.True(ThreatWatch.InView(camera, aspect, enemy.Transform.Position), "the enemy is not in the picture");
         double shown = host.Engine.Time.Seconds;
         Assert.True(host.RunUntil(() => !host.Input.PointerDown, 60 * 3), $"{style}, seed {seed}: no throw within 3 s");

@@ -7,6 +7,7 @@ using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Physics;
 using Brickguard.Platform.Rendering;
+using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Bricks;
 
@@ -47,6 +48,7 @@ public class BrickContentTests
         using var host = new HeadlessHost(new EngineOptions { Seed = 5 });
         GameLaunch.Install(host.Engine, new GameLaunchOptions { LevelId = id });
         host.RunFrames(10);
+        TapWait.UntilUncovered(host, "Play");
         host.Input.FeedTap("Play");
         Assert.True(host.RunUntil(() => GameManager.Instance!.IsPlayable, 1200), "the level never became playable");
         host.RunFrame();

@@ -22,7 +22,7 @@ public sealed class CollectBricksRunTests : IDisposable
     [Fact]
     public void CollectScript_FillsTheStack_ThrowsIt_AndCollectsAgain()
     {
-        var full = Run("6.9");
+        var full = Run("7.4");
         Assert.Equal(10, Bricks(full, BrickReport.StackField));
         Assert.Equal(10, full.GetProperty("player").GetProperty("bricks").GetInt32());
         Assert.Equal(10, LightPulses(full)); // every brick has landed
@@ -30,12 +30,12 @@ public sealed class CollectBricksRunTests : IDisposable
         int spots = Bricks(full, BrickReport.LyingField) + Bricks(full, BrickReport.SourcesField);
         Assert.True(spots >= 20, $"level 1 has {spots} brick spots");
 
-        var thrown = Run("7.2");
+        var thrown = Run("7.7");
         Assert.Equal(0, Bricks(thrown, BrickReport.StackField));
         Assert.Equal(0, thrown.GetProperty("player").GetProperty("bricks").GetInt32());
 
         // Every spot holds a lying brick or a source; more pick-ups than sources means bricks have come back.
-        var again = Run("9.3");
+        var again = Run("9.8");
         Assert.True(Bricks(again, BrickReport.StackField) >= 3, again.ToString());
         Assert.Equal(spots, Bricks(again, BrickReport.LyingField) + Bricks(again, BrickReport.SourcesField));
         Assert.True(LightPulses(again) > Bricks(again, BrickReport.SourcesField), "no brick came back on its spot");

@@ -4,7 +4,7 @@ using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Bricks;
 
-/// <summary>The shipped brick-collecting script played headless on level 1: the release at 7.0 s throws the full stack.</summary>
+/// <summary>The shipped brick-collecting script played headless on level 1: the release at 7.5 s throws the full stack.</summary>
 public sealed class ThrowRunTests : IDisposable
 {
     private readonly ScriptedRun _run = new("throw");
@@ -20,15 +20,15 @@ public sealed class ThrowRunTests : IDisposable
     [Fact]
     public void CollectScript_Release_ThrowsTwentyUnitsForAFifthOfASecond()
     {
-        var before = Run("6.9");
+        var before = Run("7.4");
         Assert.Equal(0, Field(before, ThrowReport.ThrowsField));
         Assert.Equal(0, Field(before, ThrowReport.UnitsField));
 
-        var flying = Run("7.1");
+        var flying = Run("7.6");
         Assert.Equal(1, Field(flying, ThrowReport.ThrowsField));
         Assert.Equal(20, Field(flying, ThrowReport.UnitsField));
 
-        var after = Run("7.3");
+        var after = Run("7.8");
         Assert.Equal(1, Field(after, ThrowReport.ThrowsField));
         Assert.Equal(0, Field(after, ThrowReport.UnitsField));
     }

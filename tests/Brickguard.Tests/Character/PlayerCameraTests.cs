@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Bricks;
 
 namespace Brickguard.Tests.Character;
 
@@ -19,6 +20,40 @@ public sealed class PlayerCameraTests
         Assert.Equal(expected, yard.Camera.TargetFov, 3);
         yard.Events.JoystickHold();
         Assert.Equal(60f, yard.Camera.TargetFov);
+    }
+
+    /// <summary>
+    /// A real stack on the back, emptied by the very release that widens the view: the camera widens for the
+    /// bricks the release started with, whichever of the two hears the release first.
+    /// </summary>
+    [Theory]
+    [InlineData(10, false, 71.6f)]
+    [InlineData(7, false, 68.6f)]
+    [InlineData(10, true, 71.6f)]
+    [InlineData(3, true, 64.6f)]
+    public void Release_OfACarriedStack_WidensForTheBricksItStartedWith(int bricks, bool cameraHearsFirst, float expected)
+    {
+        var yard = new PlayerFixture();
+        var stack = yard.Player.StorageManager!;
+        if (cameraHearsFirst)
+        {
+            stack.Enabled = false; // heard again after the camera
+            stack.Enabled = true;
+        }
+
+        for (int i = 0; i < bricks; i++)
+        {
+            var brick = yard.Engine.CreateObject($"Brick {i}");
+            brick.Transform.Position = new Vector3(30f, 0f, 30f + i); // out of the player's reach: only these count
+            stack.AddItem(brick.AddComponent<CollectableItem>());
+        }
+
+        yard.PressStick(0.5f, 0.7f);
+        yard.ReleaseStick();
+
+        Assert.True(stack.RemoveRoutineRunning, "the release did not start a throw");
+        Assert.True(stack.CurrentItems < bricks, "the throw took no brick at once: this case shows nothing");
+        Assert.Equal(expected, yard.Camera.TargetFov, 3);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class LevelBuilderTests
         Assert.Equal(data.Zones.Count, Named(level, LevelBuilder.ZoneName).Count());
         Assert.Single(Named(level, LevelBuilder.EndName));
         var seat = Named(level, LevelBuilder.PlayerSeatName).Single();
-        Assert.True(Vector3.Distance(data.End.PlayerSeat, seat.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(data.End.PlayerSeat!.Value, seat.Transform.Position) < 1e-3f);
         Assert.False(Named(level, LevelBuilder.EndingCameraName).Single().ActiveSelf);
 
         var nav = level.GetComponent<LevelNavigation>()!;

@@ -58,6 +58,12 @@ public sealed class LevelCheckRefusalTests : IDisposable
         ["a start over water"] = (Street, l => l["queenStart"]!["position"] = Json("[11, 0, 80]"), "queenStart.position: the queen's start [11, 0, 80] does not stand on a walkable surface"),
         ["a start inside the end volume"] = (Street, l => l["playerStart"]!["position"] = Json("[0, 0, 126]"), "playerStart.position: the player's start [0, 0, 126] lies inside the end volume"),
         ["a kill zone over the start"] = (Street, l => l["killZones"]![1] = Json("{ \"center\": [0, 1, 2], \"size\": [4, 4, 4], \"kind\": \"Drop\" }"), "playerStart.position: the player's start [0, 0, 2] lies inside killZones[1]"),
+        ["a building across the street"] = (Street, l => l["buildings"]!.AsArray().Add(Json("{ \"name\": \"Block\", \"center\": [0, 5, 100], \"size\": [14, 10, 2] }")), "end: cannot be reached over the navigation mesh from the player's start"),
+        ["two buildings leaving a gap narrower than the player"] = (Street, l =>
+        {
+            l["buildings"]!.AsArray().Add(Json("{ \"name\": \"Left\", \"center\": [-3.7, 5, 100], \"size\": [7, 10, 2] }"));
+            l["buildings"]!.AsArray().Add(Json("{ \"name\": \"Right\", \"center\": [3.7, 5, 100], \"size\": [7, 10, 2] }"));
+        }, "end: cannot be reached over the navigation mesh from the player's start"),
         ["a link from a point to itself"] = (Street, l => l["navLinks"]![0]!["to"] = Json("[-6.4, 5, 31]"), "navLinks[0]: leads from [-6.4, 5, 31] to itself"),
         ["a link that lands nowhere"] = (Street, l => l["navLinks"]![0]!["to"] = Json("[-30, 0, 31]"), "navLinks[0].to: [-30, 0, 31] is not on a walkable surface"),
         ["maxSpawnEnemies 0"] = (Street, l => l["walls"]![0]!["maxSpawnEnemies"] = 0, "walls[0].maxSpawnEnemies: 0 is outside 1..100"),
@@ -74,13 +80,89 @@ public sealed class LevelCheckRefusalTests : IDisposable
         // zone and no way back up; and a bare street edge in the city drops onto the grass.
         ["the quay pit between the sheds"] = (Quay, l => l["killZones"]!.AsArray().RemoveAt(0), "surfaces[0]: the player can drop off near x 5.8, z 17.5..23.5 onto the environment's ground at y -1.1 with no kill zone and no way back onto the course"),
         ["a street edge onto the grass"] = (Street, l => l["killZones"]![0]!["size"] = Json("[120, 1.2, 100]"), "surfaces[2]: the player can drop off near x 5.8, z 115..121 onto the environment's ground at y -1.1"),
+
+        // Kill zones near a pit that do not cover it: one long zone in line with the pit but off to the side (x), and
+        // one just past the pit's far side, whose low corner is its centre less half its size, not more.
+        ["a pit beside a long kill zone"] = (Street, l =>
+        {
+            l["killZones"]![0]!["size"] = Json("[120, 1.2, 100]");
+            l["killZones"]!.AsArray().Add(Json("{ \"center\": [40, -1, 118], \"size\": [10, 1.2, 20], \"kind\": \"Drop\" }"));
+        }, "surfaces[2]: the player can drop off near x 5.8, z 115..121 onto the environment's ground at y -1.1"),
+        ["a pit just short of a kill zone"] = (Street, l =>
+        {
+            l["killZones"]![0]!["size"] = Json("[120, 1.2, 100]");
+            l["killZones"]!.AsArray().Add(Json("{ \"center\": [0, -1, 130], \"size\": [120, 1.2, 8], \"kind\": \"Drop\" }"));
+        }, "surfaces[2]: the player can drop off near x 5.8, z 115..121 onto the environment's ground at y -1.1"),
+        ["a pit beside the end volume"] = (Street, l =>
+        {
+            // The grass zone with a gap across the helipad's sides beside the end volume (z 124..128).
+            l["killZones"]![0] = Json("{ \"center\": [0, -1, 57], \"size\": [120, 1.2, 134], \"kind\": \"Drop\" }");
+            l["killZones"]!.AsArray().Add(Json("{ \"center\": [0, -1, 134], \"size\": [120, 1.2, 12], \"kind\": \"Drop\" }"));
+        }, "surfaces[3]: the player can drop off near x 6.8, z 124..128 onto the environment's ground at y -1.1"),
+        ["a sunken yard with no way back"] = (Street, SunkenYard(withRamp: false), "surfaces[3]: the player can drop off near x -7..7, z 134.8 onto building \"Yard\" at y -0.8"),
+        ["an end mostly off the course"] = (Street, l => l["end"]!["center"] = Json("[11, 1.5, 128]"), "end.center: the end volume's floor [11, 0, 128] is not on a walkable surface"),
+        ["a roof start whose way down is gone"] = (Street, l =>
+        {
+            l["queenStart"]!["position"] = Json("[-9, 5, 34]");
+            l["navLinks"] = Json("[]");
+        }, "end: cannot be reached over the navigation mesh from the queen's start [-9, 5, 34]"),
     };
+
+    /// <summary>
+    /// Past the helipad's far edge (z 135) a yard 0.8 below it (a building's top), with the grass zone ending at the
+    /// helipad: a pit, unless a ramp (a tilted walkable surface) leads from the yard back up onto the helipad.
+    /// </summary>
+    private static Action<JsonObject> SunkenYard(bool withRamp) => l =>
+    {
+        l["killZones"]![0] = Json("{ \"center\": [0, -1, 62.5], \"size\": [120, 1.2, 145], \"kind\": \"Drop\" }");
+        l["buildings"]!.AsArray().Add(Json("{ \"name\": \"Yard\", \"center\": [0, -1.3, 140], \"size\": [14, 1, 10] }"));
+        if (withRamp)
+        {
+            // 6 long, 0.8 down from z 135 to z 141: its top's middle at [0, -0.4, 138].
+            l["surfaces"]!.AsArray().Add(Json("{ \"name\": \"Ramp\", \"center\": [0, -0.8956, 137.934], \"size\": [6, 1, 6.053], \"pitch\": -7.595 }"));
+        }
+    };
+
+    /// <summary>Sound fixtures that the check must pass: each edit is one a designer may make.</summary>
+    private static readonly Dictionary<string, (string File, Action<JsonObject> Edit)> SoundCases = new()
+    {
+        // Only the player starts the ending, and kill zones take only the player.
+        ["a queen start inside the end volume"] = (Street, l => l["queenStart"]!["position"] = Json("[0, 0, 126]")),
+        ["a queen start inside a kill zone"] = (Street, l => l["killZones"]!.AsArray().Add(Json("{ \"center\": [0, 1, -1], \"size\": [2, 4, 2], \"kind\": \"Drop\" }"))),
+        ["an end without seats"] = (Street, l =>
+        {
+            l["end"]!.AsObject().Remove("playerSeat");
+            l["end"]!.AsObject().Remove("queenSeat");
+        }
+        ),
+        ["markers and sizes at the limits"] = (Street, l =>
+        {
+            l["brickSpots"] = Json("[[1000, 200, -1000], [-1000, -50, 1000]]");
+            l["killZones"]!.AsArray().Add(Json("{ \"center\": [0, -40, 0], \"size\": [1000, 0.05, 1000], \"kind\": \"Drop\" }"));
+        }
+        ),
+        ["a queen start on a roof, reached over a link"] = (Street, l => l["queenStart"]!["position"] = Json("[-9, 5, 34]")),
+        ["a sunken yard with a ramp back up"] = (Street, SunkenYard(withRamp: true)),
+    };
+
+    public static TheoryData<string> SoundCaseNames() => new(SoundCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(SoundCaseNames))]
+    public void CheckLevels_PassesTheSoundLevel(string name)
+    {
+        var (file, edit) = SoundCases[name];
+        Edit(file, edit);
+        var error = new StringWriter();
+        Assert.True(LevelCheck.Run(_dir, TextWriter.Null, error) == 0, error.ToString());
+    }
 
     public static TheoryData<string> CaseNames() => new(Cases.Keys);
 
-    private void Break(string name)
+    private void Break(string name) => Edit(Cases[name].File, Cases[name].Break);
+
+    private void Edit(string file, Action<JsonObject> change)
     {
-        var (file, change, _) = Cases[name];
         string path = Path.Combine(_dir, file);
         var level = JsonNode.Parse(File.ReadAllText(path), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
         change(level);
@@ -96,7 +178,7 @@ public sealed class LevelCheckRefusalTests : IDisposable
         int code = LevelCheck.Run(_dir, TextWriter.Null, error);
         Assert.Equal(LevelCheck.ContentUnsound, code);
         var (file, _, expected) = Cases[name];
-        Assert.Contains($"{file}: {expected}", error.ToString());
+        Assert.True(error.ToString().Contains($"{file}: {expected}", StringComparison.Ordinal), $"expected \"{expected}\" in:\n{error}");
     }
 
     [Theory]

@@ -54,13 +54,13 @@ public sealed class ThreatFramingTests
     }
 
     // An enemy that has hopped onto the wall's roof, ahead and to the right of the player, is in the picture before it
-    // jumps down.
+    // jumps down; the view slides to show it and does not turn.
     [Fact]
     public void EnemyOnARoof_IsInThePicture_BeforeItJumpsDown()
     {
         var court = Build();
         court.Yard.AddQueen(new Vector3(0f, 0f, -2f));
-        court.Yard.MovePlayer(new Vector3(-6f, 0f, -4f));
+        court.Yard.MovePlayer(new Vector3(-3f, 0f, -4f));
         var enemy = court.Yard.WallEnemy(EnemyFixture.LaneTriggerPosition);
         enemy.ReachedOnRoof();
         court.Yard.Yard.Host.RunSeconds(0.5);
@@ -71,6 +71,8 @@ public sealed class ThreatFramingTests
         Assert.True(enemy.Transform.Position.Y > 4f);
         Assert.True(InPicture(court.Camera, enemy.Transform.Position), $"the roof enemy at {enemy.Transform.Position} is out of the picture");
         Assert.True(InPicture(court.Camera, court.Yard.Yard.PlayerObject.Transform.Position));
+        Assert.Equal(0f, ScreenFigure.Yaw(court.Camera.Transform.Forward), 2);
+        Assert.True(court.Framing.AimShift.X > 1f, $"the view slid by {court.Framing.AimShift}");
     }
 
     // Nothing to show but the player: the camera sits at its base offset.

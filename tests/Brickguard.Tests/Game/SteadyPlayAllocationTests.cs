@@ -4,6 +4,7 @@ using Brickguard.Game;
 using Brickguard.Platform.Audio;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Game;
 
@@ -20,6 +21,7 @@ public class SteadyPlayAllocationTests
         using var host = new HeadlessHost(new EngineOptions { Seed = 3 });
         GameLaunch.Install(host.Engine, new GameLaunchOptions());
         host.RunFrames(30);
+        TapWait.UntilUncovered(host, "Play");
         host.Input.FeedTap("Play");
         Assert.True(host.RunUntil(() => GameManager.Instance!.IsPlayable, 600));
         host.Input.FeedPointerDown(new Vector2(0.5f, 0.75f));

@@ -22,7 +22,7 @@ internal sealed class EnemyFixture
     public static readonly Vector3 EndSpotPosition = new(9f, 5f, 10f);
     public static readonly Vector3[] SpawnPoints = [new(17f, 0f, 8f), new(17f, 0f, 10f), new(17f, 0f, 12f)];
 
-    public EnemyFixture(bool withQueen = false, bool withWall = true, int maxSpawnEnemies = 3, int seed = 3)
+    public EnemyFixture(bool withQueen = false, bool withWall = true, int maxSpawnEnemies = 3, int seed = 3, int linkArea = EnemyController.DropArea)
     {
         Yard = new PlayerFixture(withQueen: withQueen, seed: seed);
         WallObject = Engine.CreateObject("Wall");
@@ -32,7 +32,7 @@ internal sealed class EnemyFixture
         var builder = new NavMeshBuilder();
         builder.AddRectangle(-20f, -20f, 20f, 20f, 0f);
         builder.AddRectangle(6f, 6f, 12f, 14f, 5f, owner: WallObject);
-        builder.AddLink(new Vector3(6.3f, 5f, 10f), new Vector3(4.5f, 0f, 10f), bidirectional: false, area: EnemyController.DropArea);
+        builder.AddLink(new Vector3(6.3f, 5f, 10f), new Vector3(4.5f, 0f, 10f), bidirectional: false, area: linkArea);
         Mesh = builder.Build();
         Engine.GetSystem<NavigationSystem>().AddMesh(Mesh);
 

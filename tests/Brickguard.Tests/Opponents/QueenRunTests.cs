@@ -89,7 +89,7 @@ public sealed class QueenRunTests : IDisposable
             35.1  pointer move 0.50 0.60
             """);
 
-        var report = Play(script, "--seconds", "46");
+        var report = Play(script, "--seconds", "44"); // short of level 2's canal bridge, where enemies wait for her
 
         Assert.Equal(2, report.GetProperty("loadedLevelId").GetInt32());
         Assert.True(report.GetProperty("isPlayable").GetBoolean());

@@ -94,7 +94,8 @@ public class BonusTests
         Assert.False(noThanks.ActiveSelf);
         f.Host.RunSeconds(1.95);
         Assert.False(noThanks.ActiveSelf);
-        f.Tap("NoThanks"); // not on screen yet: the tap finds no button
+        f.Engine.Input.FeedTap("NoThanks"); // not on screen yet: the tap finds no button
+        f.Host.RunFrame();
         Assert.Contains(f.Engine.Log.Errors, e => e.Contains("NoThanks"));
         Assert.Equal(0, GameManager.StorageCash);
 

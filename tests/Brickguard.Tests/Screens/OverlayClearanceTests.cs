@@ -111,7 +111,8 @@ public sealed class OverlayClearanceTests
     }
 
     // The player standing where the camera shows him right under the level bar, where the hint bar would go: the bar
-    // moves to the nearest height where it covers him no more, and stays out of the counter's band.
+    // moves to the nearest height where it covers him no more, stays out of the counter's band, and goes back once
+    // he is out of the way.
     [Fact]
     public void HintBar_WhereThePlayerStands_MovesClearOfHim()
     {
@@ -147,6 +148,11 @@ public sealed class OverlayClearanceTests
         Assert.NotEqual(free.Y, bar.ScreenRect.Y);
         float unit = bar.PixelsPerUnit.Y;
         Assert.True(bar.ScreenRect.Y >= HudClearance.HighestTop * unit - 0.5f, $"bar {bar.ScreenRect} in the counter's band");
+
+        // The player out of the way again: the bar goes back to its own place.
+        camera.Transform.Position = new Vector3(0f, 10f, -12f);
+        yard.Yard.Host.RunFrames(3);
+        Assert.Equal(free.Y, bar.ScreenRect.Y, 1f);
         yard.AssertNoErrors();
     }
 

@@ -6,6 +6,7 @@ using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Scenes;
 using Brickguard.Platform.UI;
+using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Screens;
 
@@ -127,9 +128,13 @@ public sealed class ScreensFixture
         return null;
     }
 
-    /// <summary>Presses a button the way the input script does, then runs the frame that handles it.</summary>
+    /// <summary>
+    /// Presses a button the way the input script does, once a player could (nothing covers it; a few seconds at
+    /// most), then runs the frame that handles it.
+    /// </summary>
     public void Tap(string buttonName)
     {
+        TapWait.UntilUncovered(Host, buttonName);
         Engine.Input.FeedTap(buttonName);
         Host.RunFrame();
     }

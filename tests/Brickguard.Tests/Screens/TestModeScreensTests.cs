@@ -25,5 +25,11 @@ public sealed class TestModeScreensTests
         Assert.Contains(levelId.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
         Assert.Contains((levelId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
         Assert.DoesNotContain("2", texts.Where(t => t.Length == 1));
+
+        // The run's record of the attempt names the level played by its own number too.
+        game.Manager.LevelFailed(0f, Brickguard.Game.GameManager.FailCause.KillZone);
+        game.Host.RunFrames(2);
+        var ended = Assert.Single(game.Manager.Tally.Failures);
+        Assert.Equal(levelId, ended.LevelNumber);
     }
 }

@@ -1,6 +1,8 @@
 using Brickguard.Bricks;
 using Brickguard.Game;
 
+using Brickguard.Tests.TestKit;
+
 namespace Brickguard.Tests.Screens;
 
 public class UpgradeButtonTests
@@ -153,6 +155,7 @@ public class UpgradeButtonTests
     public void BothPressesInOneFrame_BuyOnlyWhatTheCashCovers()
     {
         var f = new ScreensFixture(storedCash: 40);
+        TapWait.UntilUncovered(f.Host, "Power");
         f.Engine.Input.FeedTap("Power");
         f.Engine.Input.FeedTap("Range");
         f.Host.RunFrame();

@@ -47,8 +47,10 @@ public sealed class LiveGame
         Host.RunFrame();
     }
 
+    /// <summary>Taps a button once a player could (nothing covers it; a few seconds at most).</summary>
     public void Tap(string button)
     {
+        TapWait.UntilUncovered(Host, button);
         Input.FeedTap(button);
         Host.RunFrame();
     }

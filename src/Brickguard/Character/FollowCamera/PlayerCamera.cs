@@ -8,7 +8,9 @@ namespace Brickguard.Character.FollowCamera;
 /// <summary>
 /// Steers the follow camera: which target it follows (the player, or nothing after a kill zone), and its lens —
 /// narrow while the joystick is held, wider after a release, the wider the more bricks the player carries. The
-/// lens eases toward its target every frame tick (time constant about half a second).
+/// lens eases toward its target every frame tick (time constant about half a second). A release widens for the
+/// bricks it started with: the stack may hear the same release first and start emptying, so the count carried
+/// when its throw begins (all bricks still on the back) is kept for the rest of that frame.
 /// </summary>
 public sealed class PlayerCamera : Component
 {
@@ -21,11 +23,14 @@ public sealed class PlayerCamera : Component
     public float decreasedFov = 60f;
 
     private float _currentFov;
+    private int _bricksAtThrow;
+    private long _throwFrame = -1;
 
     private readonly Action _detachPlayer;
     private readonly Action _increaseFov;
     private readonly Action _decreaseFov;
     private readonly Action _attachPlayer;
+    private readonly Action _noteThrow;
 
     public PlayerCamera()
     {
@@ -33,6 +38,7 @@ public sealed class PlayerCamera : Component
         _increaseFov = IncreaseFov;
         _decreaseFov = DecreaseFov;
         _attachPlayer = AttachPlayer;
+        _noteThrow = NoteThrow;
     }
 
     /// <summary>The field of view the lens is easing toward.</summary>
@@ -51,6 +57,7 @@ public sealed class PlayerCamera : Component
         events.OnJoystickReleased.Subscribe(_increaseFov);
         events.OnJoystickHold.Subscribe(_decreaseFov);
         events.OnResetPlayer.Subscribe(_attachPlayer);
+        events.OnThrowBricks.Subscribe(_noteThrow);
     }
 
     protected override void OnDisabled()
@@ -65,6 +72,7 @@ public sealed class PlayerCamera : Component
         events.OnJoystickReleased.Unsubscribe(_increaseFov);
         events.OnJoystickHold.Unsubscribe(_decreaseFov);
         events.OnResetPlayer.Unsubscribe(_attachPlayer);
+        events.OnThrowBricks.Unsubscribe(_noteThrow);
     }
 
     protected override void OnTick()
@@ -95,7 +103,20 @@ public sealed class PlayerCamera : Component
             return;
         }
 
-        _currentFov = MathF.Min(increasedFov, decreasedFov + (increasedFov / 50f) + gm.NumberOfBricks);
+        int bricks = gm.NumberOfBricks;
+        if (_throwFrame == Time.FrameCount)
+        {
+            bricks = Math.Max(bricks, _bricksAtThrow);
+        }
+
+        _currentFov = MathF.Min(increasedFov, decreasedFov + (increasedFov / 50f) + bricks);
+    }
+
+    /// <summary>A throw starts while every brick is still on the back: the count this frame's release started with.</summary>
+    private void NoteThrow()
+    {
+        _bricksAtThrow = GameManager.Instance?.NumberOfBricks ?? 0;
+        _throwFrame = Time.FrameCount;
     }
 
     public void DecreaseFov() => _currentFov = decreasedFov;

@@ -11,13 +11,22 @@ namespace Brickguard.Character.FollowCamera;
 /// <summary>
 /// Frames the follow camera on the threat: besides the player it keeps the queen in the picture, and the enemies
 /// coming for her (on the street, or still up on a roof before they jump down). Each late tick, before the rig
-/// moves, it picks how far back the camera sits (its follow offset, scaled up to <see cref="maxPullBack"/>) and where
-/// it aims (its look-at offset, shifted toward the middle of what must be seen), then eases both: out quickly,
-/// back in slowly. The lens is left to <see cref="PlayerCamera"/>.
+/// moves, it picks where the camera sits: slid over the ground toward the middle of what must be seen (eye and aim
+/// together, so the view never turns) and pulled back along its base offset as far as needed to show it all, but
+/// never so far that the player or the queen would stand less than <see cref="minFigureShare"/> of the picture's
+/// height tall; what no longer fits at that bound stays out (the queen's marker points to her). The slide and
+/// the pull-back then ease: out quickly, back in slowly. The lens is left to <see cref="PlayerCamera"/>; a wider
+/// lens brings the camera in so that the figures keep their size.
 /// </summary>
 public sealed class ThreatFraming : Component
 {
     public VirtualCamera? playerCamera;
+
+    /// <summary>
+    /// The heading the view keeps, up the course (degrees about the vertical, 0 along +z): the camera never turns
+    /// sideways, so a held key keeps its direction on screen; it slides instead.
+    /// </summary>
+    public float courseHeading;
 
     /// <summary>Where the camera sits behind the player with nothing else to show.</summary>
     public Vector3 baseFollowOffset = new(0f, 12f, -9.5f);
@@ -28,8 +37,17 @@ public sealed class ThreatFraming : Component
     /// <summary>The farthest the camera pulls back, as a multiple of the base offset.</summary>
     public float maxPullBack = 1.9f;
 
-    /// <summary>The farthest the aim shifts from the base aim, in units.</summary>
+    /// <summary>The nearest it comes in (below 1 only to keep the figures' size under a wide lens).</summary>
+    public float minPullBack = 0.7f;
+
+    /// <summary>The farthest the view slides from the player over the ground, in units.</summary>
     public float maxAimShift = 7f;
+
+    /// <summary>
+    /// The least share of the picture's height the player and the queen stand tall in play (46 px of a 960 px
+    /// picture: a margin over 40 px for the camera's follow lag).
+    /// </summary>
+    public float minFigureShare = 46f / 960f;
 
     /// <summary>Enemies farther than this from the queen (or the player) are not framed.</summary>
     public float threatRadius = 22f;
@@ -49,20 +67,41 @@ public sealed class ThreatFraming : Component
     public float aimTime = 0.6f;
 
     private const int MaxFramed = 24;
+    private const float PullStep = 0.05f;
     private readonly Vector3[] _framed = new Vector3[MaxFramed];
     private int _framedCount;
+    private bool _queenFramed;
     private readonly EnemiesNearby _nearby = new();
     private float _pullBack = 1f;
+    private float _pullLimit = 1f;
     private Vector3 _aimShift;
     private bool _snap = true;
+    private ViewContext _view;
+
+    /// <summary>This frame's rig, player position and lens, shared by every view tried.</summary>
+    private readonly record struct ViewContext(VirtualCamera Rig, Vector3 Player, float VerticalFov, float Aspect);
 
     /// <summary>The pull-back now applied (1 = the base offset).</summary>
     public float PullBack => _pullBack;
 
-    /// <summary>Points the last frame had to keep in view (player first).</summary>
+    /// <summary>The farthest the camera could pull back this frame and keep the player and the queen big enough.</summary>
+    public float PullBackLimit => _pullLimit;
+
+    /// <summary>How far the view is slid from the player over the ground.</summary>
+    public Vector3 AimShift => _aimShift;
+
+    /// <summary>Points the last frame had to keep in view (player first, then the queen when she is framed).</summary>
     public ReadOnlySpan<Vector3> Framed => new(_framed, 0, _framedCount);
 
     protected override void OnEnabled() => _snap = true;
+
+    protected override void OnDisabled()
+    {
+        if (playerCamera != null)
+        {
+            playerCamera.FixedHeading = null;
+        }
+    }
 
     protected override void OnLateTick()
     {
@@ -74,14 +113,20 @@ public sealed class ThreatFraming : Component
             return;
         }
 
-        Gather(player.Position);
+        rig.FixedHeading = courseHeading;
+        var at = player.Position;
+        Gather(at);
         var camera = RenderWorld.Of(Engine).MainCamera;
         var size = Engine.Input.ScreenSize;
         float aspect = size.Y > 0f ? size.X / size.Y : 9f / 16f;
-        float vertical = camera != null ? camera.VerticalFieldOfView(aspect) : rig.FieldOfView;
 
-        var wantAim = AimShift(player.Position);
-        float wantPull = NeededPullBack(player.Position, wantAim, vertical, aspect);
+        // The wider of the lens now and the lens it is easing to: the figures keep their size while it widens.
+        float lens = MathF.Max(rig.FieldOfView, SceneObject.GetComponent<PlayerCamera>()?.TargetFov ?? rig.FieldOfView);
+        float vertical = camera != null ? camera.VerticalFieldOfView(lens, aspect) : lens;
+
+        _view = new ViewContext(rig, at, vertical, aspect);
+        SortByThreat();
+        var (wantAim, limit, wantPull) = Plan();
         float dt = Time.FrameDelta;
         if (_snap)
         {
@@ -95,14 +140,79 @@ public sealed class ThreatFraming : Component
             _aimShift = Vector3.Lerp(_aimShift, wantAim, Fraction(aimTime, dt));
         }
 
-        rig.FollowOffset = baseFollowOffset * _pullBack;
+        // The size bound holds at once: coming in for it does not wait for the slow ease.
+        _pullLimit = limit;
+        _pullBack = MathF.Min(_pullBack, PullLimit(_aimShift));
+        rig.FollowOffset = (baseFollowOffset * _pullBack) + _aimShift;
         rig.LookAtOffset = baseLookAtOffset + _aimShift;
+    }
+
+    /// <summary>
+    /// Where to slide, how far the figures let the camera pull back, and how far it pulls back: for everything framed
+    /// when it all fits within the size bound, else for the player, the queen and the enemies nearest her that do
+    /// (the player alone when even the queen does not), pulled back to the bound.
+    /// </summary>
+    private (Vector3 Shift, float Limit, float Pull) Plan()
+    {
+        int all = _framedCount;
+        bool queen = _queenFramed;
+        var plan = (Shift: Vector3.Zero, Limit: 1f, Pull: 1f);
+        for (int count = all; count >= 1; count--)
+        {
+            _framedCount = count;
+            _queenFramed = queen && count >= 2;
+            var shift = WantedShift(_view.Player);
+            float limit = PullLimit(shift);
+            for (int step = 3; step >= 0 && limit < 1f; step--)
+            {
+                // The slide takes the player or the queen too far off: slide less.
+                var less = shift * (step / 4f);
+                float lessLimit = PullLimit(less);
+                if (lessLimit > limit)
+                {
+                    shift = less;
+                    limit = lessLimit;
+                }
+            }
+
+            float pull = MathF.Min(NeededPullBack(shift, limit), limit);
+            plan = (shift, limit, pull);
+            if (AllInView(ViewAt(shift, pull)))
+            {
+                // Something had to stay out: as far back as the bound lets, to show what can be of it.
+                plan.Pull = count < all ? limit : pull;
+                break;
+            }
+        }
+
+        return plan;
+    }
+
+    /// <summary>The enemies after the player and the queen, nearest the one they come for first (a few, sorted in place).</summary>
+    private void SortByThreat()
+    {
+        int first = _queenFramed ? 2 : 1;
+        var guarded = _framed[first - 1];
+        for (int i = first + 1; i < _framedCount; i++)
+        {
+            var item = _framed[i];
+            float d = Flat(item - guarded).LengthSquared();
+            int j = i - 1;
+            while (j >= first && Flat(_framed[j] - guarded).LengthSquared() > d)
+            {
+                _framed[j + 1] = _framed[j];
+                j--;
+            }
+
+            _framed[j + 1] = item;
+        }
     }
 
     /// <summary>The player, the queen (while she is in the level and not carried off), and the enemies coming for them.</summary>
     private void Gather(Vector3 player)
     {
         _framedCount = 0;
+        _queenFramed = false;
         _framed[_framedCount++] = player;
         var gm = GameManager.Instance;
         var queenT = gm?.QueenTransform;
@@ -111,6 +221,7 @@ public sealed class ThreatFraming : Component
         {
             guarded = queenT.Position;
             _framed[_framedCount++] = guarded;
+            _queenFramed = true;
         }
 
         if (gm == null || gm.ReachedToDestination)
@@ -167,8 +278,11 @@ public sealed class ThreatFraming : Component
         return enemy.updateCanWork && enemy.ChasesQueenOrPlayer;
     }
 
-    /// <summary>Halfway toward the middle of what is framed (ground plane), no farther than <see cref="maxAimShift"/>.</summary>
-    private Vector3 AimShift(Vector3 player)
+    /// <summary>
+    /// Across the course, to the middle of what is framed; along it, halfway (the picture reaches farther ahead than
+    /// behind); no farther than <see cref="maxAimShift"/>.
+    /// </summary>
+    private Vector3 WantedShift(Vector3 player)
     {
         if (_framedCount <= 1)
         {
@@ -184,62 +298,88 @@ public sealed class ThreatFraming : Component
         }
 
         var middle = (min + max) * 0.5f;
-        var shift = Flat(middle - (player + baseLookAtOffset)) * 0.5f;
+        var toward = middle - (player + baseLookAtOffset);
+        var shift = new Vector3(toward.X, 0f, toward.Z * 0.5f);
         float length = shift.Length();
         return length > maxAimShift ? shift * (maxAimShift / length) : shift;
     }
 
-    /// <summary>The least pull-back (in steps, up to the limit) at which every framed point lies inside the picture's margins.</summary>
-    private float NeededPullBack(Vector3 player, Vector3 aimShift, float verticalFov, float aspect)
+    /// <summary>The view the rig would take at pull-back <paramref name="k"/> with the view slid by <paramref name="shift"/>.</summary>
+    private CandidateView ViewAt(Vector3 shift, float k)
+    {
+        var eye = _view.Player + (baseFollowOffset * k) + shift;
+        var aim = _view.Player + baseLookAtOffset + shift;
+        return new CandidateView(eye, _view.Rig.ViewDirection(eye, aim), _view.VerticalFov, _view.Aspect);
+    }
+
+    /// <summary>Whether the player and the framed queen stand at least <see cref="minFigureShare"/> tall in <paramref name="view"/>.</summary>
+    private bool FiguresBigEnough(in CandidateView view)
+    {
+        if (view.HeightShare(_framed[0], ScreenFigure.PlayerHeight) < minFigureShare)
+        {
+            return false;
+        }
+
+        return !_queenFramed || view.HeightShare(_framed[1], ScreenFigure.QueenHeight) >= minFigureShare;
+    }
+
+    /// <summary>The farthest pull-back (from <see cref="minPullBack"/> to <see cref="maxPullBack"/>) at which the figures stay big enough.</summary>
+    private float PullLimit(Vector3 shift)
+    {
+        if (FiguresBigEnough(ViewAt(shift, maxPullBack)))
+        {
+            return maxPullBack;
+        }
+
+        // Farther back, smaller: halve the interval between a pull-back that is big enough and one that is not.
+        float near = minPullBack;
+        float far = maxPullBack;
+        for (int i = 0; i < 10; i++)
+        {
+            float k = (near + far) * 0.5f;
+            if (FiguresBigEnough(ViewAt(shift, k)))
+            {
+                near = k;
+            }
+            else
+            {
+                far = k;
+            }
+        }
+
+        return near;
+    }
+
+    /// <summary>The least pull-back (in steps, from 1 up to <paramref name="limit"/>) at which every framed point lies inside the picture's margins.</summary>
+    private float NeededPullBack(Vector3 shift, float limit)
     {
         if (_framedCount <= 1)
         {
             return 1f;
         }
 
-        float tanV = MathF.Tan(verticalFov * 0.5f * (MathF.PI / 180f));
-        float tanH = tanV * aspect;
-        var aim = player + baseLookAtOffset + aimShift;
-        for (float k = 1f; k < maxPullBack; k += 0.1f)
+        for (float k = 1f; k < limit; k += PullStep)
         {
-            if (AllInView(player + (baseFollowOffset * k), aim, tanH, tanV))
+            if (AllInView(ViewAt(shift, k)))
             {
                 return k;
             }
         }
 
-        return maxPullBack;
+        return limit;
     }
 
-    private bool AllInView(Vector3 eye, Vector3 aim, float tanH, float tanV)
+    private bool AllInView(in CandidateView view)
     {
-        var forward = aim - eye;
-        if (forward.LengthSquared() < 1e-6f)
+        if (!view.Valid)
         {
             return true;
         }
 
-        forward = Vector3.Normalize(forward);
-        var right = Vector3.Cross(Vector3.UnitY, forward);
-        if (right.LengthSquared() < 1e-6f)
-        {
-            return true;
-        }
-
-        right = Vector3.Normalize(right);
-        var up = Vector3.Cross(forward, right);
-        float limit = 1f - margin;
         for (int i = 0; i < _framedCount; i++)
         {
             // A character's middle, a little above its feet.
-            var d = _framed[i] + new Vector3(0f, 0.9f, 0f) - eye;
-            float z = Vector3.Dot(d, forward);
-            if (z <= 0.5f)
-            {
-                return false;
-            }
-
-            if (MathF.Abs(Vector3.Dot(d, right) / (z * tanH)) > limit || MathF.Abs(Vector3.Dot(d, up) / (z * tanV)) > limit)
+            if (!view.Shows(_framed[i] + new Vector3(0f, 0.9f, 0f), margin))
             {
                 return false;
             }

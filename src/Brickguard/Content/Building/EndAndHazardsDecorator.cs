@@ -26,10 +26,10 @@ public sealed class EndAndHazardsDecorator : ILevelDecorator
             shot.LookAtOffset = new System.Numerics.Vector3(0f, 1.2f, 0f);
         }
 
-        // The helicopter's own seats fit its cabin; the level's seat markers are the fallback.
+        // A seat the level gives is the one used; without it, the helicopter's own seat in its cabin.
         EndingTrigger.Attach(end, helicopter, camera,
-            helicopter == null ? null : Find(helicopter, "Seat.Player") ?? Find(helicopter, LevelBuilder.PlayerSeatName),
-            helicopter == null ? null : Find(helicopter, "Seat.Queen") ?? Find(helicopter, LevelBuilder.QueenSeatName));
+            helicopter == null ? null : Find(helicopter, LevelBuilder.PlayerSeatName) ?? Find(helicopter, "Seat.Player"),
+            helicopter == null ? null : Find(helicopter, LevelBuilder.QueenSeatName) ?? Find(helicopter, "Seat.Queen"));
         foreach (var kill in FindAll(levelRoot, LevelBuilder.KillZoneName))
         {
             KillZoneTrigger.Attach(kill);

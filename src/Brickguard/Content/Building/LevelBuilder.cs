@@ -12,7 +12,8 @@ namespace Brickguard.Content.Building;
 /// <summary>
 /// Turns a level's data into its template object: surfaces, buildings and walls that are drawn and solid, the
 /// walkable surfaces handed to the navigation mesh, trigger volumes for zones, kill zones and the end, and
-/// markers for the start points, brick spots, lanes, the helicopter, its seats and the ending camera. Later
+/// markers for the start points, brick spots, lanes, the helicopter, its seats and the ending camera, and kerbs
+/// (drawn only) along the course's edges over water and drops. Later
 /// parts of the game bring those markers to life through <see cref="LevelDecorators"/>.
 /// </summary>
 public static class LevelBuilder
@@ -56,6 +57,8 @@ public static class LevelBuilder
                 navigation.AddTop(s.Center, rotation, s.Size, s.Area, slab);
             }
         }
+
+        EdgeKerbs.AddTo(root, data);
 
         var buildings = Group("Buildings", root);
         foreach (var b in data.Buildings)
@@ -141,8 +144,15 @@ public static class LevelBuilder
         var helicopter = Marker(HelicopterName, finish, end.Helicopter);
         helicopter.Transform.LocalRotation = Rotations.Euler(0, end.HelicopterYaw, 0);
         Bodies.HelicopterBody.AddTo(helicopter);
-        Marker(PlayerSeatName, helicopter, end.PlayerSeat);
-        Marker(QueenSeatName, helicopter, end.QueenSeat);
+        if (end.PlayerSeat is { } playerSeat)
+        {
+            Marker(PlayerSeatName, helicopter, playerSeat);
+        }
+
+        if (end.QueenSeat is { } queenSeat)
+        {
+            Marker(QueenSeatName, helicopter, queenSeat);
+        }
         var camera = Marker(EndingCameraName, finish, end.Camera.Position);
         camera.Transform.Rotation = Rotations.LookRotation(end.Camera.LookAt - end.Camera.Position);
         camera.SetActive(false);

@@ -53,8 +53,11 @@ public sealed record NavLinkData(Vector3 From, Vector3 To, int Area);
 
 public sealed record CameraShotData(Vector3 Position, Vector3 LookAt);
 
-/// <summary>The finish: the end volume, the helicopter with its two seats, and the ending camera.</summary>
-public sealed record EndData(Vector3 Center, Vector3 Size, Vector3 Helicopter, float HelicopterYaw, Vector3 PlayerSeat, Vector3 QueenSeat, CameraShotData Camera);
+/// <summary>
+/// The finish: the end volume, the helicopter, and the ending camera. A seat the file gives is where that rider
+/// sits; one it leaves out is the helicopter's own seat in its cabin.
+/// </summary>
+public sealed record EndData(Vector3 Center, Vector3 Size, Vector3 Helicopter, float HelicopterYaw, Vector3? PlayerSeat, Vector3? QueenSeat, CameraShotData Camera);
 
 public sealed record StartData(Vector3 Position, float Yaw);
 

@@ -225,10 +225,13 @@ public static class LevelFileReader
             f.Size(e, path, "size"),
             f.Vector(e, path, "helicopter"),
             f.Number(e, path, "helicopterYaw", 0f, -360f, 360f),
-            f.Vector(e, path, "playerSeat"),
-            f.Vector(e, path, "queenSeat"),
+            Seat(f, e, path, "playerSeat"),
+            Seat(f, e, path, "queenSeat"),
             camera);
     }
+
+    private static System.Numerics.Vector3? Seat(JsonFields f, JsonElement e, string path, string name) =>
+        f.TryGet(e, path, name, out var v, required: false) ? f.VectorValue(v, JsonFields.Join(path, name)) : null;
 
     private static void CheckTotals(JsonFields f, List<WallData> walls, List<ZoneData> zones, List<System.Numerics.Vector3> bricks)
     {

@@ -116,13 +116,16 @@ public static class LevelGeometry
     internal static IEnumerable<SolidBox> Ground(EnvironmentDecor decor) =>
         decor.Grounds.Select((g, i) => new SolidBox(g.Center, g.Size / 2f, Quaternion.Identity, $"environment grounds[{i}]", "the environment's ground", false));
 
-    /// <summary>The tops of the course's boxes, joined by the level's links (those that land on the mesh).</summary>
+    /// <summary>
+    /// The walkable part of the course's tops (boxes standing on them are walls, see <see cref="WalkableArea"/>),
+    /// joined by the level's links (those that land on the mesh).
+    /// </summary>
     internal static NavMesh Navigation(IReadOnlyList<SolidBox> solids, IEnumerable<NavLinkData> links)
     {
         var builder = new NavMeshBuilder();
-        foreach (var s in solids.Where(s => s.Course))
+        foreach (var piece in WalkableArea.Pieces(solids))
         {
-            builder.AddPolygon(s.TopCorners(), 0);
+            builder.AddPolygon(piece, 0);
         }
 
         foreach (var link in links)

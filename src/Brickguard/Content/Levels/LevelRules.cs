@@ -4,8 +4,8 @@ using Brickguard.Platform.Navigation;
 namespace Brickguard.Content.Levels;
 
 /// <summary>
-/// The rules a level must keep beyond its file's shape: starts that stand on the course, away from kill zones and
-/// outside the end; an end that both starts reach over the navigation mesh; markers clear of solid boxes; links
+/// The rules a level must keep beyond its file's shape: starts that stand on the course, the player's away from
+/// kill zones and outside the end; an end that both starts reach over the navigation mesh; markers clear of solid boxes; links
 /// that join two distinct points on the mesh.
 /// </summary>
 internal static class LevelRules
@@ -60,10 +60,13 @@ internal static class LevelRules
 
         InsideSolid(f, "end.center", endFloor + new Vector3(0, InsideMargin * 2, 0), solids, "the end volume's floor");
 
-        CheckStart(f, "playerStart", "the player's start", level.PlayerStart.Position, level, solids, mesh, endOnCourse ? endHit.Position : null);
+        var player = level.PlayerStart.Position;
+        CheckStart(f, "playerStart", "the player's start", player, solids, mesh, endOnCourse ? endHit.Position : null);
+        CheckPlayerStartClear(f, player, level);
         if (level.QueenStart != null)
         {
-            CheckStart(f, "queenStart", "the queen's start", level.QueenStart.Position, level, solids, mesh, endOnCourse ? endHit.Position : null);
+            // Kill zones take only the player, and only the player starts the ending: the queen may start in either.
+            CheckStart(f, "queenStart", "the queen's start", level.QueenStart.Position, solids, mesh, endOnCourse ? endHit.Position : null);
         }
 
         foreach (var (point, field) in markers)
@@ -72,7 +75,7 @@ internal static class LevelRules
         }
     }
 
-    private static void CheckStart(JsonFields f, string field, string what, Vector3 start, LevelData level, List<SolidBox> solids, NavMesh mesh, Vector3? endFloor)
+    private static void CheckStart(JsonFields f, string field, string what, Vector3 start, List<SolidBox> solids, NavMesh mesh, Vector3? endFloor)
     {
         string at = field + ".position";
         if (!mesh.SamplePosition(start, StandingRange, StandingHeight, NavAreas.All, out _))
@@ -85,6 +88,13 @@ internal static class LevelRules
         }
 
         InsideSolid(f, at, start + new Vector3(0, InsideMargin * 2, 0), solids, what);
+    }
+
+    /// <summary>The player's start out of every kill zone and out of the end volume: the level must not end at once.</summary>
+    private static void CheckPlayerStartClear(JsonFields f, Vector3 start, LevelData level)
+    {
+        const string at = "playerStart.position";
+        const string what = "the player's start";
         for (int i = 0; i < level.KillZones.Count; i++)
         {
             var k = level.KillZones[i];

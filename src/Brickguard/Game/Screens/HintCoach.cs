@@ -33,9 +33,9 @@ public sealed class HintCoach : Component
     /// <summary>Walkable ground ending this close to the queen, on any side, puts her near the edge.</summary>
     public const float EdgeDistance = 2.5f;
 
-    /// <summary>The throw's key and pad button as the hints name them: the one place to change with the controls.</summary>
-    public const string ThrowKeyName = "E";
-    public const string PadThrowButtonName = "X";
+    /// <summary>The throw's key and pad button as the hints name them, taken from the controls themselves.</summary>
+    public static readonly string ThrowKeyName = InputState.ThrowKey.ToString();
+    public static readonly string PadThrowButtonName = InputState.ThrowPadButton.ToString();
 
     public enum Hint
     {

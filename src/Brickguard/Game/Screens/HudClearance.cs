@@ -23,6 +23,9 @@ public sealed class HudClearance : Component
     /// <summary>Pixels kept between a text and a character.</summary>
     public const float Margin = 10f;
 
+    /// <summary>Pixels a character must stay off a moved text's own place before the text goes back there.</summary>
+    public const float HomeMargin = 40f;
+
     /// <summary>The band texts may take (under the counter and the pause button, above the screen's foot) and the step between the heights tried, in reference units.</summary>
     public const float HighestTop = 356f;
     public const float LowestBottom = 1880f;
@@ -68,11 +71,19 @@ public sealed class HudClearance : Component
         }
     }
 
-    /// <summary>The text's present height if it is clear, else the clear height nearest to the one it prefers.</summary>
+    /// <summary>
+    /// Its own height once that is well clear again (by <see cref="HomeMargin"/>, so that it does not flit back and forth
+    /// at the edge of a character); else its present height while that is clear; else the clear height nearest its own.
+    /// </summary>
     private float ClearY(Item item, int placed)
     {
         var rect = item.Rect;
         float current = rect.Offset.Y;
+        if (current != item.PreferredY && Fits(rect, item.PreferredY, placed, HomeMargin))
+        {
+            return item.PreferredY;
+        }
+
         if (Fits(rect, current, placed))
         {
             return current;
@@ -95,14 +106,14 @@ public sealed class HudClearance : Component
     }
 
     /// <summary>Inside the band, and covering neither a character nor a text placed before.</summary>
-    private bool Fits(UIRect rect, float y, int placed)
+    private bool Fits(UIRect rect, float y, int placed, float margin = Margin)
     {
         float top = y - rect.Pivot.Y * rect.Size.Y;
-        return top >= HighestTop && top + rect.Size.Y <= LowestBottom && IsClear(PixelsAt(rect, y), placed);
+        return top >= HighestTop && top + rect.Size.Y <= LowestBottom && IsClear(PixelsAt(rect, y), placed, margin);
     }
 
-    private bool IsClear(ScreenRect candidate, int placed) =>
-        !CharacterScreenArea.OverlapsAny(candidate, _characters, _characterCount, Margin)
+    private bool IsClear(ScreenRect candidate, int placed, float margin) =>
+        !CharacterScreenArea.OverlapsAny(candidate, _characters, _characterCount, margin)
         && !CharacterScreenArea.OverlapsAny(candidate, _placed, placed);
 
     /// <summary>Where the text's rectangle lies on the screen, in pixels, at the offset <paramref name="y"/> (reference units).</summary>
