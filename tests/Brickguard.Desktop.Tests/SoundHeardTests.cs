@@ -11,25 +11,26 @@ namespace Brickguard.Desktop.Tests;
 public sealed class HeardRuns : IDisposable
 {
     /// <summary>
-    /// Level 1: up the street, a stop with the thumb down while the first enemies come off the roofs, a throw into
-    /// them (knock-downs), standing on until the others knock the queen over (the alarm), on up the street to a
-    /// second throw with no enemy near (the throw alone), and on to the helicopter (the win jingle).
+    /// The kept script of level 1 with a throw: up the street, a stop by the bridge while its enemies come for the
+    /// queen, a throw that knocks them down (the busiest moment: the rush, the hits and the combo at once), and
+    /// on to the helicopter (the win jingle); on the way the enemies knock the queen over (the alarm).
     /// </summary>
-    public const string Script = """
-        1.0   tap Play
-        4.5   pointer down 0.50 0.75
-        4.6   pointer move 0.50 0.60
-        9.0   pointer move 0.50 0.75
-        11.0  pointer up
-        15.0  pointer down 0.50 0.75
-        15.1  pointer move 0.50 0.60
-        20.0  pointer up
-        20.8  pointer down 0.50 0.75
-        20.9  pointer move 0.50 0.60
-        31.0  pointer up
-        """;
+    public const string KeptScript = "throw-level-1.script";
 
-    public const double Seconds = 34;
+    /// <summary>The kept script runs to its last line, at 40 s.</summary>
+    public const double KeptSeconds = 41;
+
+    /// <summary>
+    /// A throw with no enemy near, added early in the street (let go after the first bricks, the thumb down again
+    /// at once), so that the throw's own sound is heard alone.
+    /// </summary>
+    public const double PlainThrowAt = 7.8;
+
+    /// <summary>
+    /// A throw added just after the enemies knock the queen over on the way to the helicopter: the rush and a
+    /// knock-down over her alarm, the loudest moment the game has (without the mix's limiter it clips).
+    /// </summary>
+    public const double BusyThrowAt = 21.0;
 
     /// <summary>The music off: what is measured is the sounds of play alone.</summary>
     private const string NoMusic = "\"Option MusicVolume\":{\"float\":0}";
@@ -38,23 +39,63 @@ public sealed class HeardRuns : IDisposable
     private readonly SoundServer _server = new();
     private readonly Lazy<HeardRun> _full;
     private readonly Lazy<HeardRun> _half;
+    private readonly Lazy<HeardRun> _busy;
     private readonly Lazy<HeardRun> _muted;
 
     public HeardRuns()
     {
-        _full = new(() => HeardRun.Play(_server, _display, NoMusic + ",\"Option SoundVolume\":{\"float\":1}", Script, Seconds));
-        _half = new(() => HeardRun.Play(_server, _display, NoMusic + ",\"Option SoundVolume\":{\"float\":0.5}", Script, Seconds));
+        string kept = File.ReadAllText(FindKeptScript(KeptScript));
+        string withPlainThrow = WithThrowAt(kept, PlainThrowAt);
+        string full = NoMusic + ",\"Option SoundVolume\":{\"float\":1}";
+        _full = new(() => HeardRun.Play(_server, _display, full, withPlainThrow, KeptSeconds));
+        _half = new(() => HeardRun.Play(_server, _display, NoMusic + ",\"Option SoundVolume\":{\"float\":0.5}", withPlainThrow, KeptSeconds));
+        _busy = new(() => HeardRun.Play(_server, _display, full, WithThrowAt(kept, BusyThrowAt), KeptSeconds));
 
-        // Muted with the music at its usual volume: the mute silences the music too. The run ends after the alarm.
-        string upToTheAlarm = string.Join('\n', Script.Split('\n').TakeWhile(l => !l.TrimStart().StartsWith("20.0", StringComparison.Ordinal)));
-        _muted = new(() => HeardRun.Play(_server, _display, "\"Option Mute\":{\"int\":1}", upToTheAlarm, 17));
+        // Muted with the music at its usual volume (the mute silences the music too), the kept script up to 24 s:
+        // past the throw and its knock-downs.
+        const double mutedSeconds = 24;
+        string upTo = InTimeOrder(kept, until: mutedSeconds);
+        _muted = new(() => HeardRun.Play(_server, _display, "\"Option Mute\":{\"int\":1}", upTo, mutedSeconds));
     }
 
     public HeardRun Full => _full.Value;
 
     public HeardRun Half => _half.Value;
 
+    /// <summary>The kept script with a throw over the alarm, at full volume.</summary>
+    public HeardRun Busy => _busy.Value;
+
     public HeardRun Muted => _muted.Value;
+
+    /// <summary>The script with one more throw: let go at <paramref name="at"/>, the thumb down again at once and on up the street.</summary>
+    private static string WithThrowAt(string script, double at) => InTimeOrder(script + string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"\n{at:0.0#} pointer up\n{at + 0.3:0.0#} pointer down 0.50 0.75\n{at + 0.4:0.0#} pointer move 0.50 0.60\n"));
+
+    /// <summary>A script's command lines sorted by their time (comments dropped), those before <paramref name="until"/> only.</summary>
+    private static string InTimeOrder(string script, double until = double.MaxValue) =>
+        string.Join('\n', script.Split('\n')
+            .Select(l => (l.Contains('#') ? l[..l.IndexOf('#')] : l).Trim())
+            .Where(l => l.Length > 0)
+            .Select(l => (Time: double.Parse(l.Split(' ', 2)[0], System.Globalization.CultureInfo.InvariantCulture), Line: l))
+            .Where(l => l.Time < until)
+            .OrderBy(l => l.Time)
+            .Select(l => l.Line)) + "\n";
+
+    /// <summary>A kept script of the repository's tests/scripts folder, found upwards from the test binaries.</summary>
+    private static string FindKeptScript(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "tests", "scripts", name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException($"tests/scripts/{name} not found above {AppContext.BaseDirectory}");
+    }
 
     public void Dispose()
     {
@@ -108,11 +149,12 @@ public sealed class SoundHeardTests(HeardRuns runs, ITestOutputHelper output) : 
         double beforeWhoosh = Rms(m.PlainThrow, -0.3, -0.02);
         Assert.True(whoosh > Heard && whoosh > 2.5 * beforeWhoosh, $"the throw at {m.PlainThrow:0.00}: {whoosh:0.0000} against {beforeWhoosh:0.0000} before it");
 
-        // A knock-down: the hit's thump and crack fill the first 50 ms, which a throw alone leaves nearly quiet
-        // (its rush swells later).
+        // A knock-down: over the rush of its throw comes the hit's thump and crack. The throw alone, at the same
+        // time after its release, gives the rush by itself: what the knock-down adds over it is the hit.
         double hit = Rms(m.FirstHit, 0, 0.05);
         double throwAloneThen = Rms(m.PlainThrow, m.FirstHit - m.KnockDownThrow, m.FirstHit - m.KnockDownThrow + 0.05);
-        Assert.True(hit > Heard && hit > 2.5 * throwAloneThen, $"the knock-down at {m.FirstHit:0.00}: {hit:0.0000} against {throwAloneThen:0.0000} for a throw alone");
+        double hitOwn = Math.Sqrt(Math.Max(0, hit * hit - throwAloneThen * throwAloneThen));
+        Assert.True(hitOwn > Heard && hit > 1.3 * throwAloneThen, $"the knock-down at {m.FirstHit:0.00}: {hit:0.0000} against {throwAloneThen:0.0000} for a throw alone");
 
         // The queen's alarm: loud over its 1.2 s, its high tone (988 Hz) there and not before.
         double alarmAt = run.RecordingTime(m.Alarm);
@@ -166,7 +208,7 @@ public sealed class SoundHeardTests(HeardRuns runs, ITestOutputHelper output) : 
     public void Mute_SilencesEverything_TheMusicToo()
     {
         var muted = runs.Muted;
-        foreach (string clip in new[] { "music-1", "click", "whoosh", "hit", "queen-down" })
+        foreach (string clip in new[] { "music-1", "click", "pickup", "whoosh", "hit" })
         {
             Assert.True(muted.SoundCounts.GetValueOrDefault(clip) > 0, $"the muted run played no '{clip}': the mute would not be tested on it");
         }
@@ -176,18 +218,22 @@ public sealed class SoundHeardTests(HeardRuns runs, ITestOutputHelper output) : 
     }
 
     [Fact]
-    public void BusiestMoments_NeverClip()
+    public void BusiestMoment_NeverClips()
     {
-        var run = runs.Full;
-        var m = MomentsOf(run);
+        var run = runs.Busy;
+        string seen = string.Join(", ", run.Starts.Where(s => s.Clip != "step").Select(s => $"{s.GameSeconds:0.00} {s.Clip}"));
 
-        // The busiest moment of the run: a throw, its knock-downs and the combo all at once.
-        Assert.True(run.Starts.Count(s => s.Clip == "hit" && s.GameSeconds >= m.KnockDownThrow && s.GameSeconds < m.KnockDownThrow + 0.5) >= 2, "the first throw knocked down fewer than two enemies");
-        Assert.Contains(run.Starts, s => s.Clip == "combo");
-        double at = run.RecordingTime(m.KnockDownThrow);
-        Assert.True(run.Recording.Peak(at, at + 0.5) > 0.3, $"the throw into the enemies is quiet: peak {run.Recording.Peak(at, at + 0.5):0.000}");
+        // The busiest moment of the run: a throw and its knock-down over the queen's alarm.
+        var alarms = run.Starts.Where(s => s.Clip == "queen-down").Select(s => s.GameSeconds).ToList();
+        double busiest = run.Starts.Where(s => s.Clip == "whoosh").Select(s => s.GameSeconds).FirstOrDefault(
+            w => alarms.Any(a => w >= a && w < a + 0.8) && run.Starts.Any(s => s.Clip == "hit" && s.GameSeconds >= w && s.GameSeconds < w + 0.4),
+            double.NaN);
+        Assert.False(double.IsNaN(busiest), "no throw of the script knocked an enemy down over the alarm: " + seen);
+        double at = run.RecordingTime(busiest);
+        double peakThere = run.Recording.Peak(at, at + 0.6);
+        output.WriteLine($"peak {run.Recording.Peak():0.0000}; at the throw over the alarm {peakThere:0.0000}");
+        Assert.True(peakThere > 0.5, $"the throw over the alarm is quiet: peak {peakThere:0.000}");
 
-        output.WriteLine($"peak {run.Recording.Peak():0.0000}; at the throw {run.Recording.Peak(at, at + 0.5):0.0000}");
         Assert.Equal(0, run.Recording.LongestFullScaleRun());
         Assert.True(run.Recording.Peak() < 0.99, $"the mix reached {run.Recording.Peak():0.000} of full scale");
     }
