@@ -115,8 +115,22 @@ public static class AppCommandLine
             Replay = result.GetValue(Replay),
         };
 
-        string? problem = Validate(options);
+        string? problem = ReplayRefusal(options, result) ?? Validate(options);
         return problem != null ? Fail(problem) : new ParsedCommandLine(options, 0, null);
+    }
+
+    /// <summary>--replay runs as the recording says (its seed, frame times and start options): any flag that would change the run is refused, by name.</summary>
+    private static string? ReplayRefusal(AppOptions o, ParseResult result)
+    {
+        if (o.Replay == null)
+        {
+            return null;
+        }
+
+        Option[] changing = [Record, Script, Level, Splash, Demo, Screenshot, Seconds, Frames, Levels, Seed, Fps];
+        var given = changing.FirstOrDefault(option => result.GetResult(option) is { Implicit: false });
+        return given == null ? null
+            : $"--replay plays the recording as it was made, from its own seed and frame times: it takes no {given.Name} (nor {string.Join(", ", changing.Where(option => option != given).Select(option => option.Name))})";
     }
 
     private static string? Validate(AppOptions o)
@@ -176,12 +190,6 @@ public static class AppCommandLine
             return $"--window takes a size WxH between {Platform.Desktop.Hosting.WindowPlacement.MinWidth}x{Platform.Desktop.Hosting.WindowPlacement.MinHeight} and 16384x16384, e.g. 540x960 (got '{o.Window}').";
         }
 
-        if (o.Replay != null && (o.Record != null || o.Script != null || o.Level != null || o.Screenshot != null || o.Splash || o.Demo != null
-            || o.Seconds != null || o.Frames != null || o.Levels != null))
-        {
-            return "--replay plays the recording as it was made: it takes no --record, --script, --level, --splash, --demo, --screenshot, --seconds, --frames or --levels";
-        }
-
         if (o.AutoplayGiven && (o.Script != null || o.Replay != null))
         {
             return "--autoplay plays through the player's input itself: it takes no --script or --replay";
@@ -197,6 +205,12 @@ public static class AppCommandLine
             if (value != null && value.Trim().Length == 0)
             {
                 return $"{name} needs a path.";
+            }
+
+            // Bytes that are not UTF-8 reach the game as U+FFFD, so such a path names nothing it could open or write.
+            if (value != null && value.Contains('\uFFFD', StringComparison.Ordinal) && !File.Exists(value) && !Directory.Exists(value))
+            {
+                return $"{name}: the path '{Printable(value)}' is not valid UTF-8, and the game can only open or write paths in UTF-8 (rename it)";
             }
         }
 
@@ -237,7 +251,7 @@ public static class AppCommandLine
     private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";
 
     /// <summary>An argument as it may be echoed on one line: control characters shown as '?', cut at 60 characters.</summary>
-    private static string Printable(string text)
+    internal static string Printable(string text)
     {
         var chars = text.Take(60).Select(c => char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' ? '?' : c).ToArray();
         return new string(chars) + (text.Length > 60 ? "…" : "");

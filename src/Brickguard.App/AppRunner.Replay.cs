@@ -1,3 +1,4 @@
+using Brickguard.Autoplay;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Input;
@@ -27,6 +28,12 @@ public static partial class AppRunner
             return AppCommandLine.BadArguments;
         }
 
+        if (recording.ContentDir != null && !Directory.Exists(recording.ContentDir))
+        {
+            error.WriteLine($"brickguard: cannot replay '{options.Replay}': it was recorded with the levels of '{recording.ContentDir}', and there is no such folder here.");
+            return AppCommandLine.BadArguments;
+        }
+
         string dataDir = options.DataDir != null
             ? DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable)
             : Path.Combine(Path.GetTempPath(), "brickguard-replay-" + Guid.NewGuid().ToString("N"));
@@ -47,6 +54,11 @@ public static partial class AppRunner
                     error.WriteLine($"[{entry.Level}] {entry.Message}");
                 }
             });
+            if (recording.TornLine is { } torn)
+            {
+                log.Warning($"'{options.Replay}' ends in a line cut off mid-write (line {torn}, the recording was stopped while writing it): replayed up to the line before it, {recording.Frames.Count} frames.");
+            }
+
             var settings = SettingsStore.InMemoryFrom(recording.Settings, log);
             using var host = new HeadlessHost(new EngineOptions { Seed = recording.Seed, Settings = settings, Log = log }, options.Fps);
             var engine = host.Engine;
@@ -58,7 +70,8 @@ public static partial class AppRunner
                 Splash = recording.Splash,
                 ContentDir = recording.ContentDir,
                 Demo = recording.Demo,
-                Replay = null,
+                AutoplayGiven = recording.Autoplay != null,
+                AutoplayName = recording.Autoplay is { } style ? AutoplayStyles.Name(style) : null,
             };
             if (!TryInstallWorld(engine, played, dataDir, null, error, out int installCode))
             {
@@ -66,8 +79,17 @@ public static partial class AppRunner
             }
 
             IReadOnlyList<InputEvent> due = [];
+            AutoplayBot? bot = null;
             engine.FeedingInput += e =>
             {
+                // The bot plays along with its hands off: it decides as it did (its figures go into the report),
+                // while the touches it made come from the recording.
+                if (played.Autoplay != null && (bot == null || bot.IsDestroyed))
+                {
+                    bot = e.FindComponent<AutoplayBot>(includeInactive: true);
+                    bot?.HandsOff = true;
+                }
+
                 foreach (var input in due)
                 {
                     e.Input.Feed(input);

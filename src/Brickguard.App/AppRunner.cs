@@ -142,8 +142,11 @@ public static partial class AppRunner
         }
         catch (UnknownLevelException e)
         {
-            // A bad argument: refused without touching the last run's log.
-            error.WriteLine($"brickguard: --level: {e.Message}.");
+            // A bad argument (or a recording made with levels this game does not have): refused without touching
+            // the last run's log.
+            error.WriteLine(options.Replay != null
+                ? $"brickguard: cannot replay '{options.Replay}': it was recorded on a level this game does not have ({e.Message})."
+                : $"brickguard: --level: {e.Message}.");
             exitCode = AppCommandLine.BadArguments;
             return false;
         }

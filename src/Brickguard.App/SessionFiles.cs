@@ -46,6 +46,7 @@ public static class SessionFiles
             Splash = options.Splash,
             ContentDir = options.ContentDir,
             Demo = options.Demo,
+            Autoplay = options.Autoplay,
             Screen = engine.Input.ScreenSize,
             Settings = engine.Settings.ToJson(),
         });

@@ -1,19 +1,20 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Brickguard.Platform.Core;
+using Brickguard.Autoplay;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.IO;
 
 namespace Brickguard.App;
 
 /// <summary>
-/// A recorded session: how it was started (seed, test level, start-up scene, content folder, demo, screen size and
-/// every stored setting) and, frame by frame, the frame's time and the input events the frame applied. Played back
-/// headless, it runs the same frames with the same input from the same state, so it ends in the same state.
-/// The file is JSON lines: the header first, then one line per frame with events, and one line per run of frames
-/// without events that lasted the same time (<c>"n"</c> frames).
+/// A recorded session: how it was started (seed, test level, start-up scene, content folder, demo, the bot's style,
+/// screen size and every stored setting) and, frame by frame, the frame's time and the input events the frame
+/// applied. Played back headless, it runs the same frames with the same input from the same state, so it ends in the
+/// same state. The file is JSON lines: the header first, then one line per frame with events, and one line per run
+/// of frames without events that lasted the same time (<c>"n"</c> frames).
 /// </summary>
-public sealed class SessionRecording
+public sealed partial class SessionRecording
 {
     public const int FormatVersion = 1;
 
@@ -22,6 +23,9 @@ public sealed class SessionRecording
 
     /// <summary>Most frames a recording may hold (a day at 60 frames a second); a line's <c>"n"</c> could otherwise ask for billions.</summary>
     public const int MaxFrames = 24 * 3600 * 60;
+
+    /// <summary>Largest screen side a recording may name, in pixels (as the window allows).</summary>
+    public const float MaxScreenSide = 16384f;
 
     public int Seed { get; init; } = 1;
 
@@ -33,22 +37,41 @@ public sealed class SessionRecording
 
     public string? Demo { get; init; }
 
+    /// <summary>The bot's style when the bot played the recorded run, else null.</summary>
+    public AutoplayStyle? Autoplay { get; init; }
+
     public Vector2 Screen { get; init; } = new(540f, 960f);
 
     public string Settings { get; init; } = "{}";
 
     public List<RecordedFrame> Frames { get; } = new();
 
+    /// <summary>
+    /// The number of the last line when it was cut off mid-write (the recording process was killed) and so left
+    /// out; null when the recording ends in a whole line.
+    /// </summary>
+    public int? TornLine { get; private set; }
+
     /// <summary>One frame: the time it lasted (as given to the engine), the screen then, and the events it applied.</summary>
     public sealed record RecordedFrame(float Delta, Vector2 Screen, IReadOnlyList<InputEvent> Events);
 
+    /// <summary>
+    /// Reads a recording; refuses it with one line naming the first bad line. A last line that was cut off
+    /// mid-write (no line end, not a whole line) is left out (<see cref="TornLine"/>): the recording replays up to it.
+    /// </summary>
     public static SessionRecording Read(string path)
     {
         InputFile.Check(path, MaxFileBytes);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        bool endsWhole = EndsWithLineEnd(stream);
+        using var reader = new StreamReader(stream);
         SessionRecording? recording = null;
         int lineNumber = 0;
-        foreach (string line in File.ReadLines(path))
+        string? next = reader.ReadLine();
+        while (next != null)
         {
+            string line = next;
+            next = reader.ReadLine();
             lineNumber++;
             if (line.Length == 0)
             {
@@ -59,33 +82,27 @@ public sealed class SessionRecording
             {
                 using var doc = JsonDocument.Parse(line);
                 var e = doc.RootElement;
+                if (e.ValueKind != JsonValueKind.Object)
+                {
+                    throw new FormatException("not a JSON object");
+                }
+
                 if (recording == null)
                 {
                     recording = ReadHeader(e);
                     continue;
                 }
 
-                var screen = e.TryGetProperty("screen", out var s) ? ReadVector(s) : recording.Frames.Count > 0 ? recording.Frames[^1].Screen : recording.Screen;
-                float delta = e.GetProperty("dt").GetSingle();
-                int count = e.TryGetProperty("n", out var n) ? n.GetInt32() : 1;
-                var events = e.TryGetProperty("e", out var list) ? list.EnumerateArray().Select(ReadEvent).ToArray() : [];
-                if (count < 1 || count > 100_000_000 || !float.IsFinite(delta) || delta < 0)
-                {
-                    throw new FormatException("a frame count or time out of range");
-                }
-
-                if (count > MaxFrames - recording.Frames.Count)
-                {
-                    throw new FormatException($"more than {MaxFrames} frames in all");
-                }
-
-                for (int i = 0; i < count; i++)
-                {
-                    recording.Frames.Add(new RecordedFrame(delta, screen, i == 0 ? events : []));
-                }
+                recording.ReadFrames(e);
             }
-            catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+            catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
             {
+                if (next == null && !endsWhole && recording != null)
+                {
+                    recording.TornLine = lineNumber;
+                    break;
+                }
+
                 throw new InputFileException($"'{path}' line {lineNumber} is not a recording line ({ex.Message.Split('\n')[0]})");
             }
         }
@@ -93,212 +110,188 @@ public sealed class SessionRecording
         return recording ?? throw new InputFileException($"'{path}' is empty, not a recording");
     }
 
+    private static bool EndsWithLineEnd(FileStream stream)
+    {
+        if (stream.Length == 0)
+        {
+            return true;
+        }
+
+        stream.Seek(-1, SeekOrigin.End);
+        bool ends = stream.ReadByte() == '\n';
+        stream.Seek(0, SeekOrigin.Begin);
+        return ends;
+    }
+
     private static SessionRecording ReadHeader(JsonElement e)
     {
-        if (!e.TryGetProperty("brickguardRecording", out var version) || version.GetInt32() != FormatVersion)
+        if (!e.TryGetProperty("brickguardRecording", out var version) || version.ValueKind != JsonValueKind.Number
+            || !version.TryGetInt32(out int v) || v != FormatVersion)
         {
             throw new FormatException($"the first line is not a recording header of version {FormatVersion}");
         }
 
+        int? level = OptionalInt(e, "level");
+        if (level is < 1)
+        {
+            throw new FormatException($"\"level\" must be a level id of 1 or more (got {level})");
+        }
+
+        string? demo = OptionalString(e, "demo");
+        if (demo != null && !Platform.Demos.DemoScenes.Names.Contains(demo) && !Content.Demos.GameDemos.Has(demo))
+        {
+            throw new FormatException($"\"demo\" names no demo scene (got '{Printable(demo)}')");
+        }
+
+        AutoplayStyle? autoplay = null;
+        if (OptionalString(e, "autoplay") is { } style)
+        {
+            autoplay = AutoplayStyles.Names.Contains(style) ? AutoplayStyles.Parse(style) : throw new FormatException($"\"autoplay\" takes one of {string.Join(", ", AutoplayStyles.Names)} (got '{Printable(style)}')");
+        }
+
         return new SessionRecording
         {
-            Seed = e.GetProperty("seed").GetInt32(),
-            Level = e.TryGetProperty("level", out var l) && l.ValueKind == JsonValueKind.Number ? l.GetInt32() : null,
-            Splash = e.TryGetProperty("splash", out var sp) && sp.GetBoolean(),
-            ContentDir = e.TryGetProperty("content", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null,
-            Demo = e.TryGetProperty("demo", out var d) && d.ValueKind == JsonValueKind.String ? d.GetString() : null,
-            Screen = ReadVector(e.GetProperty("screen")),
-            Settings = e.GetProperty("settings").GetString() ?? "{}",
+            Seed = OptionalInt(e, "seed") ?? throw new FormatException("the header has no \"seed\""),
+            Level = level,
+            Splash = OptionalBool(e, "splash") ?? false,
+            ContentDir = OptionalString(e, "content"),
+            Demo = demo,
+            Autoplay = autoplay,
+            Screen = e.TryGetProperty("screen", out var s) ? ReadScreen(s) : throw new FormatException("the header has no \"screen\""),
+            Settings = OptionalString(e, "settings") ?? throw new FormatException("the header has no \"settings\""),
         };
     }
 
-    private static Vector2 ReadVector(JsonElement e) => new(e[0].GetSingle(), e[1].GetSingle());
+    /// <summary>One frame line: its frames appended, or FormatException naming what is wrong.</summary>
+    private void ReadFrames(JsonElement e)
+    {
+        var screen = e.TryGetProperty("screen", out var s) ? ReadScreen(s) : Frames.Count > 0 ? Frames[^1].Screen : Screen;
+        float delta = OptionalFloat(e, "dt") ?? throw new FormatException("a frame line needs \"dt\", the frame's time");
+        if (delta < 0f)
+        {
+            throw new FormatException($"\"dt\" is a frame's time in seconds, 0 or more (got {delta.ToString(CultureInfo.InvariantCulture)})");
+        }
+
+        int count = OptionalInt(e, "n") ?? 1;
+        if (count < 1)
+        {
+            throw new FormatException($"\"n\" counts frames, 1 or more (got {count})");
+        }
+
+        if (count > MaxFrames - Frames.Count)
+        {
+            throw new FormatException($"more than {MaxFrames} frames in all");
+        }
+
+        InputEvent[] events = [];
+        if (e.TryGetProperty("e", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException("\"e\" must be a list of input events");
+            }
+
+            events = list.EnumerateArray().Select(ReadEvent).ToArray();
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Frames.Add(new RecordedFrame(delta, screen, i == 0 ? events : []));
+        }
+    }
+
+    private static Vector2 ReadScreen(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
+            || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number
+            || !e[0].TryGetSingle(out float w) || !e[1].TryGetSingle(out float h)
+            || !(w is >= 1f and <= MaxScreenSide) || !(h is >= 1f and <= MaxScreenSide))
+        {
+            throw new FormatException($"\"screen\" must be [width, height] in pixels, each 1 to {MaxScreenSide}");
+        }
+
+        return new Vector2(w, h);
+    }
 
     private static InputEvent ReadEvent(JsonElement e)
     {
-        var kind = Enum.Parse<InputEventKind>(e.GetProperty("k").GetString()!);
-        var key = e.TryGetProperty("key", out var k) ? Enum.Parse<Key>(k.GetString()!) : Key.None;
-        var position = e.TryGetProperty("x", out var x) ? new Vector2(x.GetSingle(), e.GetProperty("y").GetSingle()) : default;
-        var button = e.TryGetProperty("button", out var b) ? Enum.Parse<PadButton>(b.GetString()!) : default;
-        string? name = e.TryGetProperty("name", out var nm) ? nm.GetString() : null;
-        return new InputEvent(kind, key, position, button, name);
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("an input event must be a JSON object");
+        }
+
+        var kind = ReadName<InputEventKind>(e, "k") ?? throw new FormatException("an input event needs \"k\", its kind");
+        var key = ReadName<Key>(e, "key") ?? Key.None;
+        var button = ReadName<PadButton>(e, "button") ?? default;
+        var position = default(Vector2);
+        float? x = OptionalFloat(e, "x");
+        float? y = OptionalFloat(e, "y");
+        if (x != null || y != null)
+        {
+            position = x != null && y != null ? new Vector2(x.Value, y.Value) : throw new FormatException("an input event's position needs both \"x\" and \"y\"");
+        }
+
+        return new InputEvent(kind, key, position, button, OptionalString(e, "name"));
     }
 
-    // Writing -----------------------------------------------------------------------------------------------------
-
-    /// <summary>Writes a session as it runs: the header at once, each frame at its end (flushed every second or so).</summary>
-    public sealed class Recorder : EngineSystem, IDisposable
+    /// <summary>A member naming one of an enumeration's values by its name (never by number), or null when absent.</summary>
+    private static T? ReadName<T>(JsonElement e, string name)
+        where T : struct, Enum
     {
-        private readonly StreamWriter _out;
-        private readonly List<InputEvent> _events = new();
-        private float _runDelta = -1f;
-        private int _runCount;
-        private Vector2 _lastScreen;
-        private bool _disposed;
-
-        public Recorder(string path, SessionRecording header)
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
         {
-            ArgumentNullException.ThrowIfNull(header);
-            Path = System.IO.Path.GetFullPath(path);
-            string? folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            _out = new StreamWriter(Path, append: false);
-            _lastScreen = header.Screen;
-            WriteLine(json =>
-            {
-                json.WriteNumber("brickguardRecording", FormatVersion);
-                json.WriteNumber("seed", header.Seed);
-                if (header.Level is { } level)
-                {
-                    json.WriteNumber("level", level);
-                }
-
-                json.WriteBoolean("splash", header.Splash);
-                json.WriteString("content", header.ContentDir);
-                json.WriteString("demo", header.Demo);
-                WriteVector(json, "screen", header.Screen);
-                json.WriteString("settings", header.Settings);
-            });
-            _out.Flush();
+            return null;
         }
 
-        public string Path { get; }
-
-        /// <summary>Last in every hook: the frame is complete when it is written.</summary>
-        public override int Order => int.MaxValue;
-
-        /// <summary>Paused frames apply input too.</summary>
-        public override bool RunsWhilePaused => true;
-
-        protected override void OnAttached() => Engine.Input.Applied += _events.Add;
-
-        protected override void EndFrame()
+        string? text = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        if (text is { Length: > 0 } && char.IsLetter(text[0]) && Enum.TryParse(text, out T value) && Enum.IsDefined(value))
         {
-            float delta = Engine.Time.FrameDelta; // 0 in a paused frame, as the engine ran it
-            var screen = Engine.Input.ScreenSize;
-            if (_events.Count == 0 && screen == _lastScreen && delta == _runDelta)
-            {
-                _runCount++;
-                return;
-            }
-
-            FlushRun();
-            if (_events.Count == 0 && screen == _lastScreen)
-            {
-                _runDelta = delta;
-                _runCount = 1;
-                return;
-            }
-
-            WriteLine(json =>
-            {
-                json.WriteNumber("dt", delta);
-                if (screen != _lastScreen)
-                {
-                    WriteVector(json, "screen", screen);
-                }
-
-                json.WriteStartArray("e");
-                foreach (var e in _events)
-                {
-                    WriteEvent(json, e);
-                }
-
-                json.WriteEndArray();
-            });
-            _lastScreen = screen;
-            _events.Clear();
-            if (Engine.Time.FrameCount % 60 == 0)
-            {
-                _out.Flush();
-            }
+            return value;
         }
 
-        private void FlushRun()
-        {
-            if (_runCount == 0)
-            {
-                return;
-            }
-
-            int count = _runCount;
-            float delta = _runDelta;
-            WriteLine(json =>
-            {
-                json.WriteNumber("dt", delta);
-                if (count > 1)
-                {
-                    json.WriteNumber("n", count);
-                }
-            });
-            _runCount = 0;
-            _runDelta = -1f;
-        }
-
-        private static void WriteEvent(Utf8JsonWriter json, InputEvent e)
-        {
-            json.WriteStartObject();
-            json.WriteString("k", e.Kind.ToString());
-            if (e.Key != Key.None)
-            {
-                json.WriteString("key", e.Key.ToString());
-            }
-
-            if (e.Position != default)
-            {
-                json.WriteNumber("x", e.Position.X);
-                json.WriteNumber("y", e.Position.Y);
-            }
-
-            if (e.Kind is InputEventKind.PadButtonDown or InputEventKind.PadButtonUp)
-            {
-                json.WriteString("button", e.Button.ToString());
-            }
-
-            if (e.Name != null)
-            {
-                json.WriteString("name", e.Name);
-            }
-
-            json.WriteEndObject();
-        }
-
-        private static void WriteVector(Utf8JsonWriter json, string name, Vector2 v)
-        {
-            json.WriteStartArray(name);
-            json.WriteNumberValue(v.X);
-            json.WriteNumberValue(v.Y);
-            json.WriteEndArray();
-        }
-
-        private void WriteLine(Action<Utf8JsonWriter> write)
-        {
-            using var buffer = new MemoryStream();
-            using (var json = new Utf8JsonWriter(buffer))
-            {
-                json.WriteStartObject();
-                write(json);
-                json.WriteEndObject();
-            }
-
-            _out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
-        }
-
-        public void Dispose()
-        {
-            if (_disposed)
-            {
-                return;
-            }
-
-            _disposed = true;
-            Engine?.Input.Applied -= _events.Add;
-            FlushRun();
-            _out.Dispose();
-        }
+        throw new FormatException($"\"{name}\" names no {typeof(T).Name} (got {Printable(v.GetRawText())})");
     }
+
+    private static int? OptionalInt(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : throw new FormatException($"\"{name}\" must be a whole number (got {Printable(v.GetRawText())})");
+    }
+
+    private static float? OptionalFloat(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw new FormatException($"\"{name}\" must be a finite number (got {Printable(v.GetRawText())})");
+    }
+
+    private static bool? OptionalBool(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new FormatException($"\"{name}\" must be true or false (got {Printable(v.GetRawText())})");
+    }
+
+    private static string? OptionalString(JsonElement e, string name)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new FormatException($"\"{name}\" must be a string (got {Printable(v.GetRawText())})");
+    }
+
+    /// <summary>Text from the file as it may be echoed in a one-line message.</summary>
+    private static string Printable(string text) => AppCommandLine.Printable(text);
 }

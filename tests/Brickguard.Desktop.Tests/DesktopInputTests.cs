@@ -120,6 +120,48 @@ public class DesktopInputTests
         Assert.False(engine.Input.IsKeyDown(Platform.Input.Key.Space));
     }
 
+    /// <summary>Without the window's events, the press queue alone shows a key pressed twice before one frame.</summary>
+    [Theory]
+    [InlineData(false, false, 2)] // up, pressed and let go twice
+    [InlineData(false, true, 2)]  // pressed, let go, pressed again and held
+    [InlineData(true, true, 1)]   // held, let go, pressed again and held
+    [InlineData(true, false, 1)]  // held, let go, pressed and let go
+    public void KeyPressedAgainBeforeAFrame_WithoutEvents_EachPressReachesTheGame(bool heldBefore, bool heldAfter, int presses)
+    {
+        var (device, feeder, engine) = Setup();
+        if (heldBefore)
+        {
+            device.Held.Add(KeyboardKey.Tab);
+            device.Pressed.Enqueue((int)KeyboardKey.Tab);
+            Frame(feeder, engine);
+        }
+
+        Frame(feeder, engine);
+        int seen = 0;
+        engine.Input.Applied += e => seen += e == InputEvent.KeyDown(Platform.Input.Key.Tab) ? 1 : 0;
+        device.Held.Remove(KeyboardKey.Tab);
+        if (heldAfter)
+        {
+            device.Held.Add(KeyboardKey.Tab);
+        }
+
+        for (int i = 0; i < presses; i++)
+        {
+            device.Pressed.Enqueue((int)KeyboardKey.Tab);
+        }
+
+        int framesPressed = 0;
+        for (int frame = 0; frame < 4; frame++)
+        {
+            Frame(feeder, engine);
+            framesPressed += engine.Input.WasKeyPressed(Platform.Input.Key.Tab) ? 1 : 0;
+        }
+
+        Assert.Equal(presses, seen);
+        Assert.Equal(presses, framesPressed);
+        Assert.Equal(heldAfter, engine.Input.IsKeyDown(Platform.Input.Key.Tab));
+    }
+
     [Fact]
     public void LosingFocus_ReleasesWhatWasHeld()
     {

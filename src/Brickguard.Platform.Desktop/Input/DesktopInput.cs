@@ -7,8 +7,8 @@ namespace Brickguard.Platform.Desktop.Input;
 /// Feeds the window's pointer (the first touch if the platform reports touches, else the mouse), keyboard and
 /// gamepad into the engine's input state, once per frame before the frame runs. The mouse button's and the keys'
 /// presses and releases are taken as events, in the order they came, where the device offers them, so a click or
-/// a key tapped inside one frame counts; without them, keys pressed and let go inside one frame still come from
-/// the key queue, and the device's state is read once a frame. Only changes are fed, so an input script can
+/// a key tapped inside one frame counts, and so does each of two presses of one key; without them, each press of a
+/// key still comes from the key queue, and the device's state is read once a frame. Only changes are fed, so an input script can
 /// drive the same state while the real devices rest. Losing the window's focus is fed as an event and releases
 /// everything held (keys released elsewhere would otherwise stay down). A pad plugged in or pulled out mid-game
 /// is noticed at the next frame.
@@ -19,6 +19,7 @@ internal sealed class DesktopInput(IInputDevice device)
     private const float StickStep = 0.01f;
 
     private readonly bool[] _down = new bool[KeyMap.Pairs.Length];
+    private readonly int[] _queuedPresses = new int[KeyMap.Pairs.Length];
     private readonly bool[] _padDown = new bool[PadMap.All.Length];
     private Vector2 _lastPointer = new(float.NaN);
     private Vector2 _stick;
@@ -130,29 +131,55 @@ internal sealed class DesktopInput(IInputDevice device)
     private void FeedKeys(InputState input, bool fromEvents)
     {
         var pairs = KeyMap.Pairs;
-        for (int i = 0; i < pairs.Length; i++)
-        {
-            bool down = device.IsKeyDown(pairs[i].Raylib);
-            if (down != _down[i])
-            {
-                input.FeedKey(pairs[i].Key, down);
-                _down[i] = down;
-            }
-        }
-
         if (fromEvents)
         {
+            for (int i = 0; i < pairs.Length; i++)
+            {
+                bool down = device.IsKeyDown(pairs[i].Raylib);
+                if (down != _down[i])
+                {
+                    input.FeedKey(pairs[i].Key, down);
+                    _down[i] = down;
+                }
+            }
+
             return;
         }
 
-        // A key pressed and released again between two frames only shows up in the press queue.
+        // Without events the state read once a frame misses presses let go again before it, and a key pressed
+        // again before the frame; the press queue holds every press, so each key gets as many presses as it
+        // queued, the last one still held if the key is down now.
+        Array.Clear(_queuedPresses);
         for (int code = device.NextPressedKey(); code != 0; code = device.NextPressedKey())
         {
             int index = KeyMap.IndexOf(code);
-            if (index >= 0 && !_down[index])
+            if (index >= 0)
             {
-                input.FeedKey(pairs[index].Key, true);
-                input.FeedKey(pairs[index].Key, false);
+                _queuedPresses[index]++;
+            }
+        }
+
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            bool now = device.IsKeyDown(pairs[i].Raylib);
+            int presses = _queuedPresses[i];
+            var key = pairs[i].Key;
+            if (_down[i] && (presses > 0 || !now))
+            {
+                input.FeedKey(key, false); // let go before it was pressed again
+                _down[i] = false;
+            }
+
+            for (int p = now ? presses - 1 : presses; p > 0; p--)
+            {
+                input.FeedKey(key, true);
+                input.FeedKey(key, false);
+            }
+
+            if (now && !_down[i])
+            {
+                input.FeedKey(key, true);
+                _down[i] = true;
             }
         }
     }

@@ -6,8 +6,10 @@ namespace Brickguard.Platform.Input;
 /// What the player is doing with the pointer (mouse or touch), the keyboard and a gamepad, as of the current
 /// frame. Every source (the window, the input script, a replay, a test) hands its events to <see cref="Feed"/> at
 /// any time; the loop applies them in order at the start of each frame, so a press and release between two frames
-/// still count as one press and one release. <see cref="Applied"/> reports each event as it is applied: the one
-/// place a recorder listens.
+/// still count as one press and one release. Every press of a key or pad button counts: a second press of one key
+/// before the frame (Tab, Tab typed quickly, or two Esc in one long frame) waits, with every event fed after it,
+/// for the next frame, so each reader of <see cref="WasKeyPressed"/> sees each press in a frame of its own.
+/// <see cref="Applied"/> reports each event as it is applied: the one place a recorder listens.
 /// </summary>
 public sealed class InputState
 {
@@ -113,10 +115,12 @@ public sealed class InputState
             InputEvent e;
             lock (_gate)
             {
-                if (!_incoming.TryDequeue(out e))
+                if (!_incoming.TryPeek(out e) || PressesAgain(e))
                 {
                     break;
                 }
+
+                _incoming.Dequeue();
             }
 
             Apply(e);
@@ -217,6 +221,14 @@ public sealed class InputState
         }
     }
 
+    /// <summary>A press of a key or pad button already pressed (and let go) this frame: it belongs to the next frame.</summary>
+    private bool PressesAgain(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.KeyDown => IsKnown(e.Key) && !_down[(int)e.Key] && _pressed[(int)e.Key],
+        InputEventKind.PadButtonDown => IsKnown(e.Button) && !_padDown[(int)e.Button] && _padPressed[(int)e.Button],
+        _ => false,
+    };
+
     private static bool IsKnown(Key key) => key > Key.None && (int)key < KeyCount;
 
     private static bool IsKnown(PadButton button) => button >= 0 && (int)button < PadButtonCount;
@@ -256,14 +268,18 @@ public sealed class InputState
     /// <summary>Pointer position in screen pixels.</summary>
     public Vector2 PointerPixels => PointerPosition * ScreenSize;
 
+    /// <summary>The keys of the keyboard actions, as the player chose them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     /// <summary>
-    /// A named axis in -1..1 without smoothing: "Horizontal" (Left/A negative, Right/D positive) and
-    /// "Vertical" (Down/S negative, Up/W positive), each added to the pad's left stick. Unknown names read 0.
+    /// A named axis in -1..1 without smoothing: "Horizontal" (the Left key and the left arrow negative, the Right
+    /// key and the right arrow positive) and "Vertical" (Down negative, Up positive), each added to the pad's left
+    /// stick; an arrow bound to an action does not steer. Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Math.Clamp(Axis(Key.Left, Key.A, Key.Right, Key.D) + PadStick.X, -1f, 1f),
-        "Vertical" => Math.Clamp(Axis(Key.Down, Key.S, Key.Up, Key.W) + PadStick.Y, -1f, 1f),
+        "Horizontal" => Math.Clamp(Axis(KeyAction.Left, KeyAction.Right) + PadStick.X, -1f, 1f),
+        "Vertical" => Math.Clamp(Axis(KeyAction.Down, KeyAction.Up) + PadStick.Y, -1f, 1f),
         _ => 0f,
     };
 
@@ -278,15 +294,15 @@ public sealed class InputState
         }
     }
 
-    private float Axis(Key negative, Key negativeAlt, Key positive, Key positiveAlt)
+    private float Axis(KeyAction negative, KeyAction positive)
     {
         float v = 0f;
-        if (Held(negative) || Held(negativeAlt))
+        if (Held(Bindings[negative]) || Held(Bindings.ArrowFor(negative)))
         {
             v -= 1f;
         }
 
-        if (Held(positive) || Held(positiveAlt))
+        if (Held(Bindings[positive]) || Held(Bindings.ArrowFor(positive)))
         {
             v += 1f;
         }
@@ -297,24 +313,24 @@ public sealed class InputState
     /// <summary>Down now, or pressed and let go again inside this frame (a quick tap still moves for one frame).</summary>
     private bool Held(Key key) => _down[(int)key] || _pressed[(int)key];
 
-    /// <summary>The key of the named button "Throw": beside W A S D, clear of Space, Enter and Esc.</summary>
+    /// <summary>The default key of the named button "Throw" (beside W A S D, clear of Space, Enter and Esc); the key in use is <see cref="KeyBindings.Throw"/>.</summary>
     public const Key ThrowKey = Key.E;
 
     /// <summary>The pad's button of the named button "Throw" (the left face button; A jumps, B goes back).</summary>
     public const PadButton ThrowPadButton = PadButton.X;
 
-    /// <summary>A named button pressed this frame: "Jump" is Space or the pad's A, "Throw" <see cref="ThrowKey"/> or <see cref="ThrowPadButton"/>.</summary>
+    /// <summary>A named button pressed this frame: "Jump" is the jump key (Space) or the pad's A, "Throw" the throw key (E) or <see cref="ThrowPadButton"/>.</summary>
     public bool GetButtonDown(string name) => name switch
     {
-        "Jump" => _pressed[(int)Key.Space] || _padPressed[(int)PadButton.A],
-        "Throw" => _pressed[(int)ThrowKey] || _padPressed[(int)ThrowPadButton],
+        "Jump" => _pressed[(int)Bindings.Jump] || _padPressed[(int)PadButton.A],
+        "Throw" => _pressed[(int)Bindings.Throw] || _padPressed[(int)ThrowPadButton],
         _ => false,
     };
 
     public bool GetButton(string name) => name switch
     {
-        "Jump" => _down[(int)Key.Space] || _padDown[(int)PadButton.A],
-        "Throw" => _down[(int)ThrowKey] || _padDown[(int)ThrowPadButton],
+        "Jump" => _down[(int)Bindings.Jump] || _padDown[(int)PadButton.A],
+        "Throw" => _down[(int)Bindings.Throw] || _padDown[(int)ThrowPadButton],
         _ => false,
     };
 

@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             // Jitter's default contact filter smooths the shared edges of triangle meshes; our colliders are boxes,
             // spheres and capsules, so it would only cost a call per contact.
             NarrowPhaseFilter = null,
+
+            // The regular solver's order of contacts can differ between two processes even single-threaded, so a
+            // seeded run (and the replay of a recording) would end a little apart now and then; this one repeats.
+            SolveMode = SolveMode.Deterministic,
         };
         Array.Fill(_layerMasks, -1);
         _treeFilter = PairMayTouch;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Brickguard.Platform.Settings;
 
 /// <summary>
-/// One stored entry: an int, a float, or a value of another shape. <see cref="Json"/> is the entry as the file
+/// One stored entry: an int, a float, a text, or a value of another shape. <see cref="Json"/> is the entry as the file
 /// wrote it, written back as it was until the game sets the key; null for a value the game set.
 /// </summary>
 /// <param name="Kind">What the entry holds.</param>
@@ -12,8 +12,11 @@ namespace Brickguard.Platform.Settings;
 /// <param name="IsWhole">For a float: it is a whole number within the int range, so it reads as an int without loss.</param>
 /// <param name="Json">The entry's own text from the file, or null.</param>
 /// <param name="NotANumber">For another shape: why it is no number entry, said when the game asks it for one.</param>
-internal readonly record struct SettingValue(SettingKind Kind, int Int, float Float, bool IsWhole, string? Json, string? NotANumber)
+/// <param name="Text">For a text: the text.</param>
+internal readonly record struct SettingValue(SettingKind Kind, int Int, float Float, bool IsWhole, string? Json, string? NotANumber, string? Text = null)
 {
+    public static SettingValue OfText(string value) => new(SettingKind.Text, 0, 0f, false, null, null, value);
+
     public static SettingValue OfInt(int value) => new(SettingKind.Int, value, 0f, false, null, null);
 
     public static SettingValue OfFloat(float value)
@@ -25,10 +28,15 @@ internal readonly record struct SettingValue(SettingKind Kind, int Int, float Fl
     /// <summary>
     /// The entry <paramref name="json"/> (one whole JSON value): <c>{"int": N}</c> with N whole within the int range,
     /// <c>{"float": N}</c> with N within the float range (a name given twice counts once, the last), or else a value
-    /// of another shape, kept as it is.
+    /// of another shape, kept as it is. <c>{"string": "..."}</c> is a text.
     /// </summary>
     public static SettingValue FromJson(string json)
     {
+        if (TextEntry(json) is { } text)
+        {
+            return new(SettingKind.Text, 0, 0f, false, json, null, text);
+        }
+
         var (name, number, why) = NumberEntry(json);
         if (why != null)
         {
@@ -49,6 +57,43 @@ internal readonly record struct SettingValue(SettingKind Kind, int Int, float Fl
 
         bool isWhole = JsonText.TryWholeInt(number!, out int exact);
         return new(SettingKind.Float, exact, f, isWhole, json, null);
+    }
+
+    /// <summary>The text of <c>{"string": "..."}</c> (that one member and nothing else), or null.</summary>
+    private static string? TextEntry(string json)
+    {
+        int i = 0;
+        JsonText.SkipWhiteSpace(json, ref i, null);
+        if (i >= json.Length || json[i] != '{')
+        {
+            return null;
+        }
+
+        i++;
+        JsonText.SkipWhiteSpace(json, ref i, null);
+        if (JsonText.ReadString(json, ref i) != "string")
+        {
+            return null;
+        }
+
+        JsonText.SkipWhiteSpace(json, ref i, null);
+        if (i >= json.Length || json[i] != ':')
+        {
+            return null;
+        }
+
+        i++;
+        JsonText.SkipWhiteSpace(json, ref i, null);
+        string? text = JsonText.ReadString(json, ref i);
+        JsonText.SkipWhiteSpace(json, ref i, null);
+        if (text == null || i >= json.Length || json[i] != '}')
+        {
+            return null;
+        }
+
+        i++;
+        JsonText.SkipWhiteSpace(json, ref i, null);
+        return i == json.Length ? text : null;
     }
 
     private static SettingValue Other(string json, string why) => new(SettingKind.Other, 0, 0f, false, json, why);
@@ -127,5 +172,6 @@ internal enum SettingKind
 {
     Int,
     Float,
+    Text,
     Other,
 }

@@ -37,6 +37,7 @@ internal static class SettingsFileWriter
     private static string Entry(SettingValue value) => value.Json ?? value.Kind switch
     {
         SettingKind.Int => "{\"int\": " + value.Int.ToString(CultureInfo.InvariantCulture) + "}",
+        SettingKind.Text => "{\"string\": " + JsonText.Quote(value.Text!) + "}",
         _ => "{\"float\": " + value.Float.ToString("R", CultureInfo.InvariantCulture) + "}",
     };
 }

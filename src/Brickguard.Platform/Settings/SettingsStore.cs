@@ -6,7 +6,7 @@ using Brickguard.Platform.Logging;
 namespace Brickguard.Platform.Settings;
 
 /// <summary>
-/// Ints and floats by text key, read with a default. Persisted as one JSON file; a write is on disk when the call
+/// Ints, floats and texts by text key, read with a default. Persisted as one JSON file; a write is on disk when the call
 /// returns (written to a temporary file, flushed, then renamed over the old file), and the writes made inside one
 /// <see cref="Batch"/> reach the disk together in one such replace.
 /// Reading is forgiving: every entry that can be read is used; an int stored as a float (or the other way round)
@@ -119,7 +119,7 @@ public sealed class SettingsStore
             return v.Int;
         }
 
-        CannotRead(key, v, v.NotANumber ?? "it is no whole number from " + int.MinValue + " to " + int.MaxValue);
+        CannotRead(key, v, v.NotANumber ?? (v.Kind == SettingKind.Text ? "it holds a text, not a number" : "it is no whole number from " + int.MinValue + " to " + int.MaxValue));
         return defaultValue;
     }
 
@@ -145,8 +145,35 @@ public sealed class SettingsStore
             return v.Int;
         }
 
-        CannotRead(key, v, v.NotANumber ?? "a float cannot hold the int exactly");
+        CannotRead(key, v, v.NotANumber ?? (v.Kind == SettingKind.Text ? "it holds a text, not a number" : "a float cannot hold the int exactly"));
         return defaultValue;
+    }
+
+    /// <summary>
+    /// The stored text. Absent: <paramref name="defaultValue"/>; stored as something else (a number, say):
+    /// <paramref name="defaultValue"/>, with one warning naming it, and the entry goes to the copy of the file kept aside.
+    /// </summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Kind == SettingKind.Text)
+        {
+            return v.Text!;
+        }
+
+        CannotRead(key, v, v.Kind == SettingKind.Other ? "it is no {\"string\": ...} entry" : "it holds a number, not a text");
+        return defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Change(() => _values[key] = SettingValue.OfText(value));
     }
 
     public void SetInt(string key, int value)

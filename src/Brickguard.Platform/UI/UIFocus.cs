@@ -9,7 +9,7 @@ namespace Brickguard.Platform.UI;
 /// ones the pointer could reach (nothing covers their centre) inside the focus scope of the topmost of them. When
 /// that set changes to another panel the focus goes to its main button. Tab and Shift+Tab step through the buttons
 /// in drawing order; the arrow keys, the d-pad and a flick of the stick go to the nearest button that way; Enter,
-/// Space and the pad's A press the focused button (and the game does not see that press). The focus is drawn once
+/// Space, the confirm key the player chose and the pad's A press the focused button (and the game does not see that press). The focus is drawn once
 /// the keyboard or the pad has been used on the panel, and hidden again by a pointer press.
 /// </summary>
 internal sealed class UIFocus
@@ -69,6 +69,7 @@ internal sealed class UIFocus
             var target = Focused;
             input.ConsumeKeyPress(Key.Enter);
             input.ConsumeKeyPress(Key.Space);
+            input.ConsumeKeyPress(input.Bindings.Confirm);
             input.ConsumePadPress(PadButton.A);
             target.Tap();
         }
@@ -135,7 +136,7 @@ internal sealed class UIFocus
     }
 
     private bool ActivationPressed(InputState input) =>
-        input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasPadPressed(PadButton.A);
+        input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.Space) || input.WasKeyPressed(input.Bindings.Confirm) || input.WasPadPressed(PadButton.A);
 
     private void Collect(UISystem ui, IReadOnlyList<UIElement> drawList)
     {

@@ -54,6 +54,9 @@ public sealed class UISystem : EngineSystem
     /// </summary>
     public void FocusMainButton() => _focus.ReturnToMainButton();
 
+    /// <summary>Hands the next key pressed to a panel that waits for one, before the focus sees it.</summary>
+    public KeyCapture KeyCapture { get; } = new();
+
     /// <summary>A panel's buttons are up: the movement keys and the pad work the menu, not the game.</summary>
     public bool MenuTakesKeys => _focus.HasButtons;
 
@@ -217,8 +220,13 @@ public sealed class UISystem : EngineSystem
             _pressedSinceFreeze = true;
         }
 
+        bool keysCaptured = KeyCapture.Update(input);
         RoutePointer();
-        _focus.Update(this, input, _drawList);
+        if (!keysCaptured)
+        {
+            _focus.Update(this, input, _drawList);
+        }
+
         if (!paused && !input.FocusLostThisFrame)
         {
             DriveJoysticks();

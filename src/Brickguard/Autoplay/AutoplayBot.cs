@@ -40,6 +40,7 @@ public sealed class AutoplayBot : Component
     public AutoplayStyle style;
 
     private BotHand? _hand;
+    private bool _handsOff;
     private readonly CourseGuide _course = new();
     private readonly CourseGuide _toQueen = new();
     private double _queenDownSince = double.NaN;
@@ -48,6 +49,9 @@ public sealed class AutoplayBot : Component
     private GameRandom? _slips;
     private readonly EightWaySteer _keys = new();
     private LateNotice _queenUpNoticed = new(0);
+    private Func<Vector2, bool>? _wayIsClear;
+    private NavigationSystem? _navigation;
+    private Vector3 _runner;
     private double _throwAt = double.NaN;
     private readonly BrickSpotter _bricks = new();
     private string? _panel;
@@ -56,6 +60,20 @@ public sealed class AutoplayBot : Component
     private double _releasedAt = double.NegativeInfinity;
     private bool _wasPlaying;
     private Vector3? _goal;
+
+    /// <summary>
+    /// The bot watches and decides as ever, but its hand touches nothing. A replay sets this: the touches it made
+    /// come from the recording, and the bot's figures in the report come out as they did.
+    /// </summary>
+    public bool HandsOff
+    {
+        get => _handsOff;
+        set
+        {
+            _handsOff = value;
+            _hand?.HandsOff = value;
+        }
+    }
 
     /// <summary>Throws the bot let go for.</summary>
     public int Throws { get; private set; }
@@ -77,7 +95,7 @@ public sealed class AutoplayBot : Component
 
     protected override void OnStarted()
     {
-        _hand = new BotHand(Engine.Input);
+        _hand = new BotHand(Engine.Input) { HandsOff = _handsOff };
         _limits = BotLimits.For(style);
         if (_limits != BotLimits.Expert)
         {
@@ -86,7 +104,15 @@ public sealed class AutoplayBot : Component
 
         _watch = new ThreatWatch(_limits.ReactionTime, _limits.MisjudgesDistance && _slips != null ? new DistanceJudge(_slips) : null);
         _queenUpNoticed = new LateNotice(_limits == BotLimits.Expert ? 0 : _limits.ReactionTime);
+        _wayIsClear = WayIsClear;
     }
+
+    /// <summary>How far ahead a keyboard runner looks before taking a way: about a fifth of a second's run.</summary>
+    public const float WayLookAhead = 1.3f;
+
+    /// <summary>Whether a run of <see cref="WayLookAhead"/> from where the runner stands, in world direction (x, z), stays on the ground.</summary>
+    private bool WayIsClear(Vector2 way) =>
+        _navigation == null || CourseGuide.Clear(_navigation, _runner, _runner + new Vector3(way.X * WayLookAhead, 0f, way.Y * WayLookAhead));
 
     protected override void OnTick()
     {
@@ -288,7 +314,14 @@ public sealed class AutoplayBot : Component
             return StickCentre();
         }
 
-        return _limits.EightWays ? StickPoint(gm, _keys.Steer(decision.Direction), 1f) : StickPoint(gm, decision.Direction, decision.Push);
+        if (!_limits.EightWays)
+        {
+            return StickPoint(gm, decision.Direction, decision.Push);
+        }
+
+        _navigation = Engine.GetSystem<NavigationSystem>();
+        _runner = gm.PlayerTransform!.Position;
+        return StickPoint(gm, _keys.Steer(decision.Direction, Time.Seconds, _wayIsClear), 1f);
     }
 
     /// <summary>Seconds a throw comes after its moment: none for the expert; for a newcomer, now and then a few tenths.</summary>

@@ -23,6 +23,9 @@ internal sealed class BotHand
         _input = input;
     }
 
+    /// <summary>The hand moves as ever but touches nothing: a replay feeds the touches the recording holds.</summary>
+    public bool HandsOff { get; set; }
+
     /// <summary>The finger is on the screen.</summary>
     public bool IsDown { get; private set; }
 
@@ -42,7 +45,11 @@ internal sealed class BotHand
             return false;
         }
 
-        _input.FeedPointerDown(at);
+        if (!HandsOff)
+        {
+            _input.FeedPointerDown(at);
+        }
+
         IsDown = true;
         Position = at;
         Changed(now);
@@ -62,7 +69,11 @@ internal sealed class BotHand
             return true;
         }
 
-        _input.FeedPointerMove(to);
+        if (!HandsOff)
+        {
+            _input.FeedPointerMove(to);
+        }
+
         Position = to;
         Changed(now);
         return true;
@@ -75,7 +86,11 @@ internal sealed class BotHand
             return false;
         }
 
-        _input.FeedPointerUp();
+        if (!HandsOff)
+        {
+            _input.FeedPointerUp();
+        }
+
         IsDown = false;
         _tapping = false;
         Changed(now);

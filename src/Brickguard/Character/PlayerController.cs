@@ -4,7 +4,6 @@ using Brickguard.Game;
 using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Haptics;
-using Brickguard.Platform.Input;
 using Brickguard.Platform.Maths;
 using Brickguard.Platform.Physics;
 
@@ -53,7 +52,7 @@ public sealed class PlayerController : CharacterBase, ILevelLoadPlayer, IPushabl
     protected override void OnTick()
     {
         MoveDirection = InputManager.GetMovementAxes();
-        if (Engine.Input.WasKeyPressed(Key.Space))
+        if (Engine.Input.WasKeyPressed(Engine.Input.Bindings.Jump))
         {
             Jump();
         }

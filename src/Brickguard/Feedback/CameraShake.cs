@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickguard.Game;
 using Brickguard.Platform.Cameras;
 using Brickguard.Platform.Core;
 
@@ -7,7 +8,7 @@ namespace Brickguard.Feedback;
 /// <summary>
 /// A short shake of the picture on a hit, added on top of wherever the camera is placed (the camera's own pose
 /// is never touched). Kicks add up to a limit and die away within a few tenths of a second; the player's
-/// "Option ScreenShake" switch turns it off.
+/// "Option ScreenShake" switch turns it off, and so does "Option ReduceMotion".
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -27,7 +28,7 @@ public sealed class CameraShake : Component
     /// <summary>The present strength, 0..1.</summary>
     public float Strength => _strength;
 
-    public bool IsEnabledBySettings => Engine.Settings.GetInt(SettingKey, 1) != 0;
+    public bool IsEnabledBySettings => Engine.Settings.GetInt(SettingKey, 1) != 0 && !GameOptions.ReduceMotion(Engine.Settings);
 
     public void Kick(float strength)
     {

@@ -24,6 +24,12 @@ public static class GameOptions
     /// </summary>
     public const string ReleaseThrowKey = "Option ReleaseThrow";
 
+    /// <summary>
+    /// Calm motion: no shake of the picture, no flashing alarm and no red wash, and a camera that pulls back and
+    /// comes in again slowly. Off by default.
+    /// </summary>
+    public const string ReduceMotionKey = "Option ReduceMotion";
+
     public const float DefaultSoundVolume = 1f;
     public const float DefaultMusicVolume = 0.6f;
 
@@ -43,6 +49,8 @@ public static class GameOptions
     public static bool Fullscreen(SettingsStore store) => Switch(store, FullscreenKey, false);
 
     public static bool ReleaseThrow(SettingsStore store) => Switch(store, ReleaseThrowKey, false);
+
+    public static bool ReduceMotion(SettingsStore store) => Switch(store, ReduceMotionKey, false);
 
     public static void SetVolume(SettingsStore store, string key, float volume)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickguard.Character;
 using Brickguard.Character.FollowCamera;
+using Brickguard.Game.Screens;
 using Brickguard.Opponents.Enemies;
 using Brickguard.Opponents.Escort;
 using Brickguard.Platform.Animation;
@@ -38,6 +39,7 @@ public sealed class GameTrace
             ["queenState"] = QueenState(gm),
             ["enemyStates"] = Enemies(),
             ["camera"] = CameraState(),
+            ["motion"] = Motion(),
             ["stack"] = Stack(gm),
             ["events"] = _raised.ToArray(),
         };
@@ -91,8 +93,43 @@ public sealed class GameTrace
             ["inWater"] = player.IsInWater,
             ["active"] = player.SceneObject.ActiveInHierarchy,
             ["animation"] = Parameters(player.animator),
+            ["ik"] = InverseKinematics(player.animator, player.SceneObject.GetComponent<ZephIKControl>()),
         };
     }
+
+    /// <summary>
+    /// The hand and look goals the state machine was handed in this frame's inverse-kinematics pass (a weight of 0:
+    /// the limb follows the animation), with the names of the objects the hands and head are set to follow.
+    /// </summary>
+    private static Dictionary<string, object?>? InverseKinematics(AnimationStateMachine? machine, ZephIKControl? control)
+    {
+        if (machine == null)
+        {
+            return null;
+        }
+
+        var goals = machine.InverseKinematics;
+        return new Dictionary<string, object?>
+        {
+            ["rightHand"] = Hand(goals.RightHand, control?.GetRightHandTransform()),
+            ["leftHand"] = Hand(goals.LeftHand, control?.GetLeftHandTransform()),
+            ["look"] = new Dictionary<string, object?>
+            {
+                ["target"] = control?.GetLookTransform()?.SceneObject.Name,
+                ["position"] = V(goals.Look.Position),
+                ["weight"] = R(goals.Look.Weight),
+            },
+        };
+    }
+
+    private static Dictionary<string, object?> Hand(HandGoal goal, Transform? target) => new()
+    {
+        ["target"] = target?.SceneObject.Name,
+        ["position"] = V(goal.Position),
+        ["rotation"] = Q(goal.Rotation),
+        ["positionWeight"] = R(goal.PositionWeight),
+        ["rotationWeight"] = R(goal.RotationWeight),
+    };
 
     private static Dictionary<string, object?>? QueenState(GameManager? gm)
     {
@@ -105,6 +142,7 @@ public sealed class GameTrace
         return new Dictionary<string, object?>
         {
             ["position"] = V(queen.Transform.Position),
+            ["facing"] = V(queen.Transform.Forward),
             ["active"] = queen.SceneObject.ActiveInHierarchy,
             ["canPush"] = queen.CanPush,
             ["target"] = queen.Target?.SceneObject.Name,
@@ -118,12 +156,26 @@ public sealed class GameTrace
         {
             ["name"] = e.SceneObject.Path,
             ["position"] = V(e.Transform.Position),
+            ["facing"] = V(e.Transform.Forward),
             ["reachedRoof"] = e.ReachedRoof,
             ["roofTopId"] = e.RoofTopId,
             ["target"] = e.Target?.SceneObject.Name,
             ["animation"] = Parameters(e.animator),
         })
         .ToArray();
+
+    /// <summary>What moves or flashes on screen besides play: the shake of the picture, the alarm and the red wash.</summary>
+    private Dictionary<string, object?> Motion()
+    {
+        var main = _engine.FindComponent<Camera>();
+        var counter = _engine.FindComponent<KnockDownCounter>();
+        return new Dictionary<string, object?>
+        {
+            ["shake"] = main != null ? R(main.ShakeOffset.Length()) : 0f,
+            ["alarm"] = counter?.AlarmShown ?? false,
+            ["wash"] = counter?.WashShown ?? false,
+        };
+    }
 
     private Dictionary<string, object?>? CameraState()
     {
@@ -199,4 +251,6 @@ public sealed class GameTrace
     private static double[] V(Vector3 v) => [R(v.X), R(v.Y), R(v.Z)];
 
     private static double[] V2(Vector2 v) => [R(v.X), R(v.Y)];
+
+    private static double[] Q(Quaternion q) => [R(q.X), R(q.Y), R(q.Z), R(q.W)];
 }

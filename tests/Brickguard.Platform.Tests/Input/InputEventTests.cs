@@ -55,6 +55,31 @@ public sealed class InputEventTests
     }
 
     [Fact]
+    public void TwoPressesOfOneKeyBeforeAFrame_EachCount_InFramesOfTheirOwn_AndWhatCameAfterWaitsWithThem()
+    {
+        using var game = new TestGame();
+        var input = game.Engine.Input;
+        input.FeedKey(Key.Tab, true);
+        input.FeedKey(Key.Tab, false);
+        input.FeedPad(PadButton.B, true);
+        input.FeedPad(PadButton.B, false);
+        input.FeedKey(Key.Tab, true); // 12 ms later, still before the frame
+        input.FeedKey(Key.Tab, false);
+        input.FeedPad(PadButton.B, true);
+        input.FeedKey(Key.F2, true); // after the second press: it waits with it
+
+        var pressedFrames = new List<string>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            game.Frame();
+            pressedFrames.Add($"{input.WasKeyPressed(Key.Tab)}/{input.WasPadPressed(PadButton.B)}/{input.IsKeyDown(Key.F2)}");
+        }
+
+        Assert.Equal(["True/True/False", "True/True/True", "False/False/True", "False/False/True"], pressedFrames);
+        Assert.True(input.IsPadDown(PadButton.B), "the second press of B is still held");
+    }
+
+    [Fact]
     public void QuickMovementKeyTap_MovesForItsFrame()
     {
         using var game = new TestGame();

@@ -109,6 +109,21 @@ public sealed class FocusTests
     }
 
     [Fact]
+    public void TabTabTypedBeforeOneFrame_MovesTheFocusTwoSteps()
+    {
+        var m = new Menu();
+        for (int i = 0; i < 2; i++)
+        {
+            m.F.Engine.Input.FeedKey(Key.Tab, true);
+            m.F.Engine.Input.FeedKey(Key.Tab, false);
+        }
+
+        m.F.Game.Frame();
+        m.F.Game.Frame();
+        Assert.Same(m.Right, m.Focused);
+    }
+
+    [Fact]
     public void CoveredOrUnpressableButtons_AreSkipped_AndAPointerPressHidesTheFocus()
     {
         var m = new Menu();

@@ -46,17 +46,34 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"brickguardRecording\":1,\"seed\":1,\"screen\":[540,960],\"settings\":\"{}\"}\n{\"dt\":\"soon\"}\n")]
-    [InlineData("not a recording\n")]
-    public void BadRecording_IsRefusedWithOneLine(string content)
+    [Trait("Category", "Proof")]
+    [InlineData("throw")]
+    [InlineData("novice")] // the newcomer's slips come from a random stream of its own
+    public void BotRun_RepeatsInEveryProcess_AndReplaysToTheSameReport_ByteForByte(string style)
     {
-        string recording = Path.Combine(_dir, "bad.rec");
-        File.WriteAllText(recording, content);
-        var (code, errors) = Run("--replay", recording);
-        Assert.Equal(AppCommandLine.BadArguments, code);
-        Assert.Contains(recording, errors);
-        Assert.Single(errors.Trim().Split('\n'));
+        // Three processes of their own, as a bug reporter's run is one: whatever differs from one process to the
+        // next (the physics' order of contacts did, now and then, on this level) shows as traces that differ.
+        var runs = Enumerable.Range(0, 3).Select(i => (Recording: Path.Combine(_dir, $"bot{i}.rec"), Report: Path.Combine(_dir, $"bot{i}.json"), Trace: Path.Combine(_dir, $"bot{i}.jsonl"))).ToArray();
+        var codes = RecordReplayChildApp.RunSideBySide(runs.Select((r, i) => new[]
+        {
+            "--headless", "--data-dir", Path.Combine(_dir, $"data{i}"), "--autoplay", style, "--level", "6", "--levels", "1", "--seed", "1", "--seconds", "600",
+            "--record", r.Recording, "--report", r.Report, "--trace", r.Trace, "--trace-every", "10",
+        }).ToArray());
+        Assert.All(codes, code => Assert.Equal(0, code));
+        string report = File.ReadAllText(runs[0].Report);
+        string trace = File.ReadAllText(runs[0].Trace);
+        Assert.All(runs, r => Assert.True(trace == File.ReadAllText(r.Trace), $"{r.Trace} differs from {runs[0].Trace}"));
+
+        string replayed = Path.Combine(_dir, "replayed.json");
+        string replayedTrace = Path.Combine(_dir, "replayed.jsonl");
+        var (replayCode, errors) = Run("--replay", runs[0].Recording, "--report", replayed, "--trace", replayedTrace, "--trace-every", "10");
+
+        Assert.Equal(0, replayCode);
+        Assert.Empty(errors);
+        Assert.Contains($"\"style\": \"{style}\"", report, StringComparison.Ordinal); // the bot's own figures are in both
+        Assert.True(report.Contains("\"levelsCompleted\": 1", StringComparison.Ordinal) || report.Contains("\"levelsFailed\": 1", StringComparison.Ordinal), "the level did not end");
+        Assert.Equal(report, File.ReadAllText(replayed));
+        Assert.True(trace == File.ReadAllText(replayedTrace), "the replay's trace differs from the recorded run's");
     }
 
     [Fact]
@@ -69,10 +86,46 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Contains("line 3", refused.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Replay_RefusesFlagsThatWouldChangeTheRecordedRun()
+    [Theory]
+    [InlineData("--level", "2")]
+    [InlineData("--script", "s.txt")]
+    [InlineData("--seed", "7")]
+    [InlineData("--seed", "1")] // even the default: the recording's seed is the one that counts
+    [InlineData("--fps", "30")]
+    [InlineData("--autoplay", "throw")]
+    public void Replay_RefusesFlagsThatWouldChangeTheRecordedRun(string flag, string value)
     {
-        Assert.Equal(AppCommandLine.BadArguments, AppCommandLine.Parse(["--replay", "a.rec", "--level", "2"]).ExitCode);
-        Assert.Equal(AppCommandLine.BadArguments, AppCommandLine.Parse(["--replay", "a.rec", "--script", "s.txt"]).ExitCode);
+        var parsed = AppCommandLine.Parse(["--replay", "a.rec", flag, value]);
+        Assert.Equal(AppCommandLine.BadArguments, parsed.ExitCode);
+        Assert.Contains(flag, parsed.Message, StringComparison.Ordinal);
+        Assert.Single(parsed.Message!.Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("--script")]
+    [InlineData("--replay")]
+    [InlineData("--record")]
+    public void PathThatIsNotValidUtf8_IsReportedForWhatItIs_NotAsMissing(string flag)
+    {
+        // A file name with the byte 0xFF reaches the program as U+FFFD: no file of that name can be opened.
+        var parsed = AppCommandLine.Parse(["--headless", flag, "/tmp/bad\uFFFD.script"]);
+        Assert.Equal(AppCommandLine.BadArguments, parsed.ExitCode);
+        Assert.Contains($"{flag}: the path", parsed.Message, StringComparison.Ordinal);
+        Assert.Contains("not valid UTF-8", parsed.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PathWithAReplacementCharacter_ThatIsThere_IsTaken()
+    {
+        string script = Path.Combine(_dir, "odd\uFFFD.script");
+        File.WriteAllText(script, "0.5 tap Play\n");
+        Assert.NotNull(AppCommandLine.Parse(["--headless", "--script", script]).Options);
+    }
+
+    [Fact]
+    public void Replay_TakesTheFlagsThatOnlyChangeWhatIsWritten()
+    {
+        var parsed = AppCommandLine.Parse(["--replay", "a.rec", "--report", "r.json", "--trace", "t.jsonl", "--data-dir", "d"]);
+        Assert.NotNull(parsed.Options);
     }
 }

@@ -133,3 +133,54 @@ public sealed class NoviceLimitsTests
         Assert.NotEqual(first.Inputs, other.Inputs); // a seed of its own plays otherwise
     }
 }
+
+/// <summary>The keyboard steer on its own: a line between two ways followed by tapping, and edges kept to.</summary>
+public sealed class EightWaySteerTests
+{
+    private static float Degrees(Vector2 v) => MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
+
+    // A course at 75° (between north, 90°, and north-east, 45°): three seconds of looks ten times a second run on
+    // average along it, each way held a fifth of a second at least.
+    [Theory]
+    [InlineData(75f)]
+    [InlineData(100f)]
+    [InlineData(-30f)]
+    public void Steer_FollowsALineBetweenTwoWays_OnAverage(float wantedDegrees)
+    {
+        var steer = new EightWaySteer();
+        var wanted = new Vector2(MathF.Cos(wantedDegrees * MathF.PI / 180f), MathF.Sin(wantedDegrees * MathF.PI / 180f));
+        var sum = Vector2.Zero;
+        var held = new List<(double At, float Way)>();
+        for (int look = 0; look < 30; look++)
+        {
+            var way = steer.Steer(wanted, look * 0.1);
+            sum += way;
+            if (held.Count == 0 || Math.Abs(held[^1].Way - Degrees(way)) > 1f)
+            {
+                held.Add((look * 0.1, Degrees(way)));
+            }
+        }
+
+        float average = Degrees(sum);
+        Assert.True(Math.Abs(average - wantedDegrees) < 8f, $"ran at {average:0.0}° on average for {wantedDegrees}°");
+        Assert.True(held.Count >= 3, "never tapped over to the other way");
+        for (int i = 1; i < held.Count; i++)
+        {
+            Assert.True(held[i].At - held[i - 1].At >= EightWaySteer.LeastHold - 1e-6, $"a way held only {held[i].At - held[i - 1].At:0.00} s");
+        }
+    }
+
+    // North is wanted but the ground ends a step to the north: the way that stays on it, nearest the wanted one, is
+    // taken (north-west, then west); nothing but the wanted way when every way is open.
+    [Fact]
+    public void Steer_DoesNotRunOffTheGround_ItCanSee()
+    {
+        var north = new Vector2(0f, 1f);
+
+        Assert.Equal(north, new EightWaySteer().Steer(north, 0, _ => true));
+        var westward = new EightWaySteer().Steer(new Vector2(-0.2f, 1f), 0, way => way.Y < 0.5f);
+        Assert.True(Math.Abs(Degrees(westward) - 180f) < 1e-3f, $"took {Degrees(westward):0}°");
+        var aside = new EightWaySteer().Steer(new Vector2(-0.2f, 1f), 0, way => way.Y < 0.9f);
+        Assert.True(Math.Abs(Degrees(aside) - 135f) < 1e-3f, $"took {Degrees(aside):0}°");
+    }
+}

@@ -141,6 +141,60 @@ public sealed class ContentValidationTests : IDisposable
         Assert.Contains("Levels/catalogue.json: levels[2].agentColor", error.ToString());
     }
 
+    /// <summary>Entries over the limits, where each costs every start or every frame: file, list, one entry, and the limit.</summary>
+    public static TheoryData<string, string, string, int> OverLimits() => new()
+    {
+        { "Environments/city.json", "fans", "[0, 10, 0]", LevelLimits.MaxFans },
+        { "Environments/city.json", "trees", "[0, 0]", LevelLimits.MaxTrees },
+        { "Environments/city.json", "lamps", "[0, 0]", LevelLimits.MaxLamps },
+        { "Environments/city.json", "blocks", "{ \"center\": [0, 1, 0], \"size\": [1, 1, 1] }", LevelLimits.MaxDecorBlocks },
+        { "Environments/city.json", "grounds", "{ \"center\": [0, -2, 0], \"size\": [1, 1, 1] }", LevelLimits.MaxGrounds },
+        { "Environments/city.json", "water", "{ \"center\": [0, -2, 0], \"size\": [1, 1, 1] }", LevelLimits.MaxWater },
+        { "Environments/harbour.json", "flocks", "{ \"kind\": \"Pigeon\", \"center\": [0, 0, 0] }", LevelLimits.MaxFlocks },
+        { "Environments/city.json", "crowd.goals", "[0, 0]", LevelLimits.MaxCrowdGoals },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverLimits))]
+    public void DecorOverItsLimit_IsRefused_NamingTheListAndTheLimit(string file, string list, string entry, int limit)
+    {
+        Edit(file, root => SetPath(root, list, new JsonArray(Enumerable.Range(0, limit + 1).Select(_ => JsonNode.Parse(entry)).ToArray())));
+        var problems = Problems();
+        Assert.Contains(problems, p => p.ToString() == $"{file}: {list}: holds {limit + 1} entries; at most {limit} are allowed");
+
+        // At the limit itself the list is read (a crowd goal must still lie on an area: that rule is not a limit).
+        Edit(file, root => SetPath(root, list, new JsonArray(Enumerable.Range(0, limit).Select(_ => JsonNode.Parse(entry)).ToArray())));
+        Assert.DoesNotContain(Problems(), p => p.ToString().Contains("entries; at most"));
+    }
+
+    [Fact]
+    public void ACatalogueOverItsLimit_IsRefusedInOneLine_BeforeAnyLevelIsRead()
+    {
+        // Every entry names a level file that is not there: were any read, each would be a "file not found".
+        var entries = Enumerable.Range(1, LevelLimits.MaxLevels + 1).Select(i => JsonNode.Parse(
+            $"{{ \"id\": {i}, \"file\": \"absent-{i}.json\", \"environmentId\": 1, \"brickColor\": \"Red\", \"brickTrailGradient\": \"Red\", \"agentColor\": \"Purple\", \"skyBoxColor\": \"#8FD3FF\", \"fogColor\": \"#CFEFFF\", \"reward\": 0 }}"));
+        Edit("Levels/catalogue.json", root => root["levels"] = new JsonArray(entries.ToArray()));
+
+        var problem = Assert.Single(Problems());
+        Assert.Equal($"Levels/catalogue.json: levels: holds {LevelLimits.MaxLevels + 1} entries; at most {LevelLimits.MaxLevels} levels are allowed", problem.ToString());
+    }
+
+    [Fact]
+    public void ALevelFileListedTwice_IsReadOnce_AndItsProblemReportedOnce()
+    {
+        Edit("Levels/catalogue.json", root => SetPath(root, "levels.1.file", JsonValue.Create("level-01-first-street.json")));
+        Edit("Levels/level-01-first-street.json", root => SetPath(root, "enemySpeed", JsonNode.Parse("0.5")));
+
+        var problems = Problems();
+        Assert.Single(problems, p => p.ToString().Contains("enemySpeed: 0.5 is outside 1..8"));
+
+        // Sound again, both entries play the one file.
+        Edit("Levels/level-01-first-street.json", root => SetPath(root, "enemySpeed", JsonNode.Parse("4")));
+        var library = ContentLibrary.Load(_dir);
+        Assert.Same(library.Levels[0].Data, library.Levels[1].Data);
+        Assert.Equal(2, library.Levels[1].Entry.Id);
+    }
+
     [Theory]
     [InlineData("level-01.json", true)]
     [InlineData("../level-01.json", false)]

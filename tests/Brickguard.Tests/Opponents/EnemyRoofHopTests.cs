@@ -49,6 +49,35 @@ public sealed class EnemyRoofHopTests
     }
 
     [Fact]
+    public void Hop_EveryPositionOnTheWay_LiesBetweenTheStartAndTheEndSpot()
+    {
+        // From a spot off the lane's line (x, y and z all differ from the end spot's), so each axis is watched.
+        var yard = WithQueenMark(out _);
+        var start = new Vector3(12.5f, 0f, 11.5f);
+        var enemy = yard.WallEnemy(start);
+        yard.Yard.Host.RunFrame();
+        enemy.agent!.Warp(start);
+        start = enemy.Transform.Position;
+        enemy.ReachedOnRoof();
+        var end = EnemyFixture.EndSpotPosition;
+        var low = Vector3.Min(start, end) - new Vector3(1e-3f);
+        var high = Vector3.Max(start, end) + new Vector3(1e-3f);
+        float lastProgress = 0f;
+        for (int frame = 0; frame < 30 && enemy.roofRoutineRunning; frame++)
+        {
+            yard.Yard.Host.RunFrame();
+            var p = enemy.Transform.Position;
+            Assert.True(p == Vector3.Clamp(p, low, high), $"frame {frame}: {p} is off the way from {start} to {end}");
+            float progress = Vector3.Dot(p - start, end - start) / (end - start).LengthSquared();
+            Assert.True(progress >= lastProgress - 1e-4f, $"frame {frame}: went back from {lastProgress:0.000} to {progress:0.000}");
+            lastProgress = progress;
+        }
+
+        Assert.False(enemy.roofRoutineRunning);
+        Assert.Equal(end, enemy.Transform.Position);
+    }
+
+    [Fact]
     public void Hop_IgnoresHitsAndASecondTrigger()
     {
         var yard = WithQueenMark(out _);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.UI;
 using Brickguard.Tests.TestKit;
@@ -11,6 +12,28 @@ public sealed class PauseTests
 {
     private static Vector3[] EnemyPositions(LiveGame game) =>
         game.Engine.FindComponents<EnemyController>().Select(e => e.SceneObject.Transform.Position).ToArray();
+
+    /// <summary>A long frame (a busy machine) catches several Esc presses at once: each one pauses or resumes.</summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(21, true)]
+    public void EscapePressesInsideOneLongFrame_EachPausesOrResumes(int presses, bool pausedAfter)
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        for (int i = 0; i < presses; i++)
+        {
+            game.Input.FeedKey(Key.Escape, true);
+            game.Input.FeedKey(Key.Escape, false);
+        }
+
+        game.Host.RunFrames(presses + 5);
+        Assert.Equal(pausedAfter, game.Engine.Paused);
+        Assert.Equal(pausedAfter, game.Panels.Contains("PausePanel"));
+        game.AssertNoErrors();
+    }
 
     [Fact]
     public void Escape_MidLevel_FreezesTheWorldForTwoSeconds_ThenResumesWhereItWas()
@@ -182,6 +205,27 @@ public sealed class PauseTests
         game.Press(Key.Enter);
         Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 1200));
         Assert.NotEmpty(game.Engine.FindComponents<EnemyController>());
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void MainMenu_WithEnemiesOut_LeavesNoEnemyAndNoQueenBehindThePanel()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Input.FeedKey(Key.W, true);
+        Assert.True(game.Host.RunUntil(() => game.Engine.FindComponents<Wall>().Sum(w => w.spawnedEnemyList.Count) >= 2, 1800), "no enemies came out on level 1");
+        Assert.True(game.Manager.QueenTransform!.SceneObject.ActiveInHierarchy);
+        game.Input.FeedKey(Key.W, false);
+        game.Press(Key.Escape);
+        game.Tap("MainMenu");
+        game.Host.RunFrame();
+
+        Assert.Equal(["MainPanel"], game.Panels);
+        Assert.Empty(game.Engine.FindComponents<EnemyController>());
+        Assert.False(game.Manager.QueenTransform!.SceneObject.ActiveInHierarchy, "the queen is still up behind the main panel");
+        var report = game.Engine.BuildReport();
+        Assert.Equal(0, report["enemies"]);
         game.AssertNoErrors();
     }
 

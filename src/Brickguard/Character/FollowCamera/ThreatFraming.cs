@@ -66,6 +66,9 @@ public sealed class ThreatFraming : Component
     public float pullInTime = 1.2f;
     public float aimTime = 0.6f;
 
+    /// <summary>With "Option ReduceMotion" every one of those times is this many times longer: a gentle pull-back.</summary>
+    public float calmFactor = 4f;
+
     private const int MaxFramed = 24;
     private const float PullStep = 0.05f;
     private readonly Vector3[] _framed = new Vector3[MaxFramed];
@@ -136,8 +139,9 @@ public sealed class ThreatFraming : Component
         }
         else
         {
-            _pullBack = Ease(_pullBack, wantPull, wantPull > _pullBack ? pullOutTime : pullInTime, dt);
-            _aimShift = Vector3.Lerp(_aimShift, wantAim, Fraction(aimTime, dt));
+            float calm = GameOptions.ReduceMotion(Engine.Settings) ? calmFactor : 1f;
+            _pullBack = Ease(_pullBack, wantPull, calm * (wantPull > _pullBack ? pullOutTime : pullInTime), dt);
+            _aimShift = Vector3.Lerp(_aimShift, wantAim, Fraction(calm * aimTime, dt));
         }
 
         // The size bound holds at once: coming in for it does not wait for the slow ease.

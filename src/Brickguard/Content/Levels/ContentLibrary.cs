@@ -55,6 +55,9 @@ public sealed class ContentLibrary
         var entries = ReadCatalogue(levelsDir, problems);
         var levels = new List<LevelDefinition>();
         var envIds = new HashSet<int>(environments.Select(e => e.Id));
+        // A file listed by several entries is read, and checked in each environment, once.
+        var read = new Dictionary<string, (string? Text, LevelData? Data)>(StringComparer.Ordinal);
+        var checkedIn = new HashSet<(string File, int Environment)>();
         foreach (var (entry, path) in entries)
         {
             string display = Display(levelsDir, entry.File);
@@ -64,17 +67,21 @@ public sealed class ContentLibrary
                     $"environment {entry.EnvironmentId} is not in {Display(envDir, EnvironmentTableFile)} (known: {string.Join(", ", envIds.Order())})"));
             }
 
-            string? text = ReadText(levelsDir, entry.File, display, problems);
-            if (text == null)
+            if (!read.TryGetValue(entry.File, out var level))
             {
-                continue;
+                string? text = ReadText(levelsDir, entry.File, display, problems);
+                level = (text, text == null ? null : LevelFileReader.Read(display, text, problems));
+                read[entry.File] = level;
             }
 
-            var data = LevelFileReader.Read(display, text, problems);
-            if (data != null)
+            if (level.Data is { } data)
             {
-                var environment = environments.FirstOrDefault(e => e.Id == entry.EnvironmentId);
-                PitFinder.Check(display, data, environment?.Decor, $"{text}\u0001{decorTexts.GetValueOrDefault(entry.EnvironmentId)}", problems);
+                if (checkedIn.Add((entry.File, entry.EnvironmentId)))
+                {
+                    var environment = environments.FirstOrDefault(e => e.Id == entry.EnvironmentId);
+                    PitFinder.Check(display, data, environment?.Decor, $"{level.Text}\u0001{decorTexts.GetValueOrDefault(entry.EnvironmentId)}", problems);
+                }
+
                 levels.Add(new LevelDefinition(entry, data));
             }
         }
@@ -98,6 +105,13 @@ public sealed class ContentLibrary
 
         var root = doc.RootElement;
         f.NoStrangers(root, "", "levels");
+        if (root.TryGetProperty("levels", out var listed) && listed.ValueKind == JsonValueKind.Array && listed.GetArrayLength() > LevelLimits.MaxLevels)
+        {
+            // Refused before any level file is opened: a start must not wait for thousands of them.
+            f.Problem("levels", $"holds {listed.GetArrayLength()} entries; at most {LevelLimits.MaxLevels} levels are allowed");
+            return result;
+        }
+
         int expectedId = 1;
         foreach (var (e, path) in f.Array(root, "", "levels", required: true))
         {
@@ -157,7 +171,7 @@ public sealed class ContentLibrary
         var ids = new HashSet<int>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         f.NoStrangers(doc.RootElement, "", "environments");
-        foreach (var (e, path) in f.Array(doc.RootElement, "", "environments", required: true))
+        foreach (var (e, path) in f.Array(doc.RootElement, "", "environments", required: true, max: LevelLimits.MaxEnvironments))
         {
             f.NoStrangers(e, path, "id", "sceneName", "file");
             int id = f.Integer(e, path, "id", min: 1);
@@ -236,11 +250,11 @@ public sealed class ContentLibrary
         }
 
         var decor = new EnvironmentDecor(
-            f.Array(root, "", "grounds").Select(Block).ToList(),
-            f.Array(root, "", "blocks").Select(Block).ToList(),
-            f.Array(root, "", "water").Select(Block).ToList(),
-            f.Array(root, "", "trees").Select(Spot).ToList(),
-            f.Array(root, "", "lamps").Select(Spot).ToList());
+            f.Array(root, "", "grounds", max: LevelLimits.MaxGrounds).Select(Block).ToList(),
+            f.Array(root, "", "blocks", max: LevelLimits.MaxDecorBlocks).Select(Block).ToList(),
+            f.Array(root, "", "water", max: LevelLimits.MaxWater).Select(Block).ToList(),
+            f.Array(root, "", "trees", max: LevelLimits.MaxTrees).Select(Spot).ToList(),
+            f.Array(root, "", "lamps", max: LevelLimits.MaxLamps).Select(Spot).ToList());
         return DecorLifeReader.Read(f, root, decor, Block, Spot);
     }
 

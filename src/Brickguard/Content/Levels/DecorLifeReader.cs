@@ -6,9 +6,6 @@ namespace Brickguard.Content.Levels;
 /// <summary>Reads the living part of an environment's decor: "crowd", "flocks", "fans" and "waterScroll".</summary>
 internal static class DecorLifeReader
 {
-    public const int MaxCrowd = 40;
-    public const int MaxFlock = 60;
-
     public static EnvironmentDecor Read(
         JsonFields f,
         JsonElement root,
@@ -17,7 +14,7 @@ internal static class DecorLifeReader
         Func<(JsonElement Element, string Path), Vector2> spot)
     {
         var flocks = new List<DecorFlock>();
-        foreach (var (e, path) in f.Array(root, "", "flocks"))
+        foreach (var (e, path) in f.Array(root, "", "flocks", max: LevelLimits.MaxFlocks))
         {
             f.NoStrangers(e, path, "kind", "center", "zone", "amount");
             var zone = f.TryGet(e, path, "zone", out var z) ? spot((z, JsonFields.Join(path, "zone"))) : new Vector2(5f, 5f);
@@ -30,10 +27,10 @@ internal static class DecorLifeReader
                 f.Choice(e, path, "kind", (FlockKind?)FlockKind.Pigeon),
                 f.Vector(e, path, "center"),
                 zone,
-                f.Integer(e, path, "amount", fallback: 5, min: 0, max: MaxFlock)));
+                f.Integer(e, path, "amount", fallback: 5, min: 0, max: LevelLimits.MaxFlock)));
         }
 
-        var fans = f.Array(root, "", "fans").Select(s => f.VectorValue(s.Element, s.Path)).ToList();
+        var fans = f.Array(root, "", "fans", max: LevelLimits.MaxFans).Select(s => f.VectorValue(s.Element, s.Path)).ToList();
         return decor with
         {
             Crowd = ReadCrowd(f, root, block, spot),
@@ -61,9 +58,9 @@ internal static class DecorLifeReader
         }
 
         f.NoStrangers(crowd, "crowd", "count", "areas", "goals");
-        int count = f.Integer(crowd, "crowd", "count", fallback: 8, min: 0, max: MaxCrowd);
-        var areas = f.Array(crowd, "crowd", "areas", required: true).Select(block).ToList();
-        var goals = f.Array(crowd, "crowd", "goals", required: true).Select(spot).ToList();
+        int count = f.Integer(crowd, "crowd", "count", fallback: 8, min: 0, max: LevelLimits.MaxCrowd);
+        var areas = f.Array(crowd, "crowd", "areas", required: true, max: LevelLimits.MaxCrowdAreas).Select(block).ToList();
+        var goals = f.Array(crowd, "crowd", "goals", required: true, max: LevelLimits.MaxCrowdGoals).Select(spot).ToList();
         if (count > 0 && areas.Count == 0)
         {
             f.Problem("crowd.areas", "a crowd needs at least one area to walk on");

@@ -40,6 +40,28 @@ public static class LevelLimits
     public const float MinSpawnDelay = 0.05f;
     public const float MaxSpawnDelay = 60f;
 
+    /// <summary>
+    /// Levels in the catalogue and environments in their table: every level is built when the game starts, so a
+    /// longer catalogue would hold up every start.
+    /// </summary>
+    public const int MaxLevels = 200;
+    public const int MaxEnvironments = 20;
+
+    /// <summary>An environment's decor, per file: each entry is drawn (and the life in it moved) every frame.</summary>
+    public const int MaxGrounds = 50;
+    public const int MaxDecorBlocks = 1000;
+    public const int MaxWater = 50;
+    public const int MaxTrees = 500;
+    public const int MaxLamps = 500;
+    public const int MaxFlocks = 20;
+    public const int MaxFans = 100;
+    public const int MaxCrowdAreas = 20;
+    public const int MaxCrowdGoals = 100;
+
+    /// <summary>Townspeople in a crowd, and birds or boats in one flock.</summary>
+    public const int MaxCrowd = 40;
+    public const int MaxFlock = 60;
+
     /// <summary>A navigation link joins two points at least this far apart.</summary>
     public const float MinLinkLength = 0.5f;
 

@@ -33,8 +33,7 @@ public sealed class HintCoach : Component
     /// <summary>Walkable ground ending this close to the queen, on any side, puts her near the edge.</summary>
     public const float EdgeDistance = 2.5f;
 
-    /// <summary>The throw's key and pad button as the hints name them, taken from the controls themselves.</summary>
-    public static readonly string ThrowKeyName = InputState.ThrowKey.ToString();
+    /// <summary>The throw's pad button as the hints name it, taken from the controls themselves (the keys come from the player's bindings).</summary>
     public static readonly string PadThrowButtonName = InputState.ThrowPadButton.ToString();
 
     public enum Hint
@@ -68,6 +67,7 @@ public sealed class HintCoach : Component
     private bool _nearEdge;
     private Hint _shown;
     private Device _device = Device.Pointer;
+    private int _keysVersion;
     private bool _queenDownSeen;
     private bool _queenEdgeSeen;
 
@@ -88,23 +88,25 @@ public sealed class HintCoach : Component
 
     private static readonly string[] Keys = Names.Select(name => "Hint " + name).ToArray();
 
-    private static readonly Key[] MovementKeys = [Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right];
+    private static readonly KeyAction[] Directions = [KeyAction.Up, KeyAction.Left, KeyAction.Down, KeyAction.Right];
+
+    private static readonly KeyBindings DefaultKeys = new();
 
     /// <summary>The settings key that marks a hint as done; made once, as it is read every frame.</summary>
     public static string KeyOf(Hint hint) => Keys[(int)hint];
 
-    /// <summary>What a hint says to a player on <paramref name="device"/>.</summary>
-    public static string TextOf(Hint hint, Device device = Device.Pointer) => hint switch
+    /// <summary>What a hint says to a player on <paramref name="device"/>, naming the keys of <paramref name="keys"/> (the default keys without it).</summary>
+    public static string TextOf(Hint hint, Device device = Device.Pointer, KeyBindings? keys = null) => hint switch
     {
         Hint.DragToRun => device switch
         {
-            Device.Keys => "WASD or arrows to run",
+            Device.Keys => KeysInUse.RunKeys(keys ?? DefaultKeys) + " to run",
             Device.Pad => "Left stick to run",
             _ => "Drag to run",
         },
         Hint.LetGoToThrow => device switch
         {
-            Device.Keys => $"Press {ThrowKeyName} to throw!",
+            Device.Keys => $"Press {KeyBindings.NameOf((keys ?? DefaultKeys).Throw)} to throw!",
             Device.Pad => $"Press {PadThrowButtonName} to throw!",
             _ => "Let go to throw!",
         },
@@ -232,9 +234,9 @@ public sealed class HintCoach : Component
         }
         else
         {
-            foreach (var key in MovementKeys)
+            foreach (var direction in Directions)
             {
-                if (input.WasKeyPressed(key))
+                if (input.WasKeyPressed(input.Bindings[direction]) || input.WasKeyPressed(input.Bindings.ArrowFor(direction)))
                 {
                     device = Device.Keys;
                     break;
@@ -242,12 +244,13 @@ public sealed class HintCoach : Component
             }
         }
 
-        if (device != _device)
+        if (device != _device || input.Bindings.Version != _keysVersion)
         {
             _device = device;
+            _keysVersion = input.Bindings.Version;
             if (text != null && _shown != Hint.None)
             {
-                text.Text = TextOf(_shown, _device);
+                text.Text = TextOf(_shown, _device, input.Bindings);
             }
         }
     }
@@ -338,7 +341,7 @@ public sealed class HintCoach : Component
 
         if (text != null)
         {
-            text.Text = TextOf(hint, _device);
+            text.Text = TextOf(hint, _device, Engine.Input.Bindings);
         }
 
         panel?.SetActive(hint != Hint.None);

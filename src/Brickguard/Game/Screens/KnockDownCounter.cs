@@ -10,7 +10,8 @@ namespace Brickguard.Game.Screens;
 /// <summary>
 /// The knock-down counter of the play overlay. Each knock-down sends a "+1" from where the enemy fell to the
 /// counter, which ticks up and bumps as it arrives; several knock-downs in one throw show the combo ("x3!").
-/// The queen going down shows the alarm until she is up again. The overlay shows only while no screen is up.
+/// The queen going down shows the alarm until she is up again: flashing over a red wash, or, with
+/// "Option ReduceMotion", steady and without the wash. The overlay shows only while no screen is up.
 /// </summary>
 public sealed class KnockDownCounter : Component
 {
@@ -46,6 +47,12 @@ public sealed class KnockDownCounter : Component
 
     /// <summary>The number the counter shows.</summary>
     public int ShownCount => _arrived;
+
+    /// <summary>The "Queen down!" alarm is on screen now.</summary>
+    public bool AlarmShown => queenAlarm is { SceneObject.ActiveSelf: true };
+
+    /// <summary>The red wash over the picture is on screen now.</summary>
+    public bool WashShown => queenFlash is { SceneObject.ActiveSelf: true };
 
     /// <summary>The combo text on show, or null.</summary>
     public string? ShownCombo => comboText is { SceneObject.ActiveSelf: true } ? comboText.Text : null;
@@ -198,12 +205,18 @@ public sealed class KnockDownCounter : Component
         if (queenAlarm != null)
         {
             _alarmTime += dt;
-            // Flashes while she is down: on for most of each third of a second.
-            bool on = _queenDown && _alarmTime % 0.33f < 0.24f;
+            // Flashes while she is down: on for most of each third of a second; steady when motion is calmed.
+            bool calm = GameOptions.ReduceMotion(Engine.Settings);
+            bool on = _queenDown && (calm || _alarmTime % 0.33f < 0.24f);
             if (queenAlarm.SceneObject.ActiveSelf != on)
             {
                 queenAlarm.SceneObject.SetActive(on);
-                queenFlash?.SceneObject.SetActive(on);
+            }
+
+            bool wash = on && !calm;
+            if (queenFlash != null && queenFlash.SceneObject.ActiveSelf != wash)
+            {
+                queenFlash.SceneObject.SetActive(wash);
             }
         }
     }

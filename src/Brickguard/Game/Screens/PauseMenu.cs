@@ -5,8 +5,9 @@ using Brickguard.Platform.UI;
 namespace Brickguard.Game.Screens;
 
 /// <summary>
-/// Pausing and the menus the keyboard reaches outside play. In a level, Esc, the pad's Start or the window losing
-/// the focus pause the game and bring up the pause panel; Esc (or Start, or the pad's B) again resumes. On the
+/// Pausing and the menus the keyboard reaches outside play. In a level, Esc (or the pause key the player chose), the
+/// pad's Start or the window losing the focus pause the game and bring up the pause panel; the same keys (or the
+/// pad's B) again resume. On the
 /// main, level-complete and level-failed panels nothing pauses: Esc (or Start) opens the settings panel there.
 /// Esc or B on the settings panel goes back to where it was opened from. Runs while the game is paused.
 /// </summary>
@@ -46,6 +47,7 @@ public sealed class PauseMenu : Component
     {
         var input = Engine.Input;
         bool escape = input.WasKeyPressed(Key.Escape);
+        bool pauseKey = escape || input.WasKeyPressed(input.Bindings.Pause);
         bool start = input.WasPadPressed(PadButton.Start);
         bool back = input.WasPadPressed(PadButton.B);
         if (IsQuitConfirmShown)
@@ -62,7 +64,7 @@ public sealed class PauseMenu : Component
         {
             if (escape || back)
             {
-                settings.Close();
+                settings.Back();
             }
 
             return;
@@ -70,7 +72,7 @@ public sealed class PauseMenu : Component
 
         if (Engine.Paused)
         {
-            if (escape || start || back)
+            if (pauseKey || start || back)
             {
                 Resume();
             }
@@ -81,7 +83,7 @@ public sealed class PauseMenu : Component
         var gm = GameManager.Instance;
         if (gm != null && gm.IsInLevel)
         {
-            if (escape || start || input.FocusLostThisFrame)
+            if (pauseKey || start || input.FocusLostThisFrame)
             {
                 Pause();
             }

@@ -5,8 +5,8 @@ using Brickguard.Platform.UI;
 namespace Brickguard.Game.Screens;
 
 /// <summary>
-/// The settings panel: sound volume and mute, music volume, screen shake, hints, full screen, and whether letting
-/// go of the movement keys throws. Each change is
+/// The settings panel: sound volume and mute, music volume, screen shake, hints, full screen, whether letting
+/// go of the movement keys throws, calm motion, and the keys (on a panel of their own). Each change is
 /// written to the settings store at once (the sound mix and the window follow it from there) and shown on the
 /// panel as read back from the store. Opened from the main panel and the pause panel; Back returns there.
 /// </summary>
@@ -22,6 +22,10 @@ public sealed class SettingsPanel : Component
     public UILabel? hintsState;
     public UILabel? fullscreenState;
     public UILabel? releaseThrowState;
+    public UILabel? reduceMotionState;
+
+    /// <summary>The keys panel, shown over this one from its Keys row.</summary>
+    public ControlsPanel? controls;
 
     /// <summary>Called when the panel closes (Back, Esc): the panel it was opened from comes back.</summary>
     public Action? closed;
@@ -48,6 +52,20 @@ public sealed class SettingsPanel : Component
 
     protected override void OnEnabled() => Refresh();
 
+    public void OpenControls() => controls?.Open();
+
+    /// <summary>Esc or the pad's B: the keys panel closes first, then this one.</summary>
+    public void Back()
+    {
+        if (controls is { IsShown: true })
+        {
+            controls.Close();
+            return;
+        }
+
+        Close();
+    }
+
     public void SoundDown() => StepVolume(GameOptions.SoundVolumeKey, GameOptions.SoundVolume(Engine.Settings), -1);
 
     public void SoundUp() => StepVolume(GameOptions.SoundVolumeKey, GameOptions.SoundVolume(Engine.Settings), +1);
@@ -63,6 +81,8 @@ public sealed class SettingsPanel : Component
     public void ToggleHints() => Toggle(GameOptions.ShowHintsKey, GameOptions.ShowHints(Engine.Settings));
 
     public void ToggleReleaseThrow() => Toggle(GameOptions.ReleaseThrowKey, GameOptions.ReleaseThrow(Engine.Settings));
+
+    public void ToggleReduceMotion() => Toggle(GameOptions.ReduceMotionKey, GameOptions.ReduceMotion(Engine.Settings));
 
     public void ToggleFullscreen()
     {
@@ -96,6 +116,7 @@ public sealed class SettingsPanel : Component
         ShowSwitch(hintsState, GameOptions.ShowHints(store));
         ShowSwitch(fullscreenState, DisplayMode.Of(Engine).Fullscreen);
         ShowSwitch(releaseThrowState, GameOptions.ReleaseThrow(store));
+        ShowSwitch(reduceMotionState, GameOptions.ReduceMotion(store));
     }
 
     protected override void OnTick()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Maths;
 using Brickguard.Platform.UI;
 using static Brickguard.Game.Screens.ScreenStyle;
 
@@ -7,13 +8,14 @@ namespace Brickguard.Game.Screens;
 
 /// <summary>
 /// The settings panel: a card with one row per option (a name on the left; minus, bar and plus for a volume, an
-/// On/Off button for a switch), then Back (the main button) and Quit game. Also the round settings button the
-/// main panel carries in its top-left corner.
+/// On/Off button for a switch, a Change button for the keys), then Back (the main button) and Quit game side by
+/// side. The keys panel lies over it, shown from its Keys row. Also the round settings button the main panel
+/// carries in its top-left corner.
 /// </summary>
 internal static class SettingsPanelBuilder
 {
-    private const float RowHeight = 132f;
-    private const float FirstRow = -560f;
+    private const float RowHeight = 124f;
+    private const float FirstRow = -580f;
 
     public static SettingsPanel Build(Transform parent, PauseMenu menu)
     {
@@ -36,9 +38,14 @@ internal static class SettingsPanelBuilder
         settings.fullscreenState = SwitchRow(t, "Fullscreen", "Full screen", 5, settings.ToggleFullscreen);
         settings.releaseThrowState = SwitchRow(t, "ReleaseThrow", "Let go throws", 6, settings.ToggleReleaseThrow);
 
-        var back = PausePanelBuilder.MenuButton(t, "SettingsBack", "Back", FirstRow + 7.7f * RowHeight, Green, GreenPressed, settings.Close);
+        settings.reduceMotionState = SwitchRow(t, "ReduceMotion", "Calm motion", 7, settings.ToggleReduceMotion);
+        var keys = SwitchRow(t, "Controls", "Keys", 8, settings.OpenControls);
+        keys.Text = "Change";
+
+        var back = WideButton(t, "SettingsBack", "Back", new Vector2(-225f, 600f), Green, GreenPressed, settings.Close);
         back.IsDefault = true;
-        PausePanelBuilder.MenuButton(t, "QuitGame", "Quit game", FirstRow + 9f * RowHeight, Coral, WithAlpha(Coral, 0.7f), menu.Quit);
+        WideButton(t, "QuitGame", "Quit game", new Vector2(225f, 600f), Coral, WithAlpha(Coral, 0.7f), menu.Quit);
+        settings.controls = ControlsPanelBuilder.Build(t);
         panel.SetActive(false);
         return settings;
     }
@@ -87,6 +94,15 @@ internal static class SettingsPanelBuilder
         var button = Button(parent, name, Centre, new Vector2(215f, RowY(row)), new Vector2(330f, 110f), Blue, BluePressed);
         button.AddClickListener(toggle);
         return Text(button.Transform, "State", "", Centre, new Vector2(0f, -2f), new Vector2(320f, 110f), 58f);
+    }
+
+    /// <summary>A main-sized button for two side by side at the foot of a card.</summary>
+    internal static UIButton WideButton(Transform parent, string name, string caption, Vector2 at, Color normal, Color pressed, Action onClick)
+    {
+        var button = Button(parent, name, Centre, at, new Vector2(420f, 140f), normal, pressed);
+        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -3f), new Vector2(400f, 140f), 64f);
+        button.AddClickListener(onClick);
+        return button;
     }
 
     private static void SmallButton(Transform parent, string name, string caption, Vector2 at, Action onClick)
