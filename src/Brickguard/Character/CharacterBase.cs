@@ -323,7 +323,32 @@ public class CharacterBase : Component, IDebugShapes
     {
         float yaw = MathF.Atan2(direction.X, direction.Y) * RadiansToDegrees;
         var target = Rotations.Euler(0f, yaw, 0f);
-        Transform.Rotation = Rotations.Slerp(Transform.Rotation, target, rotationSpeed * Time.FrameDelta);
+        Transform.Rotation = Rotations.Slerp(Transform.Rotation, target, TurnShare(rotationSpeed, Time.FrameDelta));
+    }
+
+    /// <summary>The frame rate the turning rate is tuned at: there a frame turns by <c>rotationSpeed</c> × frame time of the way.</summary>
+    public const float TurnReferenceFps = 60f;
+
+    /// <summary>
+    /// The share of the remaining turn a frame of <paramref name="frameTime"/> makes. At 60 fps it is
+    /// <paramref name="rate"/> × frame time (clamped to 1); other frame rates get the share that makes the same
+    /// turn in the same time (two frames at 120 fps turn as far as one at 60), so the turn eases alike at any
+    /// frame rate. A rate of 60 or more faces the input at once; 0 or less never turns.
+    /// </summary>
+    public static float TurnShare(float rate, float frameTime)
+    {
+        float perReferenceFrame = rate / TurnReferenceFps;
+        if (perReferenceFrame <= 0f || frameTime <= 0f)
+        {
+            return 0f;
+        }
+
+        if (perReferenceFrame >= 1f)
+        {
+            return 1f;
+        }
+
+        return 1f - MathF.Pow(1f - perReferenceFrame, frameTime * TurnReferenceFps);
     }
 
     public void SetMaxMovement(MovementType movementType) => maxMovement = movementType;

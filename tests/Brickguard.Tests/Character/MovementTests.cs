@@ -137,6 +137,43 @@ public sealed class MovementTests
             $"faces {mover.Transform.EulerAngles}, expected yaw {yaw}");
     }
 
+    /// <summary>How far (degrees) a character of the player's turning rate has turned toward +x, after each span of time.</summary>
+    private static float[] TurnedAfter(int fps, params float[] seconds)
+    {
+        var yard = new PlayerFixture(fps);
+        var mover = yard.AddMover(new Vector3(5, 0, 5), m => m.rotationSpeed = 20f);
+        Assert.True(yard.Host.RunUntil(() => mover.IsOnGround, 60), "the mover never found the ground");
+        mover.Transform.Rotation = Quaternion.Identity;
+        mover.Steer(new Vector2(1, 0));
+        var turned = new float[seconds.Length];
+        int frames = 0;
+        for (int i = 0; i < seconds.Length; i++)
+        {
+            for (; frames < (int)MathF.Round(seconds[i] * fps); frames++)
+            {
+                yard.Host.RunFrame();
+            }
+
+            turned[i] = Platform.Maths.Rotations.Angle(Quaternion.Identity, mover.Transform.Rotation);
+        }
+
+        return turned;
+    }
+
+    [Fact]
+    public void Rotate_EasesAtTheSameRate_At30And60Fps()
+    {
+        float[] times = [1f / 30f, 0.1f, 0.2f];
+        float[] at30 = TurnedAfter(30, times);
+        float[] at60 = TurnedAfter(60, times);
+
+        Assert.InRange(at60[0], 20f, 80f); // eases: neither at once nor not at all
+        for (int i = 0; i < times.Length; i++)
+        {
+            Assert.True(MathF.Abs(at30[i] - at60[i]) < 1.5f, $"after {times[i]:0.###} s: {at30[i]:0.0} degrees at 30 fps, {at60[i]:0.0} at 60 fps");
+        }
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-10f)]

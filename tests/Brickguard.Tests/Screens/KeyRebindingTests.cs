@@ -268,6 +268,27 @@ public sealed class KeyRebindingTests : IDisposable
     }
 
     [Fact]
+    public void MainPanelsKeyLines_NameTheKeysInUse_OnceTheSettingsClose()
+    {
+        var game = Game();
+        var lines = game.Engine.FindComponent<KeysInUse>()!;
+        Assert.Equal("Keys: WASD or arrows run, E throws", lines.moveLine!.Text);
+        Assert.Equal("Space jumps, Enter plays, Esc pauses", lines.otherLine!.Text);
+
+        var panel = OpenKeys(game);
+        Rebind(game, panel, KeyAction.Throw, Key.Q);
+        Rebind(game, panel, KeyAction.Confirm, Key.K);
+        Rebind(game, panel, KeyAction.Pause, Key.P);
+        game.Press(Key.Escape);
+        game.Press(Key.Escape);
+
+        Assert.Equal("Keys: WASD or arrows run, Q throws", lines.moveLine.Text);
+        Assert.Equal("Space jumps, K plays, P pauses", lines.otherLine.Text);
+        game.Press(Key.K);
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 1200), "the chosen confirm key pressed Play");
+    }
+
+    [Fact]
     public void Hints_NameTheKeysInUse()
     {
         var keys = new KeyBindings();

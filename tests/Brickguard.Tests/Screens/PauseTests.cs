@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Opponents.Enemies;
+using Brickguard.Opponents.Walls;
 using Brickguard.Platform.Input;
 using Brickguard.Platform.UI;
 using Brickguard.Tests.TestKit;
@@ -204,6 +205,27 @@ public sealed class PauseTests
         game.Press(Key.Enter);
         Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 1200));
         Assert.NotEmpty(game.Engine.FindComponents<EnemyController>());
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void MainMenu_WithEnemiesOut_LeavesNoEnemyAndNoQueenBehindThePanel()
+    {
+        var game = new LiveGame();
+        game.PlayWithEnter();
+        game.Input.FeedKey(Key.W, true);
+        Assert.True(game.Host.RunUntil(() => game.Engine.FindComponents<Wall>().Sum(w => w.spawnedEnemyList.Count) >= 2, 1800), "no enemies came out on level 1");
+        Assert.True(game.Manager.QueenTransform!.SceneObject.ActiveInHierarchy);
+        game.Input.FeedKey(Key.W, false);
+        game.Press(Key.Escape);
+        game.Tap("MainMenu");
+        game.Host.RunFrame();
+
+        Assert.Equal(["MainPanel"], game.Panels);
+        Assert.Empty(game.Engine.FindComponents<EnemyController>());
+        Assert.False(game.Manager.QueenTransform!.SceneObject.ActiveInHierarchy, "the queen is still up behind the main panel");
+        var report = game.Engine.BuildReport();
+        Assert.Equal(0, report["enemies"]);
         game.AssertNoErrors();
     }
 

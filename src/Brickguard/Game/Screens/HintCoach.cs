@@ -100,7 +100,7 @@ public sealed class HintCoach : Component
     {
         Hint.DragToRun => device switch
         {
-            Device.Keys => RunKeysText(keys ?? DefaultKeys),
+            Device.Keys => KeysInUse.RunKeys(keys ?? DefaultKeys) + " to run",
             Device.Pad => "Left stick to run",
             _ => "Drag to run",
         },
@@ -114,15 +114,6 @@ public sealed class HintCoach : Component
         Hint.QueenNearEdge => "Off the course, she is lost!\nKeep the enemies off her here",
         _ => "",
     };
-
-    /// <summary>"WASD or arrows to run" with the default keys; the keys in use otherwise (without the arrows once none of them steers).</summary>
-    private static string RunKeysText(KeyBindings keys)
-    {
-        var names = Directions.Select(d => KeyBindings.NameOf(keys[d])).ToArray();
-        string bound = names.All(n => n.Length == 1) ? string.Concat(names) : string.Join("/", names);
-        bool arrows = Directions.Any(d => keys.ArrowFor(d) != Key.None);
-        return arrows ? $"{bound} or arrows to run" : $"{bound} to run";
-    }
 
     public bool IsDone(Hint hint) => Engine.Settings.GetInt(KeyOf(hint), 0) != 0;
 
