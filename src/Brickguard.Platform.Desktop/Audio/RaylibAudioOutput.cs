@@ -45,21 +45,53 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return false;
         }
 
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         output = new RaylibAudioOutput();
         return true;
     }
 
+    /// <summary>
+    /// The limiter of the final mix. The device runs at its own rate, 48 000 on the usual servers; at another rate
+    /// only the limiter's release is a little longer or shorter.
+    /// </summary>
+    private static readonly MixLimiter Limiter = new(48000);
+
+    /// <summary>Called by the sound library on its own thread with every block of the mix (floats, two channels).</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
+
+    /// <summary>The sound library mixes in stereo.</summary>
+    private const int MixChannels = 2;
+
     /// <summary>A sound card, or a sound server's socket, exists on this machine.</summary>
-    private static bool AnySoundSystem()
+    private static bool AnySoundSystem() =>
+        (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any())
+        || AnySoundServer(Environment.GetEnvironmentVariable, File.Exists);
+
+    /// <summary>
+    /// A sound server: the one named by PULSE_SERVER (a socket path, or a host the sound library reaches over the
+    /// network), the socket in PULSE_RUNTIME_PATH, or the user's usual sockets.
+    /// </summary>
+    internal static bool AnySoundServer(Func<string, string?> environment, Func<string, bool> fileExists)
     {
-        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any())
+        string? server = environment("PULSE_SERVER");
+        if (!string.IsNullOrWhiteSpace(server))
+        {
+            // "unix:/path", a bare "/path", or "tcp:host" / "host": a path must exist, a host is left to the library.
+            string path = server.StartsWith("unix:", StringComparison.Ordinal) ? server["unix:".Length..] : server;
+            return !path.StartsWith('/') || fileExists(path);
+        }
+
+        string? pulseRuntime = environment("PULSE_RUNTIME_PATH");
+        if (!string.IsNullOrEmpty(pulseRuntime) && fileExists(Path.Combine(pulseRuntime, "native")))
         {
             return true;
         }
 
-        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string? runtime = environment("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime)
-            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+            && (fileExists(Path.Combine(runtime, "pulse", "native")) || fileExists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
@@ -208,6 +240,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
         _voices.Clear();
         _clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
     }
 }

@@ -89,7 +89,7 @@ public sealed class KeyBindings
         Key.None => "it is no key",
         Key.Escape when action == KeyAction.Pause => null,
         Key.Escape => "Esc always pauses and goes back",
-        Key.Tab => "Tab moves between the menu's buttons",
+        Key.Tab => "Tab moves the menu's focus",
         Key.F1 => "F1 shows the debug view",
         Key.F11 => "F11 switches full screen",
         _ => null,

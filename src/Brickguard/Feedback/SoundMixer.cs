@@ -17,6 +17,10 @@ public sealed class SoundMixer : Component
     public const float DefaultSoundVolume = 1f;
     public const float DefaultMusicVolume = 0.6f;
 
+    // From the moment the mixer exists, not its first frame: a sound of the first frame (the main panel popping
+    // in) would otherwise play before the mute or the volumes are known.
+    protected override void OnEnabled() => Apply();
+
     protected override void OnStarted() => Apply();
 
     protected override void OnTick() => Apply();

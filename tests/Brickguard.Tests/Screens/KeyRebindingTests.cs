@@ -110,14 +110,14 @@ public sealed class KeyRebindingTests : IDisposable
 
         Assert.Equal("Space", Shown(panel, KeyAction.Throw));
         Assert.Equal("E", Shown(panel, KeyAction.Jump));
-        Assert.Equal("Swapped: Throw is Space, Jump is E", panel.status!.Text);
+        Assert.Equal("Swapped: Throw is Space,\nJump is E", panel.status!.Text);
         var values = StoredValues(SettingsPath);
         Assert.Equal("Space", (string)values["Key Throw"]!["string"]!);
         Assert.Equal("E", (string)values["Key Jump"]!["string"]!);
     }
 
     [Theory]
-    [InlineData(Key.Tab, "Tab moves between the menu's buttons")]
+    [InlineData(Key.Tab, "Tab moves the menu's focus")]
     [InlineData(Key.F11, "F11 switches full screen")]
     public void KeyWithADutyOfItsOwn_IsRefused_SaysWhy_AndNothingChanges(Key key, string why)
     {
@@ -126,7 +126,7 @@ public sealed class KeyRebindingTests : IDisposable
         Rebind(game, panel, KeyAction.Throw, key);
 
         Assert.Equal("E", Shown(panel, KeyAction.Throw));
-        Assert.Equal($"Not {key}: {why}. Throw keeps E", panel.status!.Text);
+        Assert.Equal($"Not {key}: {why}.\nThrow keeps E", panel.status!.Text);
         Assert.Null(panel.WaitingFor);
         Assert.False(File.Exists(SettingsPath) && File.ReadAllText(SettingsPath).Contains("Key Throw", StringComparison.Ordinal), "nothing was stored");
     }
@@ -140,7 +140,7 @@ public sealed class KeyRebindingTests : IDisposable
 
         Assert.Equal("Escape", Shown(panel, KeyAction.Pause));
         Assert.Equal("E", Shown(panel, KeyAction.Throw));
-        Assert.StartsWith("Not E: it would give Esc to Throw", panel.status!.Text, StringComparison.Ordinal);
+        Assert.Equal("Not E: Esc would go to Throw.\nPause keeps Escape", panel.status!.Text);
     }
 
     [Fact]

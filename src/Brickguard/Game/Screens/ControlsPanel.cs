@@ -64,7 +64,7 @@ public sealed class ControlsPanel : Component
         _waitingFor = action;
         capture.Start(key => Chosen(action, key));
         Refresh();
-        Say($"Press the new key for {action} (Esc cancels)");
+        Say($"Press the new key for {action}\n(Esc cancels)");
     }
 
     public void ResetToDefaults()
@@ -91,8 +91,8 @@ public sealed class ControlsPanel : Component
         var outcome = bindings.Rebind(action, key, out var other);
         Say(outcome switch
         {
-            RebindOutcome.Refused => $"Not {KeyBindings.NameOf(key)}: {KeyBindings.WhyNotBindable(key, action) ?? $"it would give Esc to {bindings.ActionOf(key)}"}. {action} keeps {KeyBindings.NameOf(bindings[action])}",
-            RebindOutcome.Swapped => $"Swapped: {action} is {KeyBindings.NameOf(key)}, {other} is {KeyBindings.NameOf(bindings[other!.Value])}",
+            RebindOutcome.Refused => $"Not {KeyBindings.NameOf(key)}: {KeyBindings.WhyNotBindable(key, action) ?? $"Esc would go to {bindings.ActionOf(key)}"}.\n{action} keeps {KeyBindings.NameOf(bindings[action])}",
+            RebindOutcome.Swapped => $"Swapped: {action} is {KeyBindings.NameOf(key)},\n{other} is {KeyBindings.NameOf(bindings[other!.Value])}",
             RebindOutcome.Unchanged => $"{action} keeps {KeyBindings.NameOf(key)}",
             _ => $"{action} is {KeyBindings.NameOf(key)}",
         });

@@ -43,7 +43,7 @@ internal static class ControlsPanelBuilder
         }
 
         float below = FirstRow + KeyBindings.Actions.Length * RowHeight;
-        controls.status = Text(t, "Status", "", Centre, new Vector2(0f, below + 40f), new Vector2(900f, 120f), 44f, Gold);
+        controls.status = Text(t, "Status", "", Centre, new Vector2(0f, below + 40f), new Vector2(900f, 120f), 40f, Gold);
         Text(t, "Note", FixedKeysNote, Centre, new Vector2(0f, below + 170f), new Vector2(900f, 110f), 38f, WithAlpha(Cream, 0.75f));
 
         SettingsPanelBuilder.WideButton(t, "DefaultKeys", "Default keys", new Vector2(-225f, below + 330f), Blue, BluePressed, controls.ResetToDefaults);
