@@ -139,16 +139,7 @@ public sealed class SoundServer : IDisposable
 
     public void Dispose()
     {
-        if (!_server.HasExited)
-        {
-            _server.StandardInput.Close();
-            if (!_server.WaitForExit(10_000))
-            {
-                _server.Kill(entireProcessTree: true);
-            }
-        }
-
-        _server.Dispose();
+        ServerProcess.Stop(_server, TimeSpan.FromSeconds(10));
         if (Directory.Exists(_root))
         {
             Directory.Delete(_root, recursive: true);

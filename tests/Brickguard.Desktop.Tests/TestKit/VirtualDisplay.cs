@@ -140,16 +140,7 @@ public sealed class XvfbServer : IDisposable
 
     public void Dispose()
     {
-        if (!_server.HasExited)
-        {
-            _server.StandardInput.Close();
-            if (!_server.WaitForExit(5000))
-            {
-                _server.Kill(entireProcessTree: true);
-            }
-        }
-
-        _server.Dispose();
+        ServerProcess.Stop(_server, TimeSpan.FromSeconds(5));
     }
 }
 

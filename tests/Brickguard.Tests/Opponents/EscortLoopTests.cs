@@ -1,10 +1,7 @@
 using System.Numerics;
-using Brickguard.Game;
 using Brickguard.Opponents.Enemies;
 using Brickguard.Opponents.Escort;
-using Brickguard.Opponents.Triggers;
 using Brickguard.Platform.Input;
-using Brickguard.Platform.Maths;
 
 namespace Brickguard.Tests.Opponents;
 
@@ -41,20 +38,7 @@ public sealed class EscortLoopTests
         return new Pinned(yard, queen, enemies);
     }
 
-    private static void AddFinish(EnemyFixture yard)
-    {
-        var volume = yard.Yard.SolidBox("End", new Vector3(0f, 1.5f, 14f), new Vector3(8f, 3f, 2f), GameLayers.LevelTriggers, trigger: true);
-        var helicopter = yard.Engine.CreateObject("Helicopter");
-        helicopter.Transform.Position = new Vector3(0f, 0f, 18f);
-        helicopter.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
-        var playerSeat = yard.Engine.CreateObject("PlayerSeat", helicopter.Transform);
-        playerSeat.Transform.LocalPosition = new Vector3(-0.5f, 1f, 0.2f);
-        var queenSeat = yard.Engine.CreateObject("QueenSeat", helicopter.Transform);
-        queenSeat.Transform.LocalPosition = new Vector3(0.5f, 1f, 0.2f);
-        var camera = yard.Engine.CreateObject("Ending Camera");
-        camera.SetActive(false);
-        EndingTrigger.Attach(volume, helicopter, camera, playerSeat, queenSeat);
-    }
+    private static void AddFinish(EnemyFixture yard) => Finish.Add(yard.Yard, volumeZ: 14f, width: 8f);
 
     [Fact]
     public void Queen_GettingUpAmongTheEnemies_IsNotCaughtDuringTheBreather_ButIsAfterIt()

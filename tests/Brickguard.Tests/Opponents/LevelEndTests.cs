@@ -13,31 +13,8 @@ namespace Brickguard.Tests.Opponents;
 /// <summary>The level end: the end volume, the helicopter ride, and kill zones.</summary>
 public sealed class LevelEndTests
 {
-    private sealed class Finish
-    {
-        public required EndingTrigger Trigger { get; init; }
-        public required SceneObject Helicopter { get; init; }
-        public required SceneObject PlayerSeat { get; init; }
-        public required SceneObject QueenSeat { get; init; }
-        public required SceneObject EndingCamera { get; init; }
-    }
-
     /// <summary>An end volume 10 units ahead of the player, a helicopter behind it with two seats, an ending camera.</summary>
-    private static Finish AddFinish(PlayerFixture yard)
-    {
-        var volume = yard.SolidBox("End", new Vector3(0, 1.5f, 10), new Vector3(6, 3, 2), GameLayers.LevelTriggers, trigger: true);
-        var helicopter = yard.Engine.CreateObject("Helicopter");
-        helicopter.Transform.Position = new Vector3(0, 0, 14);
-        helicopter.Transform.Rotation = Rotations.Euler(0, 180, 0);
-        var playerSeat = yard.Engine.CreateObject("PlayerSeat", helicopter.Transform);
-        playerSeat.Transform.LocalPosition = new Vector3(-0.5f, 1f, 0.2f);
-        var queenSeat = yard.Engine.CreateObject("QueenSeat", helicopter.Transform);
-        queenSeat.Transform.LocalPosition = new Vector3(0.5f, 1f, 0.2f);
-        var camera = yard.Engine.CreateObject("Ending Camera");
-        camera.SetActive(false);
-        var trigger = EndingTrigger.Attach(volume, helicopter, camera, playerSeat, queenSeat);
-        return new Finish { Trigger = trigger, Helicopter = helicopter, PlayerSeat = playerSeat, QueenSeat = queenSeat, EndingCamera = camera };
-    }
+    private static Finish AddFinish(PlayerFixture yard) => Finish.Add(yard, volumeZ: 10f, width: 6f);
 
     private static SceneObject AddKillZone(PlayerFixture yard, Vector3 center)
     {
