@@ -93,8 +93,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3.DistanceSquared(b!.Transform.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, Eye));
     }
 
-    /// <summary>Draws the world into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(Engine engine, int width, int height)
+    /// <summary>
+    /// Draws the world into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels,
+    /// framed for a picture of <paramref name="aspect"/> (width over height; 0: the buffer's own), so that a buffer
+    /// rounded to whole pixels at a render scale shows what the window would.
+    /// </summary>
+    public void Draw(Engine engine, int width, int height, float aspect = 0f)
     {
         _stats = default;
         _flushedTriangles = 0;
@@ -106,7 +110,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        float aspect = (float)width / height;
+        if (!(aspect > 0f))
+        {
+            aspect = (float)width / height;
+        }
+
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
         var viewProjection = view * projection;
