@@ -88,6 +88,7 @@ public sealed class DesktopHost : IDisposable
             engine.Log.Info($"Mouse buttons and keys are read once a frame ({WindowEvents.Problem}): a click shorter than a frame may be missed.");
         }
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        ChoosesRenderScale = _options.ChooseRenderScale;
         _autoScale = new RenderScaleChooser(1000.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
         _scene = new SceneRenderer();
         _ui = new UIRenderer(FontLocator.Find());
@@ -258,7 +259,10 @@ public sealed class DesktopHost : IDisposable
     /// The scale the world is drawn at: the player's (<see cref="DisplayMode.RenderScale"/>) or, without one, the
     /// one <see cref="AutoScale"/> chose from the frames' times (full scale with <see cref="DesktopOptions.ChooseRenderScale"/> off).
     /// </summary>
-    public float RenderScale => DisplayMode.Of(Engine).RenderScale ?? (_options.ChooseRenderScale ? _autoScale.Scale : 1f);
+    public float RenderScale => DisplayMode.Of(Engine).RenderScale ?? (ChoosesRenderScale ? _autoScale.Scale : 1f);
+
+    /// <summary>Chooses the render scale where the game leaves it open (from <see cref="DesktopOptions.ChooseRenderScale"/>).</summary>
+    public bool ChoosesRenderScale { get; set; }
 
     /// <summary>What chooses the render scale when the player has not; a benchmark swaps in one per window size.</summary>
     public RenderScaleChooser AutoScale
@@ -315,7 +319,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         ApplyDisplayMode();
-        bool choosing = _options.ChooseRenderScale && DisplayMode.Of(Engine).RenderScale == null;
+        bool choosing = ChoosesRenderScale && DisplayMode.Of(Engine).RenderScale == null;
         Raylib.BeginDrawing();
         Draw();
         long presentStart = Stopwatch.GetTimestamp();
