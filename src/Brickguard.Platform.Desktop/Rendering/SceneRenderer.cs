@@ -59,6 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly WorldShader _lit = new(instanced: false);
     private readonly WorldShader _instanced = new(instanced: true);
     private readonly WorldShader _instancedPlain = new(instanced: true, textured: false);
+    private readonly WorldShader _instancedFlat = new(instanced: true, flatFaces: true);
+    private readonly WorldShader _instancedPlainFlat = new(instanced: true, textured: false, flatFaces: true);
     private readonly InstanceBatches _opaque = new();
     private readonly InstanceBatch _shadows = new();
     private readonly List<MeshRenderer> _transparent = new();
@@ -139,6 +141,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetFrame(uniforms);
         _instanced.SetFrame(uniforms);
         _instancedPlain.SetFrame(uniforms);
+        _instancedFlat.SetFrame(uniforms);
+        _instancedPlainFlat.SetFrame(uniforms);
 
         Rlgl.SetCullFace(CullFront);
         DrawOpaque(world);
@@ -248,8 +252,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = batch.Key;
             var texture = _textures.Get(key.Texture);
 
-            // Surfaces with no texture of their own skip the texture fetch (white times the tint is the tint).
-            var shader = texture.Id == _textures.White.Id ? _instancedPlain : _instanced;
+            // Surfaces with no texture of their own skip the texture fetch (white times the tint is the tint);
+            // flat-faced meshes take their light from the vertices.
+            bool plain = texture.Id == _textures.White.Id;
+            var shader = RoundMeshDetail.IsRound(key.Shape)
+                ? (plain ? _instancedPlain : _instanced)
+                : (plain ? _instancedPlainFlat : _instancedFlat);
             shader.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
             DrawInstanced(shader, _meshes.Get(key.Shape, key.Detail), texture, batch);
             if (_stats.Triangles - _flushedTriangles >= FlushEveryTriangles)
@@ -399,6 +407,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Dispose();
         _instanced.Dispose();
         _instancedPlain.Dispose();
+        _instancedFlat.Dispose();
+        _instancedPlainFlat.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }
