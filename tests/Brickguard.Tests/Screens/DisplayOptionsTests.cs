@@ -2,6 +2,7 @@ using Brickguard.Game;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Settings;
+using Brickguard.Tests.TestKit;
 
 namespace Brickguard.Tests.Screens;
 
@@ -53,6 +54,36 @@ public sealed class DisplayOptionsTests : IDisposable
         Assert.Contains("0, 100, 75, 50", e.Message, StringComparison.Ordinal);
         Assert.Equal(75, GameOptions.RenderScalePercent(store));
     }
+
+    [Fact]
+    public void SettingsRows_StoreTheScaleAndVsyncAtOnce_AndShowThemAgainAfterARestart()
+    {
+        using var run = new ScriptedRun("display-rows");
+        string change = Path.Combine(run.Folder, "change.script");
+        File.WriteAllText(change, "1.5 key down Escape\n1.55 key up Escape\n1.8 tap TabDisplay\n2.0 tap RenderScale\n2.2 tap RenderScale\n2.4 tap Vsync\n");
+        string look = Path.Combine(run.Folder, "look.script");
+        File.WriteAllText(look, "1.5 key down Escape\n1.55 key up Escape\n1.8 tap TabDisplay\n");
+
+        var before = Labels(run.Play(look, "data", "--seconds", "2"));
+        Assert.Equal("Auto (100%)", before["DisplayPage/RenderScale/Value"]);
+        Assert.Equal("Off", before["DisplayPage/Vsync/State"]);
+
+        var changed = Labels(run.Play(change, "data", "--seconds", "3"));
+        Assert.Equal("75%", changed["DisplayPage/RenderScale/Value"]);
+        Assert.Equal("On", changed["DisplayPage/Vsync/State"]);
+        var store = SettingsStore.Open(Path.Combine(run.Folder, "data"), new Platform.Logging.Log());
+        Assert.Equal(75, GameOptions.RenderScalePercent(store));
+        Assert.True(GameOptions.Vsync(store));
+
+        var again = Labels(run.Play(look, "data", "--seconds", "2"));
+        Assert.Equal("75%", again["DisplayPage/RenderScale/Value"]);
+        Assert.Equal("On", again["DisplayPage/Vsync/State"]);
+    }
+
+    private static Dictionary<string, string> Labels(System.Text.Json.JsonElement report) =>
+        report.GetProperty("labels").EnumerateArray()
+            .Where(l => l.GetProperty("path").GetString()!.StartsWith("SettingsPanel/", StringComparison.Ordinal))
+            .ToDictionary(l => l.GetProperty("path").GetString()!["SettingsPanel/".Length..], l => l.GetProperty("text").GetString()!);
 
     [Fact]
     public void NextRenderScale_StepsThroughEveryChoiceAndRoundAgain()
