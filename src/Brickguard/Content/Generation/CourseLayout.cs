@@ -26,7 +26,7 @@ internal static class CourseLayout
 
     public static LevelSketch Lay(Random rng, GeneratorLook look)
     {
-        var s = new LevelSketch { KillKind = look.Kill, EnemySpeed = Pick(rng, 3.8f, 4f, 4.2f) };
+        var s = new LevelSketch { KillKind = look.Kill, EnemySpeed = Pick(rng, 4f, 4.2f, 4.4f) };
         int legs = rng.Next(2, 4);
         int side = rng.Next(2) == 0 ? -1 : 1;
         float x = side * Pick(rng, 14f, 16f);
@@ -70,7 +70,7 @@ internal static class CourseLayout
         float free = first ? start + 26f : start + 4f;
         var streets = new List<(float From, float To)>();
         int sections = 0;
-        if (end - free >= 40f && rng.NextDouble() < (look.Kill == KillZoneKind.Drop ? 0.7 : 0.5))
+        if (end - free >= 40f && !mustHaveWall && rng.NextDouble() < (look.Kill == KillZoneKind.Drop ? 0.7 : 0.5))
         {
             sections = rng.Next(2, 4);
             float bridge = sections * 8f;
@@ -172,7 +172,7 @@ internal static class CourseLayout
         }
 
         s.Walls.Add(new SketchWall(key, new Vector3(wallX, WallHeight / 2f, center), new Vector3(WallWidth, WallHeight, length), Pick(rng, look.WallColours.ToArray()),
-            lanes, spawns, rng.Next(3, 6), Pick(rng, 0.6f, 0.7f, 0.8f)));
+            lanes, spawns, rng.Next(4, 7), Pick(rng, 0.6f, 0.7f, 0.8f)));
         s.Surfaces.Add(new SketchBox("Back Alley", new Vector3(edge + wallSide * 9f, SlabY, center), new Vector3(WallWidth, 1, length - 1f), look.Alley, "concrete"));
         // The zone runs from before the wall to past the leg's end: leaving it pauses the wall's enemies.
         float zoneFrom = center - length / 2f - 8f;
