@@ -297,7 +297,6 @@ public sealed partial class GameManager : Component
         IsPlayable = false;
         CompleteScreenDueAt = (Time.InPhysicsStep ? Time.PhysicsSeconds : Time.Seconds) + delay;
         Tally.Completed(LoadedLevelId, ShownLevelNumber, Time.Seconds);
-        RecordCompletion();
         GameplayEvents.Instance?.PlayConfetti();
 
         // The level bar fills up to the end.
@@ -314,6 +313,7 @@ public sealed partial class GameManager : Component
 
         SaveTogether(() =>
         {
+            RecordCompletion(); // the level's stars and best time reach the disk with its progress
             UnclaimedLevelCash = InLevelCash;
             if (ReplayLevelId != null)
             {

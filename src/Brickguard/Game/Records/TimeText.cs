@@ -13,7 +13,7 @@ public static class TimeText
         }
 
         // Tenths, rounded up, so a time shown never reads better than it was (nor under a goal it missed).
-        long tenths = (long)Math.Ceiling(seconds * 10 - 1e-6);
+        long tenths = (long)Math.Ceiling(seconds * 10 - 1e-3);
         if (tenths < 600)
         {
             return (tenths / 10.0).ToString("0.0", CultureInfo.InvariantCulture) + " s";
