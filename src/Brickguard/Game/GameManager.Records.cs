@@ -50,7 +50,7 @@ public sealed partial class GameManager
         CanPlayRandomLevel() || levelId <= CurrentLevel || LevelRecords.Read(levelId).Stars != LevelStars.None;
 
     /// <summary>The level id Play starts now.</summary>
-    public static int NextLevelId => CurrentLevel;
+    public static int NextLevelId => Instance is { isTesting: true } gm ? gm.levelId : CurrentLevel;
 
     /// <summary>
     /// The level select's play: the level Play would start is played as Play plays it; any other reached level is a
