@@ -14,12 +14,12 @@ namespace Brickguard.Benchmarks;
 /// shipped levels) with no enemies, 200, 400 and 800, each played headless from Play with the player standing at
 /// the start (inside the zones that start the walls), the walls emptied, the crowd given time to come off the roofs,
 /// then <c>FRAMES</c> frames timed while it chases the queen.
-/// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- crowd [FRAMES] [ROUNDS]</c> (default 1,200 frames,
+/// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- crowd [FRAMES] [ROUNDS] [ENEMIES...]</c> (ENEMIES: only these fixtures, e.g. 800 for a profile) (default 1,200 frames,
 /// 2 rounds; each round plays the four fixtures in turn and the best round of each fixture counts, so that a
 /// burst of load on the machine spoils one round and not the figure).
 /// Prints per fixture the enemies alive, the frame thread's processor time per frame (mean and median) and the wall
 /// time, then the cost of an added enemy between neighbouring fixtures (0 → 200, 200 → 400, 400 → 800) and the ratio
-/// of the last to the first; the goal is a ratio of at most 1.2 (the crowd's cost grows in a straight line).
+/// of the last to the first, and where the best round's frames went by the engine's phases; the goal is a ratio of at most 1.2 (the crowd's cost grows in a straight line).
 /// </summary>
 public static class CrowdLine
 {
@@ -28,22 +28,24 @@ public static class CrowdLine
     /// <summary>Game seconds between the last enemy sent out and the timed frames: the crowd comes off the roofs.</summary>
     private const int SettleFrames = 60 * 8;
 
-    private sealed record Figure(int Enemies, double Alive, double ThreadMean, double ThreadMedian, double WallMean);
+    private sealed record Figure(int Enemies, double Alive, double ThreadMean, double ThreadMedian, double WallMean, string Split);
 
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1200;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
+        var only = args.Skip(2).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToHashSet();
+        var fixtures = Fixtures.Where(f => only.Count == 0 || only.Contains(f.Enemies)).ToArray();
         string content = Directory.CreateTempSubdirectory("brickguard-crowd").FullName;
         try
         {
             StressLevel.CopyContent(content);
-            var best = new Figure?[Fixtures.Length];
+            var best = new Figure?[fixtures.Length];
             for (int round = 0; round < rounds; round++)
             {
-                for (int i = 0; i < Fixtures.Length; i++)
+                for (int i = 0; i < fixtures.Length; i++)
                 {
-                    var figure = Measure(content, Fixtures[i].LevelId, Fixtures[i].Enemies, frames);
+                    var figure = Measure(content, fixtures[i].LevelId, fixtures[i].Enemies, frames);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"round {round + 1}, {figure.Enemies} enemies: {figure.Alive:0} alive, frame thread {figure.ThreadMean:0.000} ms (median {figure.ThreadMedian:0.000}), wall {figure.WallMean:0.000} ms"));
                     if (best[i] == null || figure.ThreadMean < best[i]!.ThreadMean)
@@ -58,6 +60,18 @@ public static class CrowdLine
             foreach (var f in best)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f!.Enemies,7} | {f.Alive,5:0} | {f.ThreadMean:0.000} / {f.ThreadMedian:0.000} | {f.WallMean:0.000}"));
+            }
+
+            Console.WriteLine();
+            foreach (var f in best)
+            {
+                Console.WriteLine($"{f!.Enemies} enemies, wall time by phase: {f.Split}");
+            }
+
+            Console.WriteLine();
+            if (best.Length < 2)
+            {
+                return 0;
             }
 
             var slopes = new double[best.Length - 1];
@@ -82,6 +96,7 @@ public static class CrowdLine
     private static Figure Measure(string content, int levelId, int enemies, int frames)
     {
         var host = new HeadlessHost(new EngineOptions { Seed = 11 });
+        var split = PhaseSplit.AttachTo(host.Engine);
         GameLaunch.Install(host.Engine, new GameLaunchOptions { LevelId = levelId, ContentFolder = content });
         PlayStart.TapPlay(host);
         if (enemies > 0)
@@ -90,9 +105,10 @@ public static class CrowdLine
         }
 
         host.RunFrames(SettleFrames);
+        split.Restart();
         var (thread, wall, alive) = TimeFrames(host, frames);
         var sorted = thread.Order().ToArray();
-        return new Figure(enemies, alive, thread.Average(), sorted[frames / 2], wall.Average());
+        return new Figure(enemies, alive, thread.Average(), sorted[frames / 2], wall.Average(), split.Describe());
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -118,6 +134,7 @@ public static class CrowdLine
 
         return (thread, wall, (double)aliveSum / samples);
     }
+
 
     private static int Alive(Engine engine)
     {
