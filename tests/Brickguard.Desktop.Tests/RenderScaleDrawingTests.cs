@@ -115,7 +115,7 @@ public class RenderScaleDrawingTests(WindowSession session)
         var slow = new RenderScaleChooser();
         for (int i = 0; i < RenderScaleChooser.SampleFrames * 12; i++)
         {
-            slow.Observe(100.0);
+            slow.Observe(100.0 * slow.Scale * slow.Scale);
         }
 
         var host = scene.Host;

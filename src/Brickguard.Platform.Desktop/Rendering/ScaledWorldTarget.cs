@@ -5,7 +5,7 @@ namespace Brickguard.Platform.Desktop.Rendering;
 
 /// <summary>
 /// An off-screen picture a fraction of the window's size that the world is drawn into and then stretched over the
-/// whole window (bilinear filtering, blending off: the picture replaces what was there). Remade only when the
+/// whole window (bilinear filtering; the picture replaces what was there). Remade only when the
 /// size it must have changes.
 /// </summary>
 internal sealed class ScaledWorldTarget : IDisposable
@@ -36,16 +36,22 @@ internal sealed class ScaledWorldTarget : IDisposable
         Raylib.BeginTextureMode(_target);
     }
 
-    /// <summary>Back to the window, and the off-screen picture stretched over all of it.</summary>
+    /// <summary>
+    /// Back to the window, and the off-screen picture stretched over all of it. Its alpha is made opaque first
+    /// (see-through surfaces leave less), so the stretch replaces what the window held while blending stays on:
+    /// the stretch then goes out with the interface drawn after it, and the frame thread prepares the interface
+    /// while the rasteriser finishes the world rather than waiting for it first.
+    /// </summary>
     public void EndAndStretch(int windowWidth, int windowHeight)
     {
-        Raylib.EndTextureMode();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Raylib.EndTextureMode();
         // Render textures are stored bottom row first: read them upside down.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     private void Release()

@@ -43,7 +43,7 @@ public class RenderScaleChooserTests
     {
         var chooser = new RenderScaleChooser(Budget);
 
-        var scales = Run(chooser, _ => 40.0, 3000);
+        var scales = Run(chooser, Machine(10.0, 40.0), 3000);
 
         var distinct = scales.Distinct().ToList();
         Assert.Equal(RenderScaleChooser.Steps, distinct);
@@ -68,7 +68,7 @@ public class RenderScaleChooserTests
     public void Observe_FramesFastAgain_StepBackUpToFullScale()
     {
         var chooser = new RenderScaleChooser(Budget);
-        Run(chooser, _ => 40.0, 600);
+        Run(chooser, Machine(10.0, 40.0), 600);
         Assert.Equal(RenderScaleChooser.Floor, chooser.Scale);
 
         var scales = Run(chooser, Machine(0.5, 2.5), 600);
@@ -105,6 +105,35 @@ public class RenderScaleChooserTests
         }
     }
 
+    [Fact]
+    public void Observe_AStepDownThatDoesNotMakeFramesFaster_IsTakenBack_AndTriedLessAndLessOften()
+    {
+        // A machine so busy that the frame takes 20 ms whatever the scale: fewer pixels buy nothing, and the
+        // picture should stay sharp nearly all the time.
+        var chooser = new RenderScaleChooser(Budget);
+        var random = new Random(3);
+
+        var scales = Run(chooser, _ => 20.0 * (0.98 + 0.04 * random.NextDouble()), 60 * 600);
+
+        int atFull = scales.Count(s => s == 1f);
+        Assert.True(atFull > scales.Count * 0.95, $"{atFull} of {scales.Count} frames at full scale");
+        Assert.True(Changes(scales) <= 16, $"{Changes(scales)} changes in ten minutes");
+        Assert.Equal(1f, scales[^1]);
+    }
+
+    [Fact]
+    public void Observe_AStepDownThatHelps_IsKept()
+    {
+        // 9 ms at full scale, 7.4 at 0.875 (18 % less), 6.1 at 0.75: it goes down to 0.75 and stays.
+        var chooser = new RenderScaleChooser(Budget);
+
+        var scales = Run(chooser, Machine(1.0, 8.0), 60 * 120);
+
+        Assert.Equal(0.75f, scales[^1]);
+        Assert.True(scales.Count(s => s == 0.75f) > scales.Count * 0.9, "most frames at 0.75");
+        Assert.True(Changes(scales) <= 6, $"{Changes(scales)} changes in two minutes");
+    }
+
     [Theory]
     [InlineData(double.NaN)]
     [InlineData(double.PositiveInfinity)]
@@ -133,7 +162,7 @@ public class RenderScaleChooserTests
     public void Reset_GoesBackToFullScale()
     {
         var chooser = new RenderScaleChooser(Budget);
-        Run(chooser, _ => 40.0, 600);
+        Run(chooser, Machine(10.0, 40.0), 600);
 
         chooser.Reset();
 
