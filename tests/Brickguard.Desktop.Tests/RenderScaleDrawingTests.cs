@@ -142,6 +142,26 @@ public class RenderScaleDrawingTests(WindowSession session)
         }
     }
 
+    [Fact]
+    public void Vsync_SwitchedOnAndOff_LeavesThePictureAsItWas()
+    {
+        using var scene = Scene(session);
+        var display = DisplayMode.Of(scene.Engine);
+        var before = scene.Draw();
+        display.Vsync = true;
+        try
+        {
+            var synced = scene.Draw();
+            Assert.Equal(before.Rgba, synced.Rgba);
+        }
+        finally
+        {
+            display.Vsync = false;
+        }
+
+        Assert.Equal(before.Rgba, scene.Draw().Rgba);
+    }
+
     /// <summary>Mean absolute channel difference of two frames over rows <paramref name="fromRow"/> to <paramref name="toRow"/>.</summary>
     private static double MeanDifference(CapturedFrame a, CapturedFrame b, int fromRow, int toRow)
     {
