@@ -327,7 +327,10 @@ public sealed class DesktopHost : IDisposable
         {
             // How long the frame took to make, the rasteriser's share included but not the wait for the screen.
             GLFlush.Finish();
-            _autoScale.Observe(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            if (_autoScale.Observe(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds))
+            {
+                Engine.Log.Info($"Render scale now {_autoScale.Scale * 100f:0.#} % (chosen from the frame times).");
+            }
         }
 
         Raylib.EndDrawing();
