@@ -21,8 +21,12 @@ namespace Brickguard.Platform.Rendering;
 /// </summary>
 public sealed class RenderScaleChooser
 {
-    /// <summary>The scales it picks from, largest first.</summary>
-    public static readonly IReadOnlyList<float> Steps = [1f, 0.875f, 0.75f, 0.625f, 0.5f];
+    /// <summary>
+    /// The scales it picks from, largest first. A scale below 1 costs a stretch of the picture over every pixel of
+    /// the window, which on a software rasteriser is worth about a third of the world's own pixels: only from
+    /// about 0.625 down does drawing fewer pixels save more than that.
+    /// </summary>
+    public static readonly IReadOnlyList<float> Steps = [1f, 0.625f, 0.5f];
 
     /// <summary>The smallest scale chosen, however slow the frames.</summary>
     public static float Floor => Steps[^1];

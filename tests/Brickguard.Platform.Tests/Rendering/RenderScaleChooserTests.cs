@@ -54,7 +54,7 @@ public class RenderScaleChooserTests
     [Fact]
     public void Observe_PixelBoundFrames_SettleOnTheLargestScaleWithinTheTarget()
     {
-        // 14 ms at full scale, 2 ms of it fixed: 0.625 gives 6.7 ms, just over the 6.67 ms target; 0.5 gives 5 ms.
+        // 14 ms at full scale, 2 ms of it fixed: 0.625 gives 6.69 ms, just over the 6.67 ms target; 0.5 gives 5 ms.
         var chooser = new RenderScaleChooser(Budget);
         var machine = Machine(2.0, 12.0);
 
@@ -79,7 +79,7 @@ public class RenderScaleChooserTests
     [Fact]
     public void Observe_FramesJustOverTheTargetAtFullScale_StepDownOnce_AndStayDespiteNoise()
     {
-        // Full scale is 7.2 ms, 0.875 is 5.9 ms: the forecast for full scale from there (7.7 ms) says no, so the
+        // Full scale is 7.2 ms, 0.625 is 3.7 ms: the forecast for full scale from there (9.5 ms) says no, so the
         // chooser stays down; its occasional tries at full scale fail and come further and further apart.
         var chooser = new RenderScaleChooser(Budget);
         var random = new Random(5);
@@ -87,7 +87,7 @@ public class RenderScaleChooserTests
         var scales = Run(chooser, s => machine(s) * (0.95 + 0.1 * random.NextDouble()), 60 * 600);
 
         int atFull = scales.Skip(RenderScaleChooser.SampleFrames * 4).Count(s => s == 1f);
-        Assert.Equal(0.875f, scales[^1]);
+        Assert.Equal(0.625f, scales[^1]);
         Assert.True(Changes(scales) <= 12, $"{Changes(scales)} changes in ten minutes");
         Assert.True(atFull < scales.Count / 50, $"{atFull} frames at full scale");
     }
@@ -124,13 +124,13 @@ public class RenderScaleChooserTests
     [Fact]
     public void Observe_AStepDownThatHelps_IsKept()
     {
-        // 9 ms at full scale, 7.4 at 0.875 (18 % less), 6.1 at 0.75: it goes down to 0.75 and stays.
+        // 9 ms at full scale, 4.1 at 0.625: it goes down to 0.625 and stays.
         var chooser = new RenderScaleChooser(Budget);
 
         var scales = Run(chooser, Machine(1.0, 8.0), 60 * 120);
 
-        Assert.Equal(0.75f, scales[^1]);
-        Assert.True(scales.Count(s => s == 0.75f) > scales.Count * 0.9, "most frames at 0.75");
+        Assert.Equal(0.625f, scales[^1]);
+        Assert.True(scales.Count(s => s == 0.625f) > scales.Count * 0.9, "most frames at 0.625");
         Assert.True(Changes(scales) <= 6, $"{Changes(scales)} changes in two minutes");
     }
 
@@ -155,7 +155,7 @@ public class RenderScaleChooserTests
 
         Assert.Equal(1f, chooser.Scale);
         Assert.True(chooser.Observe(50.0));
-        Assert.Equal(0.875f, chooser.Scale);
+        Assert.Equal(RenderScaleChooser.Steps[1], chooser.Scale);
     }
 
     [Fact]
