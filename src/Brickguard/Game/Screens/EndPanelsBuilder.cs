@@ -17,7 +17,7 @@ internal static class EndPanelsBuilder
 
         Text(t, "Headline", "Well done!", TopCentre, new Vector2(0f, 350f), new Vector2(1000f, 160f), 128f, Gold);
         Text(t, "UpNext", "Up next", TopCentre, new Vector2(0f, 462f), new Vector2(600f, 60f), 44f, WithAlpha(Cream, 0.8f));
-        var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 540f), new Vector2(800f, 100f), 84f, Color.White);
+        var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 540f + 50f * (TextSize.Of(t) - 1f)), new Vector2(800f, 100f), 84f, Color.White);
         // In the narrow gap between the level indicator's discs (down to 216) and the headline (from 286).
         var cleared = Text(t, "AllCleared", LevelCompletePanel.AllClearedText, TopCentre, new Vector2(0f, 251f), new Vector2(1000f, 60f), 56f, Cream);
         cleared.SceneObject.SetActive(false);

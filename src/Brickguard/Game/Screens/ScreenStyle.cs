@@ -53,8 +53,54 @@ internal static class ScreenStyle
         return image;
     }
 
-    /// <summary>A label centred on a point of the parent.</summary>
+    /// <summary>
+    /// A label centred on a point of the parent, grown with the screens' text size: small print by the full size,
+    /// large headings less (they are big already, and must still fit the screen's width), its box with it.
+    /// </summary>
     public static UILabel Text(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
+        Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        float grow = LabelGrowth(fontSize, TextSize.Of(parent));
+        if (grow > 1f)
+        {
+            // Wider only as far as there is room (its button, else the screen), and a text known now fits that.
+            float room = parent.SceneObject.GetComponent<UIButton>() != null && parent.SceneObject.GetComponent<UIRect>() is { } button
+                ? button.Size.X
+                : ReferenceSize.X - 40f;
+            float width = MathF.Min(size.X * grow, MathF.Max(size.X, room));
+            float needed = TextMeasure.Width(text, fontSize * grow);
+            if (needed > width)
+            {
+                grow = MathF.Max(1f, grow * width / needed);
+            }
+
+            // A label aligned to one side keeps that side where it was and grows away from it.
+            float side = align switch
+            {
+                TextAlign.Start => 1f,
+                TextAlign.End => -1f,
+                _ => 0f,
+            };
+            offset.X += side * (width - size.X) * 0.5f;
+            size = new Vector2(width, size.Y * grow);
+        }
+
+        return SizedText(parent, name, text, anchor, offset, size, fontSize * grow, color, align);
+    }
+
+    /// <summary>How much a label of <paramref name="fontSize"/> grows at text size <paramref name="scale"/>.</summary>
+    public static float LabelGrowth(float fontSize, float scale)
+    {
+        float share = Math.Clamp((LargestGrown - fontSize) / (LargestGrown - FullyGrown), 0f, 1f);
+        return 1f + (scale - 1f) * share;
+    }
+
+    // Letters up to this height grow by the whole text size, from the next up less, and headings this tall not at all.
+    private const float FullyGrown = 60f;
+    private const float LargestGrown = 130f;
+
+    /// <summary>A label exactly as given (a layout that already allows for the text size).</summary>
+    public static UILabel SizedText(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
         Color? color = null, TextAlign align = TextAlign.Center)
     {
         var label = UIBuilder.CreateRect(parent, name, anchor, offset, size, Centre).AddComponent<UILabel>();
