@@ -6,7 +6,7 @@ namespace Brickguard.Tests.Screens;
 
 /// <summary>
 /// What a player would see go wrong in the shown panels' layout, read from the last layout pass: a label's text
-/// (as wide as the interface font draws it) past the screen's edge or past the button, pill or tag it lies on, two texts on one another, a
+/// (as wide as the interface font draws it) past the screen's edge or past the button, pill or tag it lies on or off its panel's card, two texts on one another, a
 /// text on a button it does not belong to, or two buttons on one another. Elements are only compared within one
 /// panel (a panel lying over another hides what is below).
 /// </summary>
@@ -45,6 +45,11 @@ internal static class PanelLayout
             if (!Inside(box, screenRect))
             {
                 problems.Add($"{Name(label)} \"{label.Text}\" {box} runs off the {screen.X} × {screen.Y} screen");
+            }
+
+            if (CardOf(label) is { } card && card.ScreenRect.Contains(box.Center) && !Inside(box, card.ScreenRect))
+            {
+                problems.Add($"{Name(label)} \"{label.Text}\" {box} runs off its panel's card {card.ScreenRect}");
             }
 
             if (Holder(label) is { } holder && !Inside(box, holder.ScreenRect))
@@ -115,6 +120,10 @@ internal static class PanelLayout
 
     private static bool Overlap(ScreenRect a, ScreenRect b) =>
         a.X < b.Right - Slack && b.X < a.Right - Slack && a.Y < b.Bottom - Slack && b.Y < a.Bottom - Slack;
+
+    /// <summary>The card of the label's panel (its child named "Card"), when it is shown.</summary>
+    private static UIImage? CardOf(Component c) =>
+        PanelOf(c).Transform.Find("Card")?.SceneObject.GetComponent<UIImage>() is { IsActiveAndEnabled: true } card ? card : null;
 
     /// <summary>The button, pill, disc or tag the label lies on: the nearest object above it that is drawn.</summary>
     private static UIElement? Holder(Component c)

@@ -63,15 +63,19 @@ internal static class ScreenStyle
         float grow = LabelGrowth(fontSize, TextSize.Of(parent));
         if (grow > 1f)
         {
-            // Wider only as far as there is room (its button, else the screen), and a text known now fits that.
+            // Wider only as far as there is room (its button, else the card it lies on, else the screen), and a
+            // text known now fits that.
             float room = parent.SceneObject.GetComponent<UIButton>() != null && parent.SceneObject.GetComponent<UIRect>() is { } button
-                ? button.Size.X
-                : ReferenceSize.X - 40f;
+                ? button.Size.X - 30f
+                : parent.Find("Card")?.SceneObject.GetComponent<UIRect>() is { } card
+                    ? card.Size.X - 60f
+                    : ReferenceSize.X - 40f;
             float width = MathF.Min(size.X * grow, MathF.Max(size.X, room));
             float needed = TextMeasure.Width(text, fontSize * grow);
-            if (needed > width)
+            float fits = MathF.Min(width, room);
+            if (needed > fits)
             {
-                grow = MathF.Max(1f, grow * width / needed);
+                grow = MathF.Max(1f, grow * fits / needed);
             }
 
             // A label aligned to one side keeps that side where it was and grows away from it.
