@@ -58,6 +58,32 @@ public sealed class TextSizeLayoutTests
     }
 
     [Theory]
+    [InlineData(1f, true)]
+    [InlineData(1.5f, true)]
+    [InlineData(1f, false)]
+    [InlineData(1.5f, false)]
+    public void TheEndPanels_WithTheirFigures_FitTheWindow_WithoutOverlap(float textScale, bool won)
+    {
+        var game = Game(textScale);
+        game.PlayWithEnter();
+        game.Host.RunFrames(30);
+        if (won)
+        {
+            game.Manager.LevelComplete(0f);
+        }
+        else
+        {
+            game.Manager.LevelFailed(0f, GameManager.FailCause.KillZone);
+        }
+
+        string panel = won ? "LevelCompletePanel" : "LevelFailedPanel";
+        Assert.True(game.Host.RunUntil(() => game.Panels.Contains(panel), 600), $"the {panel} never came up");
+        game.Host.RunSeconds(3);
+        Look(game, panel);
+        Assert.True(_problems.Count == 0, string.Join("\n", _problems));
+    }
+
+    [Theory]
     [InlineData(1f)]
     [InlineData(1.5f)]
     public void EveryPanel_ShownAlone_FitsTheWindow_WithoutOverlap(float textScale)
