@@ -28,7 +28,7 @@ internal static class PanelLayout
                 continue;
             }
 
-            if (e is UILabel { Text.Length: > 0 } label && label.Color.A > 0.05f && label.PixelFontSize >= 1f)
+            if (e is UILabel { Text.Length: > 0 } label && label.Color.A > 0.05f && label.DrawnFontSize >= 1f)
             {
                 texts.Add((label, TextBox(label)));
             }
@@ -97,7 +97,7 @@ internal static class PanelLayout
     /// <summary>Where the label's text is drawn: its measured size, aligned in its rectangle as the renderer aligns it.</summary>
     public static ScreenRect TextBox(UILabel label)
     {
-        float size = label.PixelFontSize;
+        float size = label.DrawnFontSize;
         var text = new Vector2(TextMeasure.Width(label.Text, size), TextMeasure.Height(label.Text, size));
         var r = label.ScreenRect;
         float x = label.HorizontalAlign switch

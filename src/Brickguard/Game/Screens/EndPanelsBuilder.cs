@@ -20,7 +20,7 @@ internal static class EndPanelsBuilder
 
         Text(t, "Headline", "Well done!", TopCentre, new Vector2(0f, 350f), new Vector2(1000f, 160f), 128f, Gold);
         Text(t, "UpNext", "Up next", TopCentre, new Vector2(0f, 440f), new Vector2(600f, 50f), 40f, WithAlpha(Cream, 0.8f));
-        var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 494f + 80f * (TextSize.Of(t) - 1f)), new Vector2(900f, 70f), 62f, Color.White);
+        var caption = Text(t, "Caption", "", TopCentre, new Vector2(0f, 494f), new Vector2(900f, 70f), 62f, Color.White);
         // In the narrow gap between the level indicator's discs (down to 216) and the headline (from 286).
         var cleared = Text(t, "AllCleared", LevelCompletePanel.AllClearedText, TopCentre, new Vector2(0f, 251f), new Vector2(1000f, 60f), 56f, Cream);
         cleared.SceneObject.SetActive(false);

@@ -50,7 +50,7 @@ public static class PlayHud
         pill.CornerRoundness = 0.5f;
         var icon = Decor(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f), Coral, ImageShape.Ellipse);
         SizedText(icon.Transform, "Mark", "X", Centre, new Vector2(0f, -2f), new Vector2(68f, 68f), 46f, Cream).Shadow = false;
-        var count = Text(pill.Transform, "Count", "0", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(120f, 90f), 60f, Cream, TextAlign.Start);
+        var count = Text(pill.Transform, "Count", "0", new Vector2(0f, 0.5f), new Vector2(150f + wider / 2f, 0f), new Vector2(120f + wider, 96f), 60f, Cream, TextAlign.Start);
 
         var bricks = BuildBrickCount(canvas.SceneObject, g);
 
@@ -120,7 +120,7 @@ public static class PlayHud
             brick.CornerRoundness = 0.3f;
         }
 
-        var count = Text(pill.Transform, "Count", "0/10", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(140f, 90f), 54f, Cream, TextAlign.Start);
+        var count = Text(pill.Transform, "Count", "0/10", new Vector2(0f, 0.5f), new Vector2(160f + wider / 2f, 0f), new Vector2(140f + wider, 96f), 54f, Cream, TextAlign.Start);
         var counter = owner.AddComponent<BrickCounter>();
         counter.countText = count;
         counter.normalColor = Cream;

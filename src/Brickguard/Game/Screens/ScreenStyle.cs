@@ -55,38 +55,25 @@ internal static class ScreenStyle
 
     /// <summary>
     /// A label centred on a point of the parent, grown with the screens' text size: small print by the full size,
-    /// large headings less (they are big already, and must still fit the screen's width), its box with it.
+    /// large headings less (they are big already), as far as its box's height and width allow.
     /// </summary>
     public static UILabel Text(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
         Color? color = null, TextAlign align = TextAlign.Center)
     {
-        float grow = LabelGrowth(fontSize, TextSize.Of(parent));
+        // The box stays as it was laid out: the letters grow until they fill its height (less a little), so that
+        // lines laid out one under another stay apart, and a text known now keeps to its width (and its button's,
+        // less a margin). Texts set later are drawn smaller if they would not fit (see ShrinkToFit below).
+        float grow = MathF.Min(LabelGrowth(fontSize, TextSize.Of(parent)), MathF.Max(1f, size.Y * FilledHeight / fontSize));
         if (grow > 1f)
         {
-            // Wider only as far as there is room (its button, else the card it lies on, else the screen), and a
-            // text known now fits that.
             float room = parent.SceneObject.GetComponent<UIButton>() != null && parent.SceneObject.GetComponent<UIRect>() is { } button
-                ? button.Size.X - 30f
-                : parent.Find("Card")?.SceneObject.GetComponent<UIRect>() is { } card
-                    ? card.Size.X - 60f
-                    : ReferenceSize.X - 40f;
-            float width = MathF.Min(size.X * grow, MathF.Max(size.X, room));
+                ? MathF.Min(size.X, button.Size.X - 30f)
+                : size.X;
             float needed = TextMeasure.Width(text, fontSize * grow);
-            float fits = MathF.Min(width, room);
-            if (needed > fits)
+            if (needed > room)
             {
-                grow = MathF.Max(1f, grow * fits / needed);
+                grow = MathF.Max(1f, grow * room / needed);
             }
-
-            // A label aligned to one side keeps that side where it was and grows away from it.
-            float side = align switch
-            {
-                TextAlign.Start => 1f,
-                TextAlign.End => -1f,
-                _ => 0f,
-            };
-            offset.X += side * (width - size.X) * 0.5f;
-            size = new Vector2(width, size.Y * grow);
         }
 
         return SizedText(parent, name, text, anchor, offset, size, fontSize * grow, color, align);
@@ -98,6 +85,8 @@ internal static class ScreenStyle
         float share = Math.Clamp((LargestGrown - fontSize) / (LargestGrown - FullyGrown), 0f, 1f);
         return 1f + (scale - 1f) * share;
     }
+
+    private const float FilledHeight = 0.9f;
 
     // Letters up to this height grow by the whole text size, from the next up less, and headings this tall not at all.
     private const float FullyGrown = 60f;
@@ -112,6 +101,8 @@ internal static class ScreenStyle
         label.FontSize = fontSize;
         label.Color = color ?? Color.White;
         label.HorizontalAlign = align;
+        // At a larger text size a text set later (a name, a count) may not fit its box: it is drawn smaller then.
+        label.ShrinkToFit = TextSize.Of(parent) > 1f;
         return label;
     }
 
