@@ -334,20 +334,56 @@ public sealed class Engine : IDisposable
 
     public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
 
-    /// <summary>Every component of type T on active objects.</summary>
+    /// <summary>Every component of type T on active objects, in the order of the scenes' trees (depth first).</summary>
     public List<T> FindComponents<T>(bool includeInactive = false)
         where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects())
+        foreach (var root in Scenes.Kept.RootObjects)
         {
-            if (includeInactive || o.ActiveInHierarchy)
+            CollectInTree(root, list, includeInactive);
+        }
+
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
             {
-                o.GetComponents(list);
+                CollectInTree(root, list, includeInactive);
             }
         }
 
         return list;
+    }
+
+    private static void CollectInTree<T>(SceneObject obj, List<T> into, bool includeInactive)
+        where T : class
+    {
+        if (includeInactive || obj.ActiveInHierarchy)
+        {
+            obj.GetComponents(into);
+        }
+
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectInTree(children[i].SceneObject, into, includeInactive);
+        }
+    }
+
+    /// <summary>The engine's index of live components by class (see <see cref="CollectComponents"/>).</summary>
+    internal ComponentIndex Components { get; } = new();
+
+    /// <summary>
+    /// Adds every live component of type T on active objects (every live one with <paramref name="includeInactive"/>)
+    /// to <paramref name="into"/>, in the order the components were added to their objects. Read from the engine's
+    /// index of components by class, not by walking the scenes: what a trace line or a report asks every frame. Unlike
+    /// <see cref="FindComponents"/> it also sees live objects not yet placed in a scene.
+    /// </summary>
+    public void CollectComponents<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Components.CollectInto(into, includeInactive);
     }
 
     public T? FindComponent<T>(bool includeInactive = false)
