@@ -5,9 +5,9 @@ using Brickguard.Tests.TestKit;
 namespace Brickguard.Tests.Autoplay;
 
 /// <summary>
-/// The third star is a goal a good player makes and a newcomer mostly misses: the expert bot earns the time star on
-/// every level (on one of seeds 1–3) and all three stars on most levels; the novice bot earns all three in under half of
-/// its runs (seeds 1–4 on every level).
+/// The third star is a goal a good player makes and a newcomer mostly misses: the expert bot, on seeds 1–3, earns all
+/// three stars on most levels, and the time is never what keeps a clean run of it (the queen never down) from the third
+/// star; the novice bot earns all three in under half of its runs (seeds 1–4 on every level).
 /// </summary>
 [Trait("Category", "Proof")]
 public sealed class StarsProof : IDisposable
@@ -31,13 +31,13 @@ public sealed class StarsProof : IDisposable
     }
 
     [Fact]
-    public void Expert_EarnsTheTimeStarOnEveryLevel_AndAllThreeOnMost()
+    public void Expert_MakesTheTimeOnEveryCleanRun_AndEarnsAllThreeOnMostLevels()
     {
         var stars = Stars("throw", [1, 2, 3]);
         var levels = stars.GroupBy(p => p.Key.Level).ToArray();
 
-        var noTime = levels.Where(g => !g.Any(p => p.Value.Contains("time"))).Select(g => g.Key).ToArray();
-        Assert.True(noTime.Length == 0, $"no time star on levels {string.Join(", ", noTime)}");
+        var slowClean = stars.Where(p => p.Value.Contains("queen") && !p.Value.Contains("time")).Select(p => $"level {p.Key.Level} seed {p.Key.Seed}").ToArray();
+        Assert.True(slowClean.Length == 0, $"clean but over the goal time: {string.Join(", ", slowClean)}");
         int allThree = levels.Count(g => g.Any(p => p.Value.Length == 3));
         Assert.True(allThree >= 0.8 * levels.Length, $"all three stars on {allThree} of {levels.Length} levels");
     }
