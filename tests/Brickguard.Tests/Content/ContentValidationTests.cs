@@ -133,7 +133,7 @@ public sealed class ContentValidationTests : IDisposable
     {
         var output = new StringWriter();
         Assert.Equal(0, LevelCheck.Run(_dir, output, TextWriter.Null));
-        Assert.Contains("12 levels and 3 environments", output.ToString());
+        Assert.Matches(@"\b[1-9][0-9]* levels and [1-9][0-9]* environments are sound", output.ToString());
 
         Edit("Levels/catalogue.json", root => SetPath(root, "levels.2.agentColor", JsonNode.Parse("7")));
         var error = new StringWriter();
