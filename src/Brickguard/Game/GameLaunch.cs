@@ -2,6 +2,7 @@ using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Content.Scenes;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Game;
 
@@ -16,6 +17,9 @@ public sealed record GameLaunchOptions
 
     /// <summary>Where the level and environment files are; the shipped content when null.</summary>
     public string? ContentFolder { get; init; }
+
+    /// <summary>Seed of the day's challenge level (the host's date, e.g. 20270104); 1 when the host gives none.</summary>
+    public int? ChallengeSeed { get; init; }
 
     /// <summary>The autoplay bot plays the game in this style (through the player's input); nobody when null.</summary>
     public Autoplay.AutoplayStyle? Autoplay { get; init; }
@@ -45,7 +49,15 @@ public static class GameLaunch
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        var library = ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder);
+        Install(engine, options, ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder));
+    }
+
+    /// <summary>Starts the game on content already read and checked (the proof of a generated level plays it so).</summary>
+    public static void Install(Engine engine, GameLaunchOptions options, ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(library);
         if (options.LevelId is { } id && !library.Levels.Any(l => l.Entry.Id == id))
         {
             throw new UnknownLevelException(id, library.Levels.Select(l => l.Entry.Id).ToList());
@@ -60,6 +72,7 @@ public static class GameLaunch
         engine.Scenes.Register(StartupScene.Define(MainSceneName));
         GameReport.Install(engine);
         KeyOptions.Load(engine.Settings, engine.Input.Bindings, engine.Log);
+        GameOptions.ApplyDisplay(engine.Settings, DisplayMode.Of(engine));
         engine.Scenes.LoadNow(options.Splash ? StartupSceneName : MainSceneName);
     }
 }
