@@ -45,7 +45,15 @@ public static class GameLaunch
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        var library = ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder);
+        Install(engine, options, ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder));
+    }
+
+    /// <summary>Starts the game on content already read and checked (the proof of a generated level plays it so).</summary>
+    public static void Install(Engine engine, GameLaunchOptions options, ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(library);
         if (options.LevelId is { } id && !library.Levels.Any(l => l.Entry.Id == id))
         {
             throw new UnknownLevelException(id, library.Levels.Select(l => l.Entry.Id).ToList());
