@@ -32,6 +32,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _textures[ProceduralTextures.BrickStripes] = Make(Size, BrickStripe);
         _textures[ProceduralTextures.BrickDots] = Make(Size, BrickDot);
         _textures[ProceduralTextures.BrickCross] = Make(Size, BrickCross);
+        _textures[ProceduralTextures.Rock] = Make(Size, Rock);
+        _textures[ProceduralTextures.Sand] = Make(Size, Sand);
+        _textures[ProceduralTextures.Snow] = Make(Size, Snow);
+        _textures[ProceduralTextures.Ribbed] = Make(Size, Ribbed);
+        _textures[ProceduralTextures.LitWindows] = Make(Size, LitWindow);
         Blob = MakeBlob(64);
     }
 
@@ -121,6 +126,71 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
         bool frame = cx == 16 || cy == 16;
         return frame ? (byte)210 : (byte)(120 + Hash(x / 32, y / 32) * 40f);
+    }
+
+    /// <summary>The façade of <see cref="Window"/> at night: panes bright (a few left dark), the wall dim.</summary>
+    private static byte LitWindow(int x, int y)
+    {
+        int cx = x % 32;
+        int cy = y % 32;
+        bool pane = cx >= 7 && cx < 25 && cy >= 6 && cy < 26;
+        if (!pane)
+        {
+            return 70;
+        }
+
+        bool frame = cx == 16 || cy == 16;
+        bool dark = Hash((x / 32) + 5, (y / 32) + 9) < 0.2f;
+        return frame ? (byte)90 : dark ? (byte)60 : (byte)(225 + Hash(x / 32, y / 32) * 30f);
+    }
+
+    /// <summary>Where one stratum of <see cref="Rock"/> gives way to the next, in texels up the repeat, and each one's shade.</summary>
+    private static readonly float[] StrataTops = [22f, 34f, 63f, 80f, 104f, 128f];
+    private static readonly float[] StrataShades = [228f, 200f, 238f, 212f, 232f, 196f];
+
+    /// <summary>Strata: bands of uneven height that wander a little, with a soft grain and darker seams between them.</summary>
+    private static byte Rock(int x, int y)
+    {
+        float u = x * 2f * MathF.PI / Size;
+        float wave = MathF.Sin(u) * 3f + MathF.Sin(u * 3f + 1.3f) * 1.5f;
+        float band = (y + wave + Size) % Size;
+        int layer = 0;
+        while (band >= StrataTops[layer])
+        {
+            layer++;
+        }
+
+        float below = layer == 0 ? 0f : StrataTops[layer - 1];
+        float seamDistance = MathF.Min(band - below, StrataTops[layer] - band);
+        float grain = Hash(x / 2, y / 2) * 14f + Hash(x / 6, (int)band / 3) * 10f;
+        float seam = seamDistance < 1.2f ? 40f : 0f;
+        bool crack = (x + (layer * 37)) % 128 < 2 && Hash(layer, x / 16) > 0.5f;
+        return (byte)Math.Clamp(StrataShades[layer] - 12f + grain - seam - (crack ? 35f : 0f), 0f, 255f);
+    }
+
+    private static byte Sand(int x, int y)
+    {
+        float u = x * 2f * MathF.PI / Size;
+        float v = y * 2f * MathF.PI / Size;
+        float ripple = MathF.Sin(v * 6f + MathF.Sin(u * 2f) * 1.2f) * 0.5f + 0.5f;
+        return (byte)(226 + ripple * 8f + Hash(x, y) * 10f);
+    }
+
+    private static byte Snow(int x, int y)
+    {
+        float u = x * 2f * MathF.PI / Size;
+        float v = y * 2f * MathF.PI / Size;
+        float drift = MathF.Sin(u * 2f + MathF.Sin(v * 3f)) * 0.5f + MathF.Sin(v * 2f - u) * 0.5f;
+        float glint = Hash(x, y) > 0.97f ? 10f : 0f;
+        return (byte)Math.Clamp(238 + drift * 8f + glint, 0f, 255f);
+    }
+
+    private static byte Ribbed(int x, int y)
+    {
+        int rib = x % 16;
+        float shade = rib < 2 ? 170f : rib < 4 ? 250f : rib < 12 ? 222f : 205f;
+        bool seam = x < 2 || y < 2;
+        return seam ? (byte)140 : (byte)(shade + Hash(x / 16, y / 8) * 8f);
     }
 
     private static byte Asphalt(int x, int y) => (byte)(200 + Hash(x, y) * 30f + Hash(x / 4, y / 4) * 15f);
@@ -216,7 +286,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             if (size > 1)
             {
                 Raylib.GenTextureMipmaps(&texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             }
 
             Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

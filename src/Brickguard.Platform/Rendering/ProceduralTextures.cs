@@ -58,8 +58,23 @@ public static class ProceduralTextures
     /// <summary>A brick with a bold cross from corner to corner.</summary>
     public const string BrickCross = "brick-cross";
 
+    /// <summary>Layered rock: uneven bands of strata along the texture's x axis, cracked here and there.</summary>
+    public const string Rock = "rock";
+
+    /// <summary>Fine, calm grain with faint wind ripples.</summary>
+    public const string Sand = "sand";
+
+    /// <summary>Soft drifts with a few glints.</summary>
+    public const string Snow = "snow";
+
+    /// <summary>The ribbed steel of a shipping container: upright ribs, a darker seam at each repeat.</summary>
+    public const string Ribbed = "ribbed";
+
+    /// <summary>The <see cref="Windows"/> façade after dark: the same grid of panes, bright on a dark wall.</summary>
+    public const string LitWindows = "litwindows";
+
     public static IReadOnlyList<string> All { get; } =
-        [Checker, Stripes, Bricks, Brick, Noise, Arrows, Grass, Water, Windows, Asphalt, Cobbles, Concrete, Helipad, Planks, BrickStripes, BrickDots, BrickCross];
+        [Checker, Stripes, Bricks, Brick, Noise, Arrows, Grass, Water, Windows, Asphalt, Cobbles, Concrete, Helipad, Planks, BrickStripes, BrickDots, BrickCross, Rock, Sand, Snow, Ribbed, LitWindows];
 
     public static bool IsKnown(string? name) => name != null && All.Contains(name);
 }
