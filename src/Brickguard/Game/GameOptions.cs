@@ -30,6 +30,9 @@ public static class GameOptions
     /// </summary>
     public const string ReduceMotionKey = "Option ReduceMotion";
 
+    /// <summary>The best run of a level runs beside the player as a see-through figure. On by default.</summary>
+    public const string GhostKey = "Option Ghost";
+
     public const float DefaultSoundVolume = 1f;
     public const float DefaultMusicVolume = 0.6f;
 
@@ -51,6 +54,8 @@ public static class GameOptions
     public static bool ReleaseThrow(SettingsStore store) => Switch(store, ReleaseThrowKey, false);
 
     public static bool ReduceMotion(SettingsStore store) => Switch(store, ReduceMotionKey, false);
+
+    public static bool Ghost(SettingsStore store) => Switch(store, GhostKey, true);
 
     public static void SetVolume(SettingsStore store, string key, float volume)
     {
