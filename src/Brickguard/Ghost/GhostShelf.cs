@@ -129,5 +129,6 @@ public sealed class GhostShelf
     }
 
     private void Ignored(int levelId, string reason) =>
-        _log.Warning($"Ghost file '{PathOf(levelId) ?? FileName(levelId)}' ignored: {reason}. The next completion of level {levelId} replaces it.");
+        _log.Warning($"Ghost file '{PathOf(levelId) ?? FileName(levelId)}' ignored: {reason}. Level {levelId} plays without a ghost"
+            + (_settings().IsKeepingChangesInMemory ? " (the file is left as it is: nothing is saved in this run)." : "; its next completion replaces the file."));
 }

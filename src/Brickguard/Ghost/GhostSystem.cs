@@ -179,6 +179,8 @@ public sealed class GhostSystem : EngineSystem
             : new GhostPose(player.Position, yaw, machine.GetFloat(Movement), machine.GetInt(AnimationId), machine.GetBool(Character.AnimatorController.JumpMode));
     }
 
+    private static double[] Rounded(Vector3 v) => [Math.Round(v.X, 4), Math.Round(v.Y, 4), Math.Round(v.Z, 4)];
+
     private Dictionary<string, object?> Report()
     {
         var kept = _levelId > 0 ? Shelf.Find(_levelId) : null;
@@ -187,6 +189,7 @@ public sealed class GhostSystem : EngineSystem
             ["shown"] = Shown,
             ["file"] = kept == null ? null : GhostShelf.FileName(_levelId),
             ["seconds"] = kept == null ? null : Math.Round(kept.Seconds, 3),
+            ["position"] = Shown ? Rounded(_figure!.Transform.Position) : null,
         };
     }
 }
