@@ -30,6 +30,21 @@ public sealed class GhostShelf
     /// <summary>The name of level <paramref name="levelId"/>'s ghost file.</summary>
     public static string FileName(int levelId) => $"ghost-level-{levelId}.json";
 
+    /// <summary>Whether <paramref name="fileName"/> is the name of a level's ghost file (or of the temporary file it is written through).</summary>
+    public static bool IsGhostFileName(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        const string prefix = "ghost-level-";
+        string rest = fileName.EndsWith(".tmp", StringComparison.Ordinal) ? fileName[..^4] : fileName;
+        if (!rest.StartsWith(prefix, StringComparison.Ordinal) || !rest.EndsWith(".json", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        string id = rest[prefix.Length..^5];
+        return id.Length > 0 && id.All(char.IsAsciiDigit);
+    }
+
     /// <summary>The folder the ghost files live in (the settings file's), or null when the settings have no file.</summary>
     public string? Folder => _settings().FilePath is { } path ? Path.GetDirectoryName(Path.GetFullPath(path)) : null;
 
