@@ -33,6 +33,12 @@ public static class GameOptions
     /// <summary>The best run of a level runs beside the player as a see-through figure. On by default.</summary>
     public const string GhostKey = "Option Ghost";
 
+    /// <summary>How large the interface's text is, and its panels with it: one of <see cref="TextScales"/>; 1 by default.</summary>
+    public const string TextScaleKey = "Option TextScale";
+
+    /// <summary>The text sizes the settings offer, smallest first.</summary>
+    public static readonly float[] TextScales = [1f, 1.25f, 1.5f];
+
     public const float DefaultSoundVolume = 1f;
     public const float DefaultMusicVolume = 0.6f;
 
@@ -56,6 +62,40 @@ public static class GameOptions
     public static bool ReduceMotion(SettingsStore store) => Switch(store, ReduceMotionKey, false);
 
     public static bool Ghost(SettingsStore store) => Switch(store, GhostKey, true);
+
+    /// <summary>The stored text size, as the nearest of <see cref="TextScales"/>; anything outside them reads as 1.</summary>
+    public static float TextScale(SettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        float v = store.GetFloat(TextScaleKey, TextScales[0]);
+        if (!float.IsFinite(v) || v < TextScales[0] - 0.01f || v > TextScales[^1] + 0.01f)
+        {
+            return TextScales[0];
+        }
+
+        return TextScales[NearestTextScale(v)];
+    }
+
+    /// <summary>Stores the text size after <paramref name="current"/>, back to the smallest after the largest.</summary>
+    public static void StepTextScale(SettingsStore store, float current)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetFloat(TextScaleKey, TextScales[(NearestTextScale(current) + 1) % TextScales.Length]);
+    }
+
+    private static int NearestTextScale(float v)
+    {
+        int best = 0;
+        for (int i = 1; i < TextScales.Length; i++)
+        {
+            if (MathF.Abs(TextScales[i] - v) < MathF.Abs(TextScales[best] - v))
+            {
+                best = i;
+            }
+        }
+
+        return best;
+    }
 
     public static void SetVolume(SettingsStore store, string key, float volume)
     {

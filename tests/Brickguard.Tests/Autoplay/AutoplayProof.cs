@@ -19,8 +19,8 @@ internal static class AutoplayProof
 
     public static TheoryData<int> AllLevels() => new(CatalogueLevels());
 
-    /// <summary>Levels 3 to 12 as far as the catalogue has them: the ones that must be hard.</summary>
-    public static int[] LaterLevels() => CatalogueLevels().Where(id => id is >= 3 and <= 12).ToArray();
+    /// <summary>Every level from the third on: the ones that must be hard.</summary>
+    public static int[] LaterLevels() => CatalogueLevels().Where(id => id >= 3).ToArray();
 
     public static JsonElement Play(ScriptedRun run, int level, int seed, params string[] extra)
     {

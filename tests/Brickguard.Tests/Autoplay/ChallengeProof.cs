@@ -5,7 +5,7 @@ namespace Brickguard.Tests.Autoplay;
 
 /// <summary>
 /// The levels must be won by playing, not by running: holding the stick straight up from Play fails most of the
-/// later levels (3 to 12; the levels are run side by side), and the first two ask for a throw: without one the queen
+/// later levels (every level from the third on, run side by side), and the first two ask for a throw: without one the queen
 /// is knocked into the canal.
 /// </summary>
 [Trait("Category", "Proof")]

@@ -1,6 +1,6 @@
 namespace Brickguard.Tests.Autoplay;
 
-/// <summary>The throw matters: without it the queen is lost in at least half of the later levels (3 to 12).</summary>
+/// <summary>The throw matters: without it the queen is lost in at least half of the later levels (from the third on).</summary>
 [Trait("Category", "Proof")]
 public sealed class NoThrowProof : IDisposable
 {

@@ -131,9 +131,10 @@ public sealed class ContentValidationTests : IDisposable
     [Fact]
     public void CheckLevels_ExitsZeroOnlyWhenSound()
     {
+        var shipped = ContentLibrary.Load(_dir);
         var output = new StringWriter();
         Assert.Equal(0, LevelCheck.Run(_dir, output, TextWriter.Null));
-        Assert.Contains("12 levels and 3 environments", output.ToString());
+        Assert.Contains($"{shipped.Levels.Count} levels and {shipped.Environments.Count} environments", output.ToString());
 
         Edit("Levels/catalogue.json", root => SetPath(root, "levels.2.agentColor", JsonNode.Parse("7")));
         var error = new StringWriter();

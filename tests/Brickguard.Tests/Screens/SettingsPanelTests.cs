@@ -20,10 +20,12 @@ public sealed class SettingsPanelTests : IDisposable
         return path;
     }
 
+    /// <summary>The settings panel's shown labels by their path below the page they are on ("Mute/State").</summary>
     private static Dictionary<string, string> SettingsLabels(JsonElement report) =>
         report.GetProperty("labels").EnumerateArray()
-            .Where(l => l.GetProperty("path").GetString()!.StartsWith("SettingsPanel/", StringComparison.Ordinal))
-            .ToDictionary(l => l.GetProperty("path").GetString()!["SettingsPanel/".Length..], l => l.GetProperty("text").GetString()!);
+            .Select(l => (Path: l.GetProperty("path").GetString()!, Text: l.GetProperty("text").GetString()!))
+            .Where(l => l.Path.StartsWith("SettingsPanel/", StringComparison.Ordinal) && l.Path.Contains("Page/", StringComparison.Ordinal))
+            .ToDictionary(l => l.Path[(l.Path.IndexOf("Page/", StringComparison.Ordinal) + "Page/".Length)..], l => l.Text);
 
     private const string OpenSettings = "1.5 key down Escape\n1.55 key up Escape\n";
 
@@ -36,8 +38,9 @@ public sealed class SettingsPanelTests : IDisposable
             2.2 tap SoundDown
             2.3 tap Mute
             2.4 tap MusicUp
-            2.5 tap ScreenShake
-            2.6 tap ShowHints
+            2.5 tap ShowHints
+            2.6 tap TabDisplay
+            2.7 tap ScreenShake
             3.0 key down Escape
             3.05 key up Escape
             """);
@@ -56,9 +59,12 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("70%", shown["SoundValue"]);
         Assert.Equal("On", shown["Mute/State"]);
         Assert.Equal("70%", shown["MusicValue"]);
-        Assert.Equal("Off", shown["ScreenShake/State"]);
         Assert.Equal("Off", shown["ShowHints/State"]);
-        Assert.Equal("Off", shown["Fullscreen/State"]);
+        Assert.False(shown.ContainsKey("ScreenShake/State")); // on the other page
+
+        var display = SettingsLabels(_run.Play(Script("display.script", OpenSettings + "1.8 tap TabDisplay\n"), "data", "--seconds", "2"));
+        Assert.Equal("Off", display["ScreenShake/State"]);
+        Assert.Equal("Off", display["Fullscreen/State"]);
     }
 
     [Fact]
@@ -85,13 +91,43 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal("90%", shown["SoundValue"]); // from the default 100 %, one step down
         Assert.Equal("Off", shown["Mute/State"]);
         Assert.Equal("60%", shown["MusicValue"]);
-        Assert.Equal("On", shown["ScreenShake/State"]);
         Assert.Equal("Off", shown["ShowHints/State"]); // a sound value is kept
 
         var values = JsonNode.Parse(File.ReadAllText(Path.Combine(data, SettingsStore.FileName)))!["values"]!;
         Assert.Equal(300, (int)values["Storage Cash"]!["int"]!);
         Assert.Equal(2, (int)values["CurrentLevelId"]!["int"]!);
         Assert.Equal(0.9f, (float)values["Option SoundVolume"]!["float"]!, 4);
+        Assert.True(GameOptions.ScreenShake(SettingsStore.Open(data, new Platform.Logging.Log())));
+    }
+
+    [Theory]
+    [InlineData(1.25f, 1.25f)]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(1.3f, 1.25f)]   // between the sizes: the nearest
+    [InlineData(7f, 1f)]        // beyond the largest
+    [InlineData(0.5f, 1f)]      // below the smallest
+    [InlineData(1.7f, 1f)]
+    public void StoredTextSize_ReadsAsAnOfferedSize_OrTheDefault(float stored, float expected)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetFloat(GameOptions.TextScaleKey, stored);
+        Assert.Equal(expected, GameOptions.TextScale(store));
+    }
+
+    [Fact]
+    public void TextSize_StepsThroughTheSizes_IsStored_AndSaysItShowsFromTheNextStart()
+    {
+        var script = Script("size.script", OpenSettings + "1.8 tap TabDisplay\n2.0 tap TextScale\n");
+        var first = SettingsLabels(_run.Play(script, "size", "--seconds", "2.3"));
+        Assert.Equal("125%", first["TextScale/Value"]);
+        Assert.Contains("next start", first["NextStartNote"], StringComparison.Ordinal);
+
+        var store = SettingsStore.Open(Path.Combine(_run.Folder, "size"), new Platform.Logging.Log());
+        Assert.Equal(1.25f, GameOptions.TextScale(store));
+
+        var again = SettingsLabels(_run.Play(Script("look.script", OpenSettings + "1.8 tap TabDisplay\n"), "size", "--seconds", "2"));
+        Assert.Equal("125%", again["TextScale/Value"]);
+        Assert.False(again.ContainsKey("NextStartNote")); // the run was built at that size
     }
 
     [Theory]

@@ -74,6 +74,7 @@ public sealed class GameScreens
         canvas.ReferenceSize = ScreenStyle.ReferenceSize;
         canvas.ScaleMode = CanvasScaleMode.Fit;
         canvas.SortOrder = CanvasSortOrder;
+        root.AddComponent<TextSize>().scale = GameOptions.TextScale(engine.Settings);
         var t = root.Transform;
 
         var levelInfo = HudBuilder.Build(t);

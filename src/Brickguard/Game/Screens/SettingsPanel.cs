@@ -1,14 +1,17 @@
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Hosting;
+using Brickguard.Platform.Input;
 using Brickguard.Platform.UI;
 
 namespace Brickguard.Game.Screens;
 
 /// <summary>
-/// The settings panel: sound volume and mute, music volume, screen shake, hints, full screen, whether letting
-/// go of the movement keys throws, calm motion, and the keys (on a panel of their own). Each change is
-/// written to the settings store at once (the sound mix and the window follow it from there) and shown on the
-/// panel as read back from the store. Opened from the main panel and the pause panel; Back returns there.
+/// The settings panel: sound volume and mute, music volume, hints, whether letting go of the movement keys
+/// throws and the keys (on a panel of their own) on its first page; full screen, screen shake, calm motion and the
+/// text size on the second. Each change is written to the settings store at once (the sound mix and the window
+/// follow it from there) and shown on the panel as read back from the store; what shows only from the next start
+/// (the text size) says so. Opened from the main panel and the pause panel, on its first page; the tabs or the
+/// pad's shoulder buttons turn the pages; Back returns there.
 /// </summary>
 [RunsWhilePaused]
 public sealed class SettingsPanel : Component
@@ -23,6 +26,20 @@ public sealed class SettingsPanel : Component
     public UILabel? fullscreenState;
     public UILabel? releaseThrowState;
     public UILabel? reduceMotionState;
+    public UILabel? textScaleValue;
+
+    /// <summary>The small print saying a change shows from the next start.</summary>
+    public UILabel? nextStartNote;
+
+    /// <summary>The pages, their tabs and the tabs' labels, in order.</summary>
+    public List<SceneObject> pages = new();
+    public List<UIButton> tabs = new();
+    public List<UILabel> tabLabels = new();
+
+    /// <summary>The text size the shown screens were built with.</summary>
+    public float textScaleInUse = 1f;
+
+    public int ShownPage { get; private set; }
 
     /// <summary>The keys panel, shown over this one from its Keys row.</summary>
     public ControlsPanel? controls;
@@ -33,6 +50,7 @@ public sealed class SettingsPanel : Component
     public void Open(Action? onClosed)
     {
         closed = onClosed;
+        ShowPage(0, sound: false);
         SceneObject.SetActive(true);
     }
 
@@ -53,6 +71,34 @@ public sealed class SettingsPanel : Component
     protected override void OnEnabled() => Refresh();
 
     public void OpenControls() => controls?.Open();
+
+    /// <summary>Shows page <paramref name="index"/> (wrapping round) and marks its tab.</summary>
+    public void ShowPage(int index, bool sound)
+    {
+        if (pages.Count == 0)
+        {
+            return;
+        }
+
+        ShownPage = ((index % pages.Count) + pages.Count) % pages.Count;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            pages[i].SetActive(i == ShownPage);
+            SettingsRows.ShowTab(tabs[i], tabLabels[i], i == ShownPage);
+        }
+
+        if (sound)
+        {
+            GameplayEvents.Instance?.ButtonClickSound();
+        }
+    }
+
+    public void NextTextScale()
+    {
+        GameOptions.StepTextScale(Engine.Settings, GameOptions.TextScale(Engine.Settings));
+        GameplayEvents.Instance?.ButtonClickSound();
+        Refresh();
+    }
 
     /// <summary>Esc or the pad's B: the keys panel closes first, then this one.</summary>
     public void Back()
@@ -117,10 +163,26 @@ public sealed class SettingsPanel : Component
         ShowSwitch(fullscreenState, DisplayMode.Of(Engine).Fullscreen);
         ShowSwitch(releaseThrowState, GameOptions.ReleaseThrow(store));
         ShowSwitch(reduceMotionState, GameOptions.ReduceMotion(store));
+        float textScale = GameOptions.TextScale(store);
+        if (textScaleValue != null)
+        {
+            textScaleValue.Text = $"{MathF.Round(textScale * 100f):0}%";
+        }
+
+        if (nextStartNote != null)
+        {
+            nextStartNote.Text = textScale != textScaleInUse ? "The text size changes from the next start" : "";
+        }
     }
 
     protected override void OnTick()
     {
+        var input = Engine.Input;
+        if (controls is not { IsShown: true } && (input.WasPadPressed(PadButton.LeftShoulder) || input.WasPadPressed(PadButton.RightShoulder)))
+        {
+            ShowPage(ShownPage + (input.WasPadPressed(PadButton.RightShoulder) ? 1 : -1), sound: true);
+        }
+
         // F11 switches full screen behind the panel's back.
         if (fullscreenState != null && fullscreenState.Text != SwitchText(DisplayMode.Of(Engine).Fullscreen))
         {

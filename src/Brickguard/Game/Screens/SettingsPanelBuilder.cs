@@ -7,45 +7,43 @@ using static Brickguard.Game.Screens.ScreenStyle;
 namespace Brickguard.Game.Screens;
 
 /// <summary>
-/// The settings panel: a card with one row per option (a name on the left; minus, bar and plus for a volume, an
-/// On/Off button for a switch, a Change button for the keys), then Back (the main button) and Quit game side by
-/// side. The keys panel lies over it, shown from its Keys row. Also the round settings button the main panel
-/// carries in its top-left corner.
+/// The settings panel: a card with the options on pages ("Game": sound, music, hints, throwing, keys; "Display":
+/// full screen, motion, text size), a tab for each under the title, then Back (the main button) and Quit game side
+/// by side. The keys panel lies over it, shown from its Keys row. Also the round settings button the main panel
+/// carries in its top-left corner. A new option is one line below: a switch, a choice or a volume row on a page.
 /// </summary>
 internal static class SettingsPanelBuilder
 {
-    private const float RowHeight = 124f;
-    private const float FirstRow = -580f;
-
     public static SettingsPanel Build(Transform parent, PauseMenu menu)
     {
         var panel = UIBuilder.CreatePanel(parent, "SettingsPanel", WithAlpha(NavyDeep, 0.7f));
         panel.AddComponent<UIFocusScope>();
         var t = panel.Transform;
         var settings = panel.AddComponent<SettingsPanel>();
+        settings.textScaleInUse = TextSize.Of(t);
+        var rows = new SettingsRows(t, settings, settings.textScaleInUse);
 
-        var card = Decor(t, "Card", Centre, new Vector2(0f, 0f), new Vector2(960f, 1560f), Navy, ImageShape.Rounded);
-        card.CornerRoundness = 0.08f;
-        card.BlocksPointer = true;
-        Decor(t, "CardEdge", Centre, new Vector2(0f, -774f), new Vector2(960f, 12f), Gold);
-        Text(t, "Title", "Settings", Centre, new Vector2(0f, -680f), new Vector2(900f, 130f), 104f, Gold);
+        rows.Page("Game", "Game");
+        (settings.soundBar, settings.soundValue) = rows.Volume("Sound", "Sound", settings.SoundDown, settings.SoundUp);
+        settings.muteState = rows.Switch("Mute", "Mute", settings.ToggleMute);
+        (settings.musicBar, settings.musicValue) = rows.Volume("Music", "Music", settings.MusicDown, settings.MusicUp);
+        settings.hintsState = rows.Switch("ShowHints", "Hints", settings.ToggleHints);
+        settings.releaseThrowState = rows.Switch("ReleaseThrow", "Let go throws", settings.ToggleReleaseThrow);
+        rows.Switch("Controls", "Keys", settings.OpenControls).Text = "Change";
 
-        (settings.soundBar, settings.soundValue) = VolumeRow(t, "Sound", "Sound", 0, settings.SoundDown, settings.SoundUp);
-        settings.muteState = SwitchRow(t, "Mute", "Mute", 1, settings.ToggleMute);
-        (settings.musicBar, settings.musicValue) = VolumeRow(t, "Music", "Music", 2, settings.MusicDown, settings.MusicUp);
-        settings.shakeState = SwitchRow(t, "ScreenShake", "Screen shake", 3, settings.ToggleScreenShake);
-        settings.hintsState = SwitchRow(t, "ShowHints", "Hints", 4, settings.ToggleHints);
-        settings.fullscreenState = SwitchRow(t, "Fullscreen", "Full screen", 5, settings.ToggleFullscreen);
-        settings.releaseThrowState = SwitchRow(t, "ReleaseThrow", "Let go throws", 6, settings.ToggleReleaseThrow);
+        rows.Page("Display", "Display");
+        settings.fullscreenState = rows.Switch("Fullscreen", "Full screen", settings.ToggleFullscreen);
+        settings.shakeState = rows.Switch("ScreenShake", "Screen shake", settings.ToggleScreenShake);
+        settings.reduceMotionState = rows.Switch("ReduceMotion", "Calm motion", settings.ToggleReduceMotion);
+        settings.textScaleValue = rows.Choice("TextScale", "Text size", settings.NextTextScale);
+        settings.nextStartNote = rows.Note("NextStartNote");
 
-        settings.reduceMotionState = SwitchRow(t, "ReduceMotion", "Calm motion", 7, settings.ToggleReduceMotion);
-        var keys = SwitchRow(t, "Controls", "Keys", 8, settings.OpenControls);
-        keys.Text = "Change";
-
-        var back = WideButton(t, "SettingsBack", "Back", new Vector2(-225f, 600f), Green, GreenPressed, settings.Close);
+        float footY = rows.FootY;
+        var back = WideButton(t, "SettingsBack", "Back", new Vector2(-235f, footY), Green, GreenPressed, settings.Close);
         back.IsDefault = true;
-        WideButton(t, "QuitGame", "Quit game", new Vector2(225f, 600f), Coral, WithAlpha(Coral, 0.7f), menu.Quit);
+        WideButton(t, "QuitGame", "Quit game", new Vector2(235f, footY), Coral, WithAlpha(Coral, 0.7f), menu.Quit);
         settings.controls = ControlsPanelBuilder.Build(t);
+        settings.ShowPage(0, sound: false);
         panel.SetActive(false);
         return settings;
     }
@@ -69,46 +67,13 @@ internal static class SettingsPanelBuilder
         return button;
     }
 
-    private static float RowY(int row) => FirstRow + row * RowHeight;
-
-    private static void RowName(Transform parent, string name, string caption, int row) =>
-        Text(parent, name + "Name", caption, Centre, new Vector2(-210f, RowY(row)), new Vector2(420f, 110f), 60f, Cream, TextAlign.Start);
-
-    private static (UIImage Bar, UILabel Value) VolumeRow(Transform parent, string name, string caption, int row, Action down, Action up)
-    {
-        RowName(parent, name, caption, row);
-        float y = RowY(row);
-        SmallButton(parent, name + "Down", "-", new Vector2(50f, y), down);
-        Decor(parent, name + "BarBack", Centre, new Vector2(215f, y), new Vector2(190f, 44f), WithAlpha(NavyDeep, 0.8f), ImageShape.Rounded).CornerRoundness = 0.5f;
-        var bar = Decor(parent, name + "Bar", Centre, new Vector2(215f, y), new Vector2(180f, 32f), Gold, ImageShape.Rounded);
-        bar.CornerRoundness = 0.5f;
-        bar.FillMethod = FillMethod.Horizontal;
-        var value = Text(parent, name + "Value", "", Centre, new Vector2(215f, y + 44f), new Vector2(190f, 40f), 32f, WithAlpha(Cream, 0.75f));
-        SmallButton(parent, name + "Up", "+", new Vector2(380f, y), up);
-        return (bar, value);
-    }
-
-    private static UILabel SwitchRow(Transform parent, string name, string caption, int row, Action toggle)
-    {
-        RowName(parent, name, caption, row);
-        var button = Button(parent, name, Centre, new Vector2(215f, RowY(row)), new Vector2(330f, 110f), Blue, BluePressed);
-        button.AddClickListener(toggle);
-        return Text(button.Transform, "State", "", Centre, new Vector2(0f, -2f), new Vector2(320f, 110f), 58f);
-    }
-
     /// <summary>A main-sized button for two side by side at the foot of a card.</summary>
     internal static UIButton WideButton(Transform parent, string name, string caption, Vector2 at, Color normal, Color pressed, Action onClick)
     {
-        var button = Button(parent, name, Centre, at, new Vector2(420f, 140f), normal, pressed);
-        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -3f), new Vector2(400f, 140f), 64f);
+        float s = TextSize.Of(parent);
+        var button = Button(parent, name, Centre, at, new Vector2(440f, 120f * s), normal, pressed);
+        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -3f), new Vector2(420f, 120f * s), 50f * s);
         button.AddClickListener(onClick);
         return button;
-    }
-
-    private static void SmallButton(Transform parent, string name, string caption, Vector2 at, Action onClick)
-    {
-        var button = Button(parent, name, Centre, at, new Vector2(110f, 110f), Blue, BluePressed);
-        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -4f), new Vector2(110f, 110f), 80f);
-        button.AddClickListener(onClick);
     }
 }
