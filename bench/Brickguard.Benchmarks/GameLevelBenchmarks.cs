@@ -70,9 +70,7 @@ public class GameLevelBenchmarks
     {
         _host = new HeadlessHost(new EngineOptions { Seed = 3 });
         GameLaunch.Install(_host.Engine, new GameLaunchOptions());
-        _host.RunFrames(30);
-        _host.Input.FeedTap("Play");
-        _host.RunUntil(() => GameManager.Instance!.IsPlayable, 600);
+        PlayStart.TapPlay(_host);
     }
 
     private void StartRunning()

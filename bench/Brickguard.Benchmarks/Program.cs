@@ -5,6 +5,7 @@ using Brickguard.Benchmarks;
 // Level 1 play against the box demo in one window: ... -- window-frames [ROUNDS] (see WindowFrames).
 // Start to first window frame, published game against a bare window: ... -- startup [RUNS] (see StartupTimes).
 // Headless frames of the 200-enemy stress level: ... -- stress [FRAMES] (see StressLevel).
+// Frame time against the crowd, 0, 200, 400 and 800 enemies, and the cost of an added enemy: ... -- crowd [FRAMES] [ROUNDS] (see CrowdLine).
 // Bytes allocated per frame of real play, by situation: ... -- allocations [SECONDS] [LEVEL...] (see AllocationRuns).
 // Picture comparison: ... -- shots DIR [LEVEL...] (see WindowShots).
 // The difficulty curve, every level by the novice, the expert, a straight run and no throws: ... -- curve (see CurveRuns).
@@ -31,6 +32,11 @@ if (args.Length > 0 && args[0] == "startup")
 if (args.Length > 0 && args[0] == "allocations")
 {
     return AllocationRuns.Run(args[1..]);
+}
+
+if (args.Length > 0 && args[0] == "crowd")
+{
+    return CrowdLine.Run(args[1..]);
 }
 
 if (args.Length > 0 && args[0] == "stress")

@@ -27,13 +27,10 @@ public static class StressLevel
         string content = Directory.CreateTempSubdirectory("brickguard-stress").FullName;
         try
         {
-            CopyFolder(Path.Combine(ContentLibrary.DefaultFolder, "Environments"), Path.Combine(content, "Environments"));
-            CopyFolder(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels"), Path.Combine(content, "Levels"));
+            CopyContent(content);
             var host = new HeadlessHost(new EngineOptions { Seed = 11 });
             GameLaunch.Install(host.Engine, new GameLaunchOptions { LevelId = 1, ContentFolder = content });
-            host.RunFrames(30);
-            host.Input.FeedTap("Play");
-            host.RunUntil(() => GameManager.Instance!.IsPlayable, 900);
+            PlayStart.TapPlay(host);
 
             // Into the zone: the walls send out their enemies (one every 0.05 s from each wall).
             host.RunUntil(() => Alive(host.Engine) >= 200, 60 * 30);
@@ -106,6 +103,13 @@ public static class StressLevel
         }
 
         return alive;
+    }
+
+    /// <summary>The shipped environments and the fixture levels, as one content folder at <paramref name="content"/>.</summary>
+    internal static void CopyContent(string content)
+    {
+        CopyFolder(Path.Combine(ContentLibrary.DefaultFolder, "Environments"), Path.Combine(content, "Environments"));
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Levels"), Path.Combine(content, "Levels"));
     }
 
     private static void CopyFolder(string from, string to)

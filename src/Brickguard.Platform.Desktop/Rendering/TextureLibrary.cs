@@ -29,6 +29,9 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _textures[ProceduralTextures.Concrete] = Make(Size, Concrete);
         _textures[ProceduralTextures.Helipad] = Make(Size, Helipad);
         _textures[ProceduralTextures.Planks] = Make(Size, Plank);
+        _textures[ProceduralTextures.BrickStripes] = Make(Size, BrickStripe);
+        _textures[ProceduralTextures.BrickDots] = Make(Size, BrickDot);
+        _textures[ProceduralTextures.BrickCross] = Make(Size, BrickCross);
         Blob = MakeBlob(64);
     }
 
@@ -47,6 +50,21 @@ internal sealed unsafe class TextureLibrary : IDisposable
         bool mortar = y % 16 < 2 || shifted % 32 < 2;
         return mortar ? (byte)150 : (byte)(235 + ((course * 7 + shifted / 32 * 13) % 20));
     }
+
+    // The marks that tell the brick colours apart without colour: dark on a plain face, once per face.
+    private const byte Mark = 80;
+    private const byte Face = 245;
+
+    private static byte BrickStripe(int x, int y) => (x + y) % (Size / 2) < 14 ? Mark : Face;
+
+    private static byte BrickDot(int x, int y)
+    {
+        int dx = x % (Size / 2) - Size / 4;
+        int dy = y % (Size / 2) - Size / 4;
+        return dx * dx + dy * dy < 15 * 15 ? Mark : Face;
+    }
+
+    private static byte BrickCross(int x, int y) => Math.Abs(x - y) < 12 || Math.Abs(x + y - Size) < 12 ? Mark : Face;
 
     private static byte Noise(int x, int y)
     {

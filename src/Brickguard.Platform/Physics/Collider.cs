@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Maths;
 using Jitter2.Collision.Shapes;
 
 namespace Brickguard.Platform.Physics;
@@ -17,6 +18,9 @@ public abstract class Collider : Component
     [TemplateField]
     private Vector3 _center;
 
+    [TemplateField]
+    private int _triggerLayers = LayerMask.Everything;
+
     /// <summary>Solid (false) or trigger volume (true); may be switched while the game runs.</summary>
     public bool IsTrigger
     {
@@ -32,6 +36,28 @@ public abstract class Collider : Component
             World?.ColliderModeChanged(this);
         }
     }
+
+    /// <summary>
+    /// The layers a trigger volume reports (every layer by default). Colliders on other layers inside it are not
+    /// even tested, from either side: a zone that only the player sets off costs nothing for a crowd standing in it.
+    /// </summary>
+    public LayerMask TriggerLayers
+    {
+        get => _triggerLayers;
+        set
+        {
+            if (_triggerLayers == value.Value)
+            {
+                return;
+            }
+
+            _triggerLayers = value.Value;
+            World?.TriggerFilterChanged();
+        }
+    }
+
+    /// <summary>Whether this collider, as a trigger, reports a collider on <paramref name="layer"/>.</summary>
+    internal bool ReportsLayer(int layer) => (_triggerLayers & (1 << layer)) != 0;
 
     /// <summary>Centre of the shape in the object's local space (scaled with the object).</summary>
     public Vector3 Center

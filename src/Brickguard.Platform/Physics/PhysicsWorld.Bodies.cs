@@ -25,6 +25,11 @@ public sealed partial class PhysicsWorld
         _bodies.Add(link);
         rb.Link = link;
         rb.Configure(body);
+        if (rb.IsResting)
+        {
+            body.SetActivationState(false);
+        }
+
         body.BeginCollide += SetPairFriction;
 
         // Colliders below this object that belonged to an outer body (or were static) now belong to this one.
@@ -112,5 +117,18 @@ public sealed partial class PhysicsWorld
 
         body.SetActivationState(true);
         rb.PendingAcceleration = Vector3.Zero;
+
+        // The broad phase keeps no pairs of a kinematic body with scenery (see PairMayTouch): refile the shapes so
+        // that a body turned dynamic finds the ground it stands on at once, and one turned kinematic drops its pairs.
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            _world.DynamicTree.Update(shapes[i]);
+        }
+
+        if (rb.IsResting)
+        {
+            body.SetActivationState(false);
+        }
     }
 }

@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
         c.RegistryIndex = _colliders.Count;
         c.SyncedLayer = c.SceneObject.Layer;
         _colliders.Add(c);
+        MembershipVersion++;
         MarkHomeless(c);
     }
 
@@ -56,7 +57,16 @@ public sealed partial class PhysicsWorld
         _colliders.RemoveAt(last);
         c.RegistryIndex = -1;
         c.World = null;
+        MembershipVersion++;
     }
+
+    /// <summary>
+    /// Counts changes to which colliders are in the world, their layers and the layers triggers report, so that the
+    /// trigger tracker rebuilds its list of colliders that layer-filtered triggers watch only when it changed.
+    /// </summary>
+    internal long MembershipVersion { get; private set; }
+
+    internal void TriggerFilterChanged() => MembershipVersion++;
 
     internal void ColliderModeChanged(Collider c)
     {

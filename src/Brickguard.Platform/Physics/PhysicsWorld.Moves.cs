@@ -41,6 +41,8 @@ public sealed partial class PhysicsWorld
         ref var data = ref body.Data;
         data.Position = position;
         data.Orientation = rotation;
+        bool resting = link.Rigidbody is { IsResting: true };
+        float margin = resting ? RestingMargin : 0f;
         var tree = _world.DynamicTree;
         var nodes = tree.Nodes;
         var shapes = body.Shapes;
@@ -49,7 +51,7 @@ public sealed partial class PhysicsWorld
             var shape = shapes[i];
             shape.UpdateWorldBoundingBox();
             int node = ((IDynamicTreeProxy)shape).NodePtr;
-            if (node < 0 || node >= nodes.Length || !Encloses(nodes[node].ExpandedBox, shape.WorldBoundingBox))
+            if (node < 0 || node >= nodes.Length || !Encloses(nodes[node].ExpandedBox, shape.WorldBoundingBox, margin))
             {
                 tree.Update(shape);
                 nodes = tree.Nodes;
@@ -57,13 +59,21 @@ public sealed partial class PhysicsWorld
         }
 
         body.ClearContactCache();
-        if (!body.IsActive)
+        if (body.IsActive == resting)
         {
-            body.SetActivationState(true);
+            // A resting body stays out of the step (something may have woken it); any other moved body wakes.
+            body.SetActivationState(!resting);
         }
     }
 
-    private static bool Encloses(in TreeBox outer, in JBoundingBox inner) =>
-        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z
-        && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+    /// <summary>
+    /// How far a resting kinematic body (<see cref="Rigidbody.RestsWhileKinematic"/>) may stand outside the box the
+    /// broad phase holds for it before it is refiled: an agent's step or two. Queries over boxes look this much
+    /// wider, so they miss none of them.
+    /// </summary>
+    public const float RestingMargin = 0.3f;
+
+    private static bool Encloses(in TreeBox outer, in JBoundingBox inner, float margin) =>
+        inner.Min.X >= outer.Min.X - margin && inner.Min.Y >= outer.Min.Y - margin && inner.Min.Z >= outer.Min.Z - margin
+        && inner.Max.X <= outer.Max.X + margin && inner.Max.Y <= outer.Max.Y + margin && inner.Max.Z <= outer.Max.Z + margin;
 }

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
 
         SyncTransforms();
         var sink = new SphereOverlapSink(results, center, radius, layers.Value, IncludesTriggers(triggers));
-        var extent = new Vector3(radius);
+        var extent = new Vector3(radius + RestingMargin); // resting bodies may stand that far outside their boxes
         var box = new JBoundingBox(center - extent, center + extent);
         _world.DynamicTree.Query(ref sink, in box);
         return sink.Count;

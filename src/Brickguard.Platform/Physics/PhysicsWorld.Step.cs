@@ -101,6 +101,8 @@ public sealed partial class PhysicsWorld
             {
                 c.SyncedLayer = layer;
                 layersChanged = true;
+                MembershipVersion++;
+                MembershipVersion++;
                 if (c.Link != null)
                 {
                     ReleaseContacts(c.Link.Body);

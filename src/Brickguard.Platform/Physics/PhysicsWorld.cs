@@ -4,6 +4,7 @@ using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace Brickguard.Platform.Physics;
 
@@ -175,7 +176,21 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             return false;
         }
 
-        return a is not ColliderShape sa || b is not ColliderShape sb || LayersCollide(sa.Owner.SyncedLayer, sb.Owner.SyncedLayer);
+        if (a is not ColliderShape sa || b is not ColliderShape sb)
+        {
+            return true;
+        }
+
+        // A kinematic body never touches scenery: the pair would only fill the broad phase's list (a crowd walked
+        // by its agents stands on the ground, every one of them over the same street box).
+        var ka = sa.RigidBody?.MotionType;
+        var kb = sb.RigidBody?.MotionType;
+        if ((ka == MotionType.Kinematic && kb == MotionType.Static) || (ka == MotionType.Static && kb == MotionType.Kinematic))
+        {
+            return false;
+        }
+
+        return LayersCollide(sa.Owner.SyncedLayer, sb.Owner.SyncedLayer);
     }
 
     /// <summary>Asks the broad phase to sort its pairs again after a layer rule or a collider's layer changed.</summary>

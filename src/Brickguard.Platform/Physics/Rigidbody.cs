@@ -22,6 +22,9 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
 
     [TemplateField]
+    private bool _restsWhileKinematic;
+
+    [TemplateField]
     private float _drag;
 
     [TemplateField]
@@ -89,6 +92,33 @@ public sealed class Rigidbody : Component
             }
         }
     }
+
+    /// <summary>
+    /// For a kinematic body that meets nothing that moves (a character walked by its agent through scenery it never
+    /// touches): while kinematic it is left out of the simulation's step altogether, and the broad phase refiles it
+    /// only once it has moved <see cref="PhysicsWorld.RestingMargin"/> past its box instead of every few
+    /// centimetres. Queries still find it where it is. Off by default.
+    /// </summary>
+    public bool RestsWhileKinematic
+    {
+        get => _restsWhileKinematic;
+        set
+        {
+            if (_restsWhileKinematic == value)
+            {
+                return;
+            }
+
+            _restsWhileKinematic = value;
+            if (Link != null && _isKinematic)
+            {
+                _world!.ApplyMotionType(this);
+            }
+        }
+    }
+
+    /// <summary>Kinematic and resting (see <see cref="RestsWhileKinematic"/>).</summary>
+    internal bool IsResting => _isKinematic && _restsWhileKinematic;
 
     public bool UseGravity
     {

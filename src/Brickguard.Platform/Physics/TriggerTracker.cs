@@ -1,6 +1,8 @@
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Maths;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Brickguard.Platform.Physics;
 
@@ -9,7 +11,8 @@ namespace Brickguard.Platform.Physics;
 /// overlap (at least one of them on a rigid body, their layers allowed to collide), compares with the pairs of
 /// the previous step, and reports enter, stay and exit to the components of both objects. The overlap test asks
 /// the broad-phase tree directly, so sleeping bodies keep their pairs; a pair whose collider was disabled,
-/// destroyed, deactivated or made solid is simply not found again and reports its exit.
+/// destroyed, deactivated or made solid is simply not found again and reports its exit. A trigger that reports
+/// only some layers (<see cref="Collider.TriggerLayers"/>) is tested against the colliders on those layers alone.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -25,6 +28,8 @@ internal sealed class TriggerTracker
     private TriggerEvent[] _events = new TriggerEvent[32];
     private int _eventCount;
     private IDynamicTreeProxy[] _candidates = new IDynamicTreeProxy[64];
+    private readonly List<Collider> _watched = new();
+    private long _watchedVersion = -1;
 
     public TriggerTracker(PhysicsWorld physics)
     {
@@ -45,9 +50,17 @@ internal sealed class TriggerTracker
                 continue;
             }
 
-            var sink = new CandidateSink(_candidates);
             var box = trigger.Shape.WorldBoundingBox;
-            tree.Query(ref sink, in box);
+            if (trigger.TriggerLayers != LayerMask.Everything)
+            {
+                FindWatched(trigger, in box);
+                continue;
+            }
+
+            // Resting bodies may stand a margin outside the boxes the tree holds for them.
+            var wide = new JBoundingBox(box.Min - new JVector(PhysicsWorld.RestingMargin), box.Max + new JVector(PhysicsWorld.RestingMargin));
+            var sink = new CandidateSink(_candidates);
+            tree.Query(ref sink, in wide);
             _candidates = sink.Buffer;
             for (int k = 0; k < sink.Count; k++)
             {
@@ -68,6 +81,56 @@ internal sealed class TriggerTracker
         (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
         _previousCount = _currentCount;
         Array.Clear(_current, 0, stale);
+    }
+
+    /// <summary>
+    /// A trigger that reports only some layers looks at the colliders on those layers alone (a handful: the
+    /// player's), not at everything the broad phase holds inside its box.
+    /// </summary>
+    private void FindWatched(Collider trigger, in JBoundingBox box)
+    {
+        RefreshWatched();
+        for (int k = 0; k < _watched.Count; k++)
+        {
+            var other = _watched[k];
+            if (other.Shape != null && trigger.ReportsLayer(other.SyncedLayer) && Touch(in box, other.Shape.WorldBoundingBox) && Qualifies(trigger, other))
+            {
+                AddCurrent(trigger, other);
+            }
+        }
+    }
+
+    private static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
+    /// <summary>The colliders on any layer a layer-filtered trigger reports, rebuilt when the world's colliders, their layers or the filters changed.</summary>
+    private void RefreshWatched()
+    {
+        long version = _physics.MembershipVersion;
+        if (version == _watchedVersion)
+        {
+            return;
+        }
+
+        _watchedVersion = version;
+        var colliders = _physics.Colliders;
+        int layers = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].TriggerLayers != LayerMask.Everything)
+            {
+                layers |= colliders[i].TriggerLayers;
+            }
+        }
+
+        _watched.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if ((layers & (1 << colliders[i].SyncedLayer)) != 0)
+            {
+                _watched.Add(colliders[i]);
+            }
+        }
     }
 
     /// <summary>
@@ -112,7 +175,8 @@ internal sealed class TriggerTracker
             return false;
         }
 
-        if (!_physics.LayersCollide(trigger.SyncedLayer, other.SyncedLayer))
+        if (!_physics.LayersCollide(trigger.SyncedLayer, other.SyncedLayer) || !trigger.ReportsLayer(other.SyncedLayer)
+            || (other.IsTrigger && !other.ReportsLayer(trigger.SyncedLayer)))
         {
             return false;
         }

@@ -49,8 +49,17 @@ public static class ProceduralTextures
     /// <summary>Boards with seams and grain.</summary>
     public const string Planks = "planks";
 
+    /// <summary>A brick with two bold slanting stripes across it: a brick colour told by its pattern too.</summary>
+    public const string BrickStripes = "brick-stripes";
+
+    /// <summary>A brick with four round dots.</summary>
+    public const string BrickDots = "brick-dots";
+
+    /// <summary>A brick with a bold cross from corner to corner.</summary>
+    public const string BrickCross = "brick-cross";
+
     public static IReadOnlyList<string> All { get; } =
-        [Checker, Stripes, Bricks, Brick, Noise, Arrows, Grass, Water, Windows, Asphalt, Cobbles, Concrete, Helipad, Planks];
+        [Checker, Stripes, Bricks, Brick, Noise, Arrows, Grass, Water, Windows, Asphalt, Cobbles, Concrete, Helipad, Planks, BrickStripes, BrickDots, BrickCross];
 
     public static bool IsKnown(string? name) => name != null && All.Contains(name);
 }

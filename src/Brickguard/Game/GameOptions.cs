@@ -1,3 +1,4 @@
+using Brickguard.Content.Scenes;
 using Brickguard.Platform.Settings;
 
 namespace Brickguard.Game;
@@ -39,6 +40,12 @@ public static class GameOptions
     /// <summary>The text sizes the settings offer, smallest first.</summary>
     public static readonly float[] TextScales = [1f, 1.25f, 1.5f];
 
+    /// <summary>
+    /// The colours the level, the enemies and the queen wear: the name of one of <see cref="ColourPalettes.All"/>,
+    /// kept as text; any other value reads as the usual palette. Shown from the next start.
+    /// </summary>
+    public const string PaletteKey = "Option Palette";
+
     public const float DefaultSoundVolume = 1f;
     public const float DefaultMusicVolume = 0.6f;
 
@@ -62,6 +69,34 @@ public static class GameOptions
     public static bool ReduceMotion(SettingsStore store) => Switch(store, ReduceMotionKey, false);
 
     public static bool Ghost(SettingsStore store) => Switch(store, GhostKey, true);
+
+    public static ColourPalette Palette(SettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        return ColourPalettes.Find(store.GetString(PaletteKey, ColourPalettes.Usual.Name)) ?? ColourPalettes.Usual;
+    }
+
+    /// <summary>Stores the palette after <paramref name="current"/>, back to the first after the last.</summary>
+    public static void StepPalette(SettingsStore store, ColourPalette current)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var all = ColourPalettes.All;
+        int index = Math.Max(0, IndexOf(all, current));
+        store.SetString(PaletteKey, all[(index + 1) % all.Count].Name);
+    }
+
+    private static int IndexOf(IReadOnlyList<ColourPalette> all, ColourPalette p)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (ReferenceEquals(all[i], p))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>The stored text size, as the nearest of <see cref="TextScales"/>; anything outside them reads as 1.</summary>
     public static float TextScale(SettingsStore store)

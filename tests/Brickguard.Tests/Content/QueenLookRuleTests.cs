@@ -1,5 +1,5 @@
-using Brickguard.Content.Bodies;
 using Brickguard.Content.Levels;
+using Brickguard.Content.Scenes;
 using Brickguard.Game;
 using Brickguard.Platform.Maths;
 
@@ -8,10 +8,22 @@ namespace Brickguard.Tests.Content;
 /// <summary>The level check keeps the queen's colours off her chasers.</summary>
 public sealed class QueenLookRuleTests
 {
+    /// <summary>The check with the usual palette, the queen dressed as given (a part left out keeps its usual colour).</summary>
     private static List<ContentProblem> Check(GameManager.AgentColor agents, params (string Part, Color Colour)[] queen)
     {
+        var palette = ColourPalettes.Usual;
+        foreach (var (part, colour) in queen)
+        {
+            palette = part == "gown" ? palette with { QueenGown = colour } : palette with { QueenCape = colour };
+        }
+
+        return Check(agents, palette);
+    }
+
+    private static List<ContentProblem> Check(GameManager.AgentColor agents, params ColourPalette[] palettes)
+    {
         var problems = new List<ContentProblem>();
-        QueenLookRule.Check(new JsonFields("catalogue.json", problems), "levels[0].agentColor", agents, queen);
+        QueenLookRule.Check(new JsonFields("catalogue.json", problems), "levels[0].agentColor", agents, palettes);
         return problems;
     }
 
@@ -41,8 +53,33 @@ public sealed class QueenLookRuleTests
     [InlineData(GameManager.AgentColor.Red)]
     [InlineData(GameManager.AgentColor.Yellow)]
     [InlineData(GameManager.AgentColor.Purple)]
-    public void TheShippedQueen_StandsOutFromEveryEnemyColour(GameManager.AgentColor agents) =>
-        Assert.Empty(Check(agents, QueenBody.OutfitColours.ToArray()));
+    public void TheShippedQueen_StandsOutFromEveryEnemyColour_InEveryPalette(GameManager.AgentColor agents) =>
+        Assert.Empty(Check(agents, ColourPalettes.All.ToArray()));
+
+    [Theory]
+    [InlineData(GameManager.AgentColor.Red, true)]
+    [InlineData(GameManager.AgentColor.Purple, false)]
+    public void ALookAlike_InAnyOnePalette_IsRefused_NamingThePalette(GameManager.AgentColor agents, bool refused)
+    {
+        // A palette whose red enemies wear the queen's gown; the usual one is sound.
+        var clash = ColourPalettes.RedGreen with
+        {
+            Caption = "Test",
+            Red = ColourPalettes.RedGreen.Red with { Agent = ColourPalettes.RedGreen.QueenGown },
+        };
+
+        var problems = Check(agents, ColourPalettes.Usual, clash);
+
+        if (!refused)
+        {
+            Assert.Empty(problems);
+            return;
+        }
+
+        Assert.NotEmpty(problems);
+        Assert.All(problems, p => Assert.Contains("in the Test colours", p.ToString()));
+        Assert.Contains(problems, p => p.ToString().Contains("queen's gown", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void TheShippedCatalogue_PassesTheCheck_AndAPurpleGownedQueenWouldHaveFailedFourLevels()

@@ -1,27 +1,29 @@
-using Brickguard.Content.Bodies;
 using Brickguard.Content.Scenes;
 using Brickguard.Game;
-using Brickguard.Platform.Maths;
 
 namespace Brickguard.Content.Levels;
 
 /// <summary>
-/// A level's enemies must not wear the queen's colours: a player tells her from her chasers by colour first, and
-/// an enemy in her gown's hue reads as a second queen (or hides her in the crowd).
+/// A level's enemies must not wear the queen's colours, in any palette the player may choose: a player tells her
+/// from her chasers by colour first, and an enemy in her gown's hue reads as a second queen (or hides her in the
+/// crowd).
 /// </summary>
 internal static class QueenLookRule
 {
     public static void Check(JsonFields f, string path, GameManager.AgentColor agents) =>
-        Check(f, path, agents, QueenBody.OutfitColours);
+        Check(f, path, agents, ColourPalettes.All);
 
-    public static void Check(JsonFields f, string path, GameManager.AgentColor agents, IReadOnlyList<(string Part, Color Colour)> queen)
+    public static void Check(JsonFields f, string path, GameManager.AgentColor agents, IReadOnlyList<ColourPalette> palettes)
     {
-        var enemy = Palette.AgentColour(agents);
-        foreach (var (part, colour) in queen)
+        foreach (var palette in palettes)
         {
-            if (ColourClash.Alike(enemy, colour))
+            var enemy = palette.AgentColour(agents);
+            foreach (var (part, colour) in palette.QueenOutfit)
             {
-                f.Problem(path, $"the enemies' {agents} is the hue of the queen's {part}: she could not be told from her chasers");
+                if (ColourClash.Alike(enemy, colour))
+                {
+                    f.Problem(path, $"in the {palette.Caption} colours the enemies' {agents} is the hue of the queen's {part}: she could not be told from her chasers");
+                }
             }
         }
     }

@@ -93,15 +93,17 @@ public static class GameplayScene
         gm.environmentManager = environments;
         gm.playerCamera = follow;
         gm.joyStick = joystick;
-        gm.redBrick = Palette.Brick("Red", Palette.BrickRed);
-        gm.yellowBrick = Palette.Brick("Yellow", Palette.BrickYellow);
-        gm.purpleBrick = Palette.Brick("Purple", Palette.BrickPurple);
-        gm.agentRed = Palette.Agent("Red", Palette.AgentRed);
-        gm.agentYellow = Palette.Agent("Yellow", Palette.AgentYellow);
-        gm.agentPurple = Palette.Agent("Purple", Palette.AgentPurple);
-        gm.redBrickTrail = Palette.Trail(Palette.BrickRed);
-        gm.yellowBrickTrail = Palette.Trail(Palette.BrickYellow);
-        gm.purpleBrickTrail = Palette.Trail(Palette.BrickPurple);
+        var palette = GameOptions.Palette(scene.Engine.Settings);
+        QueenDress.Wear(queen, palette);
+        gm.redBrick = Palette.Brick("Red", palette.Red);
+        gm.yellowBrick = Palette.Brick("Yellow", palette.Yellow);
+        gm.purpleBrick = Palette.Brick("Purple", palette.Purple);
+        gm.agentRed = Palette.Agent("Red", palette.Red.Agent);
+        gm.agentYellow = Palette.Agent("Yellow", palette.Yellow.Agent);
+        gm.agentPurple = Palette.Agent("Purple", palette.Purple.Agent);
+        gm.redBrickTrail = Palette.Trail(palette.Red.Brick);
+        gm.yellowBrickTrail = Palette.Trail(palette.Yellow.Brick);
+        gm.purpleBrickTrail = Palette.Trail(palette.Purple.Brick);
         if (options.Launch.LevelId is { } testLevel)
         {
             gm.isTesting = true;

@@ -43,6 +43,7 @@ public static class EnemyTemplate
         body.Locks = BodyLocks.Rotation; // knocked down, it slides and flies but never tumbles
         body.Friction = 0f;
         body.UseGravity = false;
+        body.RestsWhileKinematic = true; // walked by its agent, it meets nothing that moves (see GamePhysics)
 
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = CapsuleRadius;

@@ -7,10 +7,10 @@ namespace Brickguard.Game.Screens;
 
 /// <summary>
 /// The settings panel: sound volume and mute, music volume, hints, whether letting go of the movement keys
-/// throws and the keys (on a panel of their own) on its first page; full screen, screen shake, calm motion and the
-/// text size on the second. Each change is written to the settings store at once (the sound mix and the window
+/// throws and the keys (on a panel of their own) on its first page; full screen, screen shake, calm motion, the
+/// text size and the colours on the second. Each change is written to the settings store at once (the sound mix and the window
 /// follow it from there) and shown on the panel as read back from the store; what shows only from the next start
-/// (the text size) says so. Opened from the main panel and the pause panel, on its first page; the tabs or the
+/// (the text size, the colours) says so. Opened from the main panel and the pause panel, on its first page; the tabs or the
 /// pad's shoulder buttons turn the pages; Back returns there.
 /// </summary>
 [RunsWhilePaused]
@@ -27,6 +27,7 @@ public sealed class SettingsPanel : Component
     public UILabel? releaseThrowState;
     public UILabel? reduceMotionState;
     public UILabel? textScaleValue;
+    public UILabel? paletteValue;
 
     /// <summary>The small print saying a change shows from the next start.</summary>
     public UILabel? nextStartNote;
@@ -38,6 +39,9 @@ public sealed class SettingsPanel : Component
 
     /// <summary>The text size the shown screens were built with.</summary>
     public float textScaleInUse = 1f;
+
+    /// <summary>The palette the level and the queen were dressed in at the start.</summary>
+    public string paletteInUse = "Usual";
 
     public int ShownPage { get; private set; }
 
@@ -91,6 +95,13 @@ public sealed class SettingsPanel : Component
         {
             GameplayEvents.Instance?.ButtonClickSound();
         }
+    }
+
+    public void NextPalette()
+    {
+        GameOptions.StepPalette(Engine.Settings, GameOptions.Palette(Engine.Settings));
+        GameplayEvents.Instance?.ButtonClickSound();
+        Refresh();
     }
 
     public void NextTextScale()
@@ -169,9 +180,20 @@ public sealed class SettingsPanel : Component
             textScaleValue.Text = $"{MathF.Round(textScale * 100f):0}%";
         }
 
+        var palette = GameOptions.Palette(store);
+        if (paletteValue != null)
+        {
+            paletteValue.Text = palette.Caption;
+        }
+
         if (nextStartNote != null)
         {
-            nextStartNote.Text = textScale != textScaleInUse ? "The text size changes from the next start" : "";
+            bool sizeWaits = textScale != textScaleInUse;
+            bool coloursWait = palette.Name != paletteInUse;
+            nextStartNote.Text = sizeWaits && coloursWait ? "Text size and colours change from the next start"
+                : sizeWaits ? "The text size changes from the next start"
+                : coloursWait ? "The colours change from the next start"
+                : "";
         }
     }
 

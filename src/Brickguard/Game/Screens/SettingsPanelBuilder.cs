@@ -8,7 +8,7 @@ namespace Brickguard.Game.Screens;
 
 /// <summary>
 /// The settings panel: a card with the options on pages ("Game": sound, music, hints, throwing, keys; "Display":
-/// full screen, motion, text size), a tab for each under the title, then Back (the main button) and Quit game side
+/// full screen, motion, text size, colours), a tab for each under the title, then Back (the main button) and Quit game side
 /// by side. The keys panel lies over it, shown from its Keys row. Also the round settings button the main panel
 /// carries in its top-left corner. A new option is one line below: a switch, a choice or a volume row on a page.
 /// </summary>
@@ -21,6 +21,11 @@ internal static class SettingsPanelBuilder
         var t = panel.Transform;
         var settings = panel.AddComponent<SettingsPanel>();
         settings.textScaleInUse = TextSize.Of(t);
+        if (t.SceneObject.Engine is { } engine)
+        {
+            settings.paletteInUse = GameOptions.Palette(engine.Settings).Name;
+        }
+
         var rows = new SettingsRows(t, settings, settings.textScaleInUse);
 
         rows.Page("Game", "Game");
@@ -36,6 +41,7 @@ internal static class SettingsPanelBuilder
         settings.shakeState = rows.Switch("ScreenShake", "Screen shake", settings.ToggleScreenShake);
         settings.reduceMotionState = rows.Switch("ReduceMotion", "Calm motion", settings.ToggleReduceMotion);
         settings.textScaleValue = rows.Choice("TextScale", "Text size", settings.NextTextScale);
+        settings.paletteValue = rows.Choice("Palette", "Colours", settings.NextPalette);
         settings.nextStartNote = rows.Note("NextStartNote");
 
         float footY = rows.FootY;

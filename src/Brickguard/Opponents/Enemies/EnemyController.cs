@@ -186,12 +186,7 @@ public sealed class EnemyController : Component
             animator.Speed = MathUtil.Lerp(animator.Speed, _currentAnimatorSpeed, 2f * dt);
         }
 
-        // While the agent stands the enemy on the mesh, the body must not build up speed of its own: gravity would
-        // pile up a fall speed that drags the enemy into the ground between the agent's placements.
-        if (rb != null && agent != null && agent.IsOnNavMesh && agent.UpdatePosition && rb.Velocity != Vector3.Zero)
-        {
-            rb.Velocity = Vector3.Zero;
-        }
+        FollowAgentWithBody();
 
         if (!updateCanWork)
         {
@@ -290,6 +285,35 @@ public sealed class EnemyController : Component
         UpdateVelocity();
     }
 
+    /// <summary>
+    /// While its agent walks it over the mesh (standing on the mesh's own ground height), the enemy's body only
+    /// follows: a kinematic body meets no scenery, so a chasing crowd costs the contact solver nothing and builds up
+    /// no speed of its own. Knocked down (its agent off) or off the mesh, it is an ordinary body again, with
+    /// gravity, that the blow throws and the ground holds.
+    /// </summary>
+    private void FollowAgentWithBody()
+    {
+        if (rb == null)
+        {
+            return;
+        }
+
+        bool walked = agent != null && agent.IsOnNavMesh && agent.UpdatePosition;
+        if (rb.IsKinematic != walked)
+        {
+            rb.IsKinematic = walked;
+        }
+    }
+
+    /// <summary>The body takes blows and gravity from now on (see <see cref="FollowAgentWithBody"/>).</summary>
+    private void LetBodyGo()
+    {
+        if (rb != null && rb.IsKinematic)
+        {
+            rb.IsKinematic = false;
+        }
+    }
+
     private void LookUpTarget(Transform target)
     {
         if (ReferenceEquals(target, _lookedUpTarget) && (_targetQueen == null || !_targetQueen.IsDestroyed) && (_targetPlayer == null || !_targetPlayer.IsDestroyed))
@@ -320,6 +344,7 @@ public sealed class EnemyController : Component
         if (!onMesh || (_collider != null && _collider.IsTrigger))
         {
             var direction = Vector3.Normalize(Transform.Position + new Vector3(0f, 0.5f, 0f) - relPos);
+            LetBodyGo();
             if (rb != null && float.IsFinite(direction.X))
             {
                 rb.AddForce(direction * forceMagnitude, ForceKind.Force);
@@ -339,6 +364,7 @@ public sealed class EnemyController : Component
             }
 
             agent.Enabled = false;
+            LetBodyGo();
             FallAnimation();
             var direction = Vector3.Normalize(Transform.Position + new Vector3(0f, 0.5f, 0f) - gm.PlayerTransform.Position);
             if (rb != null)

@@ -46,6 +46,8 @@ public sealed class EndingTrigger : Component
         return trigger;
     }
 
+    protected override void OnCreated() => PlayerOnlyVolume.Apply(this);
+
     protected override void OnStarted() => collider ??= GetComponent<Collider>();
 
     // A body's first step inside reports as an entry, the following ones as staying: both count.

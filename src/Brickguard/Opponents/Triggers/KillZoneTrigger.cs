@@ -38,6 +38,8 @@ public sealed class KillZoneTrigger : Component
         return volume.GetComponent<KillZoneTrigger>() ?? volume.AddComponent<KillZoneTrigger>();
     }
 
+    protected override void OnCreated() => PlayerOnlyVolume.Apply(this);
+
     protected override void OnEnabled() => GameplayEvents.Instance?.OnKillZoneEnter.Subscribe(_levelFailed);
 
     protected override void OnDisabled() => GameplayEvents.Instance?.OnKillZoneEnter.Unsubscribe(_levelFailed);

@@ -16,6 +16,8 @@ public sealed class ZoneTrigger : Component
     public EnemyController[] enemies = [];
     public bool pauseNonWallEnemies = true;
 
+    protected override void OnCreated() => Triggers.PlayerOnlyVolume.Apply(this);
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (!IsPlayer(other))
