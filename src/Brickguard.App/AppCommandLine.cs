@@ -32,6 +32,14 @@ public static class AppCommandLine
     private static readonly Option<int?> Levels = new("--levels") { Description = "Headless: stop as soon as N levels have ended (completed or failed).", HelpName = "N" };
     private static readonly Option<string?> ContentDir = new("--content") { Description = "Read levels and environments from DIR instead of the shipped content.", HelpName = "DIR" };
 
+    private static readonly Option<string[]> GenerateLevels = new("--generate-levels")
+    {
+        Description = "Make COUNT challenge levels from SEED on (a seed whose level fails its proof by the bots is skipped) and write them to DIR (a new or empty folder) as a content folder for --content, then exit.",
+        HelpName = "COUNT SEED DIR",
+        Arity = new ArgumentArity(3, 3),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
     private static readonly Option<string?> Window = new("--window") { Description = "Window mode: open the window at this size, e.g. 540x960 (else as it was last closed).", HelpName = "WxH" };
 
     private static readonly Option<string?> Trace = new("--trace") { Description = "Write one JSON line of the game's state per frame to FILE.", HelpName = "FILE" };
@@ -43,7 +51,7 @@ public static class AppCommandLine
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Brickguard: run the course, stack bricks, throw them, escort the queen to the helicopter.");
-        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Window, Trace, TraceEvery, Record, Replay, Autoplay, Levels })
+        foreach (var option in new Option[] { Headless, Frames, Seconds, Fps, Level, DataDir, Screenshot, Script, Report, Seed, Splash, CheckLevels, ContentDir, Demo, Profile, Window, Trace, TraceEvery, Record, Replay, Autoplay, Levels, GenerateLevels })
         {
             root.Options.Add(option);
         }
@@ -88,8 +96,31 @@ public static class AppCommandLine
             return Fail(result.Errors[0].Message);
         }
 
+        var generate = result.GetResult(GenerateLevels) == null ? null : result.GetValue(GenerateLevels);
+        (int, int, string)? generated = null;
+        if (generate != null)
+        {
+            if (!int.TryParse(generate[0], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < LevelGeneration.MinCount || count > Content.Levels.LevelLimits.MaxLevels)
+            {
+                return Fail($"--generate-levels takes a COUNT of {LevelGeneration.MinCount} to {Content.Levels.LevelLimits.MaxLevels} levels (a catalogue holds at least two) (got '{Printable(generate[0])}')");
+            }
+
+            if (!int.TryParse(generate[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+            {
+                return Fail($"--generate-levels takes a whole-number SEED such as 1 (got '{Printable(generate[1])}')");
+            }
+
+            if (generate[2].Trim().Length == 0)
+            {
+                return Fail("--generate-levels needs a DIR to write to");
+            }
+
+            generated = (count, seed, generate[2]);
+        }
+
         var options = new AppOptions
         {
+            GenerateLevels = generated,
             Headless = result.GetValue(Headless),
             Frames = result.GetValue(Frames),
             Seconds = result.GetValue(Seconds),

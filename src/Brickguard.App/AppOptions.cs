@@ -61,6 +61,9 @@ public sealed record AppOptions
     /// <summary>Record the session (input events, frame times, seed, settings) to this file.</summary>
     public string? Record { get; init; }
 
+    /// <summary>Make COUNT proven challenge levels from SEED on and write them to DIR as a content folder, then exit.</summary>
+    public (int Count, int Seed, string Dir)? GenerateLevels { get; init; }
+
     /// <summary>Play a recorded session back headless.</summary>
     public string? Replay { get; init; }
 }

@@ -36,6 +36,11 @@ public static partial class AppRunner
             return LevelCheck.Run(options.ContentDir ?? ContentLibrary.DefaultFolder, output, error);
         }
 
+        if (options.GenerateLevels != null)
+        {
+            return LevelGeneration.Run(options, output, error);
+        }
+
         if (options.Replay != null)
         {
             return RunReplay(options, output, error);

@@ -11,8 +11,18 @@ public sealed class PowerButton : UpgradeButton
 
     protected override void Purchase() => GameManager.UpgradeMinForce();
 
-    /// <summary>The knock-back a thrown brick gives.</summary>
-    public override string NextEffect => PercentRise(GameManager.MinForce, GameManager.MinForceStep) + " knock-back";
+    /// <summary>How far an enemy hit by a thrown brick flies.</summary>
+    public override string NowEffect => "Hit enemies fly " + Units(KnockBack.Distance(GameManager.MinForce)) + " units";
+
+    /// <summary>What one more level adds to that flight: a hair.</summary>
+    public override string NextEffect
+    {
+        get
+        {
+            float now = KnockBack.Distance(GameManager.MinForce);
+            return NextRise(now, KnockBack.Distance(GameManager.MinForce + GameManager.MinForceStep) - now);
+        }
+    }
 
     /// <summary>The button's press handler.</summary>
     public void AddPower() => Buy();

@@ -19,11 +19,28 @@ public abstract class UpgradeButton : Component
     /// <summary>Shows the price of the next level.</summary>
     public UILabel? upgradeCost;
 
-    /// <summary>Says what the next level changes ("+5% reach").</summary>
+    /// <summary>Says what the upgrade does now, in the player's words ("Throw reaches 6.0 units").</summary>
+    public UILabel? nowText;
+
+    /// <summary>Says what the next level adds, and how much that is ("Next: +0.19 (+3%)").</summary>
     public UILabel? effectText;
 
-    /// <summary>What buying the next level changes, in the player's words.</summary>
+    /// <summary>What the upgrade does at its level now.</summary>
+    public abstract string NowEffect { get; }
+
+    /// <summary>What buying the next level changes.</summary>
     public abstract string NextEffect { get; }
+
+    /// <summary>"Next: +0.19 (+3%)": a rise of <paramref name="step"/> world units on <paramref name="now"/>, each to the precision that shows it.</summary>
+    protected static string NextRise(float now, float step) => "Next: +" + Units(step) + " (" + PercentRise(now, step) + ")";
+
+    /// <summary>World units to the precision that shows them: 6.0, 0.37, 0.0003.</summary>
+    protected static string Units(float units)
+    {
+        float size = MathF.Abs(units);
+        string format = size >= 2f ? "0.0" : size >= 0.1f ? "0.00" : size >= 0.01f ? "0.000" : "0.0000";
+        return units.ToString(format, CultureInfo.CurrentCulture);
+    }
 
     /// <summary>A rise from <paramref name="now"/> by <paramref name="step"/> as a percentage, to the precision that shows it.</summary>
     protected static string PercentRise(float now, float step)
@@ -32,6 +49,8 @@ public abstract class UpgradeButton : Component
         string format = percent >= 9.95f ? "0" : percent >= 0.995f ? "0.#" : "0.0##";
         return "+" + percent.ToString(format, CultureInfo.CurrentCulture) + "%";
     }
+
+    public const string MaxedOutText = "Maxed out";
 
     /// <summary>Highest current level at which the button can still be pressed; the last purchase leads one past it.</summary>
     public int maxLevel = 28;
@@ -83,9 +102,14 @@ public abstract class UpgradeButton : Component
             upgradeCost.Text = Price.ToString(CultureInfo.InvariantCulture);
         }
 
+        if (nowText != null)
+        {
+            nowText.Text = NowEffect;
+        }
+
         if (effectText != null)
         {
-            effectText.Text = CurrentLevel <= maxLevel ? NextEffect : "Maxed out";
+            effectText.Text = CurrentLevel <= maxLevel ? NextEffect : MaxedOutText;
         }
     }
 

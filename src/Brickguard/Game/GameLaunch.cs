@@ -2,6 +2,7 @@ using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Content.Scenes;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Game;
 
@@ -45,7 +46,15 @@ public static class GameLaunch
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        var library = ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder);
+        Install(engine, options, ContentLibrary.Load(options.ContentFolder ?? ContentLibrary.DefaultFolder));
+    }
+
+    /// <summary>Starts the game on content already read and checked (the proof of a generated level plays it so).</summary>
+    public static void Install(Engine engine, GameLaunchOptions options, ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(library);
         if (options.LevelId is { } id && !library.Levels.Any(l => l.Entry.Id == id))
         {
             throw new UnknownLevelException(id, library.Levels.Select(l => l.Entry.Id).ToList());
@@ -61,6 +70,7 @@ public static class GameLaunch
         GameReport.Install(engine);
         Ghost.GhostSystem.Install(engine);
         KeyOptions.Load(engine.Settings, engine.Input.Bindings, engine.Log);
+        GameOptions.ApplyDisplay(engine.Settings, DisplayMode.Of(engine));
         engine.Scenes.LoadNow(options.Splash ? StartupSceneName : MainSceneName);
     }
 }

@@ -36,6 +36,7 @@ public sealed partial class GameManager
     {
         GameplayEvents.Instance?.ButtonClickSound();
         IsPlayable = false;
+        ReplayLevelId = null;
         player?.SceneObject.GetComponent<ILevelLoadPlayer>()?.DisableMovementControls();
         DisableJoystick();
         GameplayEvents.Instance?.ResetPlayer();

@@ -39,8 +39,18 @@ public sealed partial class GameManager
     /// <summary>
     /// The level number the screens show: the stored number in play, the loaded level's own number in test mode
     /// (the catalogue numbers its levels 1, 2, 3, ... by id), where the stored number does not follow the level.
+    /// <para>
+    /// A replay from the level select shows the replayed level's number; once levels are drawn at random, the drawn
+    /// level's own number (a catalogue of twelve never shows "Level 13").
+    /// </para>
     /// </summary>
-    public static int ShownLevelNumber => Instance is { isTesting: true } gm ? gm.levelId : CurrentLevelNumber;
+    public static int ShownLevelNumber => Instance switch
+    {
+        { isTesting: true } gm => gm.levelId,
+        { ReplayLevelId: { } replay } gm => gm.NumberOf(replay),
+        { } gm when CanPlayRandomLevel() => gm.NumberOf(CurrentLevel),
+        _ => CurrentLevelNumber,
+    };
 
     private static int ReachedToMaxLevel
     {

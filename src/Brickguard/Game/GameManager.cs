@@ -120,8 +120,8 @@ public sealed partial class GameManager : Component
     /// <summary>Completions and failures of this run, for the exit report.</summary>
     public RunTally Tally { get; } = new();
 
-    /// <summary>The level id every load uses: the fixed one in test mode, the stored progress otherwise.</summary>
-    private int LevelToPlay => isTesting ? levelId : CurrentLevel;
+    /// <summary>The level id every load uses: the fixed one in test mode, the level replayed from the level select, the stored progress otherwise.</summary>
+    private int LevelToPlay => isTesting ? levelId : ReplayLevelId ?? CurrentLevel;
 
     // Start-up ------------------------------------------------------------------------------------------------
 
@@ -220,6 +220,7 @@ public sealed partial class GameManager : Component
 
     public void PlayGame()
     {
+        ReplayLevelId = null; // Play goes on with the level sequence
         GameplayEvents.Instance?.ButtonClickSound();
         uiManager?.DisableMainPanel();
         StartLevel();
@@ -247,6 +248,13 @@ public sealed partial class GameManager : Component
     {
         GameplayEvents.Instance?.ButtonClickSound();
         uiManager?.DisableLevelCompletePanel();
+        ReplayLevelId = null;
+        if (TakeEndingDue())
+        {
+            uiManager?.EnableEndingPanel(); // its Continue shows the main panel
+            return;
+        }
+
         uiManager?.EnableMainPanel();
     }
 
@@ -254,14 +262,19 @@ public sealed partial class GameManager : Component
     {
         GameplayEvents.Instance?.ButtonClickSound();
         uiManager?.DisableLevelCompletePanel();
+        EndingDue = false;
         SaveTogether(() =>
         {
-            if (levelManager != null)
+            if (ReplayLevelId == null)
             {
-                CurrentLevel = levelManager.LastLoadedLevelData.id;
+                if (levelManager != null)
+                {
+                    CurrentLevel = levelManager.LastLoadedLevelData.id;
+                }
+
+                CurrentLevelNumber -= 1;
             }
 
-            CurrentLevelNumber -= 1;
             UnclaimedLevelCash = 0; // the completion is undone, and so is its cash
         });
         levelManager?.LoadLevel(LevelToPlay);
@@ -300,6 +313,13 @@ public sealed partial class GameManager : Component
 
         SaveTogether(() =>
         {
+            RecordCompletion(); // the level's stars and best time reach the disk with its progress
+            UnclaimedLevelCash = InLevelCash;
+            if (ReplayLevelId != null)
+            {
+                return; // a replay from the level select pays its cash and leaves the level sequence as it is
+            }
+
             int maxLevelId = levelManager?.MaxLevelId ?? 1;
             int next = CurrentLevel + 1;
             if (next > maxLevelId && ReachedToMaxLevel != 1)
@@ -314,7 +334,6 @@ public sealed partial class GameManager : Component
 
             CurrentLevel = next;
             CurrentLevelNumber += 1;
-            UnclaimedLevelCash = InLevelCash;
         });
 
         yield return Wait.Seconds(delay);

@@ -3,7 +3,7 @@ using Brickguard.Platform.Core;
 
 namespace Brickguard.Game;
 
-/// <summary>Shows and hides the four panels: main, level complete, level failed and loading.</summary>
+/// <summary>Shows and hides the panels: main, level complete, level failed and loading, and the pause, settings, level select and ending panels beside them.</summary>
 public sealed class UIManager : Component
 {
     public SceneObject? mainPanel;
@@ -13,6 +13,8 @@ public sealed class UIManager : Component
     public SceneObject? pausePanel;
     public SceneObject? settingsPanel;
     public SceneObject? quitConfirmPanel;
+    public SceneObject? levelSelectPanel;
+    public SceneObject? endingPanel;
 
     public void EnableMainPanel() => mainPanel?.SetActive(true);
 
@@ -38,6 +40,14 @@ public sealed class UIManager : Component
 
     public void DisableLoadingPanel() => loadingPanel?.SetActive(false);
 
+    public void EnableLevelSelectPanel() => levelSelectPanel?.SetActive(true);
+
+    public void DisableLevelSelectPanel() => levelSelectPanel?.SetActive(false);
+
+    public void EnableEndingPanel() => endingPanel?.SetActive(true);
+
+    public void DisableEndingPanel() => endingPanel?.SetActive(false);
+
     /// <summary>Hides the main and level-complete panels; the failed and loading panels stay as they are.</summary>
     public void DisableAllPanels()
     {
@@ -49,7 +59,7 @@ public sealed class UIManager : Component
     public IReadOnlyList<string> ShownPanels()
     {
         var shown = new List<string>();
-        foreach (var panel in new[] { mainPanel, loadingPanel, levelCompletePanel, levelFailedPanel, pausePanel, settingsPanel, quitConfirmPanel })
+        foreach (var panel in new[] { mainPanel, loadingPanel, levelCompletePanel, levelFailedPanel, pausePanel, settingsPanel, quitConfirmPanel, levelSelectPanel, endingPanel })
         {
             if (panel is { IsLive: true, ActiveSelf: true })
             {

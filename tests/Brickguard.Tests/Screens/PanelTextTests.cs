@@ -93,15 +93,20 @@ public class PanelTextTests
     }
 
     [Fact]
-    public void UpgradeButtons_SayWhatTheNextLevelChanges()
+    public void UpgradeButtons_SayWhatTheyDoInUnits_AndHowLittleTheNextLevelAdds()
     {
         var f = new ScreensFixture(storedCash: 1000);
         f.FinishStartUp();
 
-        // The time per thrown brick rises from 0.01 by 0.0005 a level: 5 % more reach, then a little less each time.
-        Assert.Equal("+5% throw reach", f.LabelText("MainPanel/Range/Effect"));
-        Assert.Equal("+0.042% knock-back", f.LabelText("MainPanel/Power/Effect"));
+        // Range: the throw ring's reach, and the 0.19 units a level adds to it.
+        Assert.Equal("Throw reaches 6.0 units", f.LabelText("MainPanel/Range/Now"));
+        Assert.Equal("Next: +0.19 (+3.2%)", f.LabelText("MainPanel/Range/Effect"));
+        // Power: how far a hit enemy flies, and the hair a level adds.
+        Assert.Equal("Hit enemies fly 0.37 units", f.LabelText("MainPanel/Power/Now"));
+        Assert.Equal("Next: +0.0003 (+0.083%)", f.LabelText("MainPanel/Power/Effect"));
+
         f.Tap("Range");
-        Assert.Equal("+4.8% throw reach", f.LabelText("MainPanel/Range/Effect"));
+        Assert.Equal("Throw reaches 6.2 units", f.LabelText("MainPanel/Range/Now"));
+        Assert.Equal("Next: +0.19 (+3.1%)", f.LabelText("MainPanel/Range/Effect"));
     }
 }

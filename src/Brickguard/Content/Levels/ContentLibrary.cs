@@ -29,6 +29,9 @@ public sealed class ContentLibrary
 
     public IReadOnlyList<EnvironmentDefinition> Environments { get; }
 
+    /// <summary>A library of levels and environments already read and checked (a generated level and its world).</summary>
+    internal static ContentLibrary Of(IReadOnlyList<LevelDefinition> levels, IReadOnlyList<EnvironmentDefinition> environments) => new(levels, environments);
+
     /// <summary>The content folder shipped next to the game's assembly.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Data");
 

@@ -112,7 +112,8 @@ internal sealed class PitFinder
         problems.AddRange(found);
     }
 
-    private static void Check(string file, LevelData level, EnvironmentDecor? decor, List<ContentProblem> problems)
+    /// <summary>Checks one level standing in its environment, without remembering the outcome (a level made once).</summary>
+    internal static void Check(string file, LevelData level, EnvironmentDecor? decor, List<ContentProblem> problems)
     {
         var solids = LevelGeometry.Solids(level);
         int levelSolids = solids.Count;

@@ -28,6 +28,7 @@ public static class GameplayScene
     private static void Build(Scene scene, Options options)
     {
         var engine = scene.Engine;
+        Game.Records.LevelDirectory.From(options.Library).InstallOn(engine);
         scene.CreateObject("Gameplay Events").AddComponent<GameplayEvents>();
 
         var sun = scene.CreateObject("Sun");

@@ -58,6 +58,16 @@ public sealed class GameScreens
 
     public BonusDial Dial { get; private init; } = null!;
 
+    /// <summary>The level select, opened from the main panel.</summary>
+    public SceneObject LevelSelectPanel { get; private init; } = null!;
+
+    public LevelSelectPanel LevelSelect { get; private init; } = null!;
+
+    /// <summary>The ending, shown once after the catalogue's last level.</summary>
+    public SceneObject EndingPanel { get; private init; } = null!;
+
+    public EndingPanel Ending { get; private init; } = null!;
+
     /// <summary>Pause, the pause panel and the settings panel.</summary>
     public PauseMenu PauseMenu { get; private init; } = null!;
 
@@ -82,6 +92,10 @@ public sealed class GameScreens
         var (mainPanel, main, power, range) = MainPanelBuilder.Build(t);
         var (completePanel, completeScreen, bonus, dial) = EndPanelsBuilder.BuildComplete(t);
         var (failedPanel, failedScreen) = EndPanelsBuilder.BuildFailed(t);
+        var (selectPanel, select) = LevelSelectBuilder.Build(t);
+        LevelSelectBuilder.AddOpenButton(mainPanel.Transform);
+        var (endingPanel, ending) = EndingPanelBuilder.Build(t);
+        Records.RecordsReport.Install(engine);
         var (loadingPanel, loading) = LoadingPanelBuilder.Build(t);
         foreach (var panel in new[] { mainPanel, completePanel, failedPanel, loadingPanel })
         {
@@ -113,6 +127,10 @@ public sealed class GameScreens
             Bonus = bonus,
             Dial = dial,
             PauseMenu = pauseMenu,
+            LevelSelectPanel = selectPanel,
+            LevelSelect = select,
+            EndingPanel = endingPanel,
+            Ending = ending,
         };
     }
 
@@ -127,6 +145,8 @@ public sealed class GameScreens
         uiManager.pausePanel = PauseMenu.pausePanel;
         uiManager.settingsPanel = PauseMenu.settings?.SceneObject;
         uiManager.quitConfirmPanel = PauseMenu.quitConfirm;
+        uiManager.levelSelectPanel = LevelSelectPanel;
+        uiManager.endingPanel = EndingPanel;
     }
 
     private static SoundsManager BuildSounds(Engine engine, Transform parent)

@@ -16,6 +16,9 @@ public sealed class LevelCompletePanel : Component
     /// <summary>Shown once, the first time the last level of the catalogue is completed.</summary>
     public UILabel? allClearedTxt;
 
+    /// <summary>The run's figures and stars.</summary>
+    public CompleteFigures? figures;
+
     public const string AllClearedText = "All levels cleared!";
 
     /// <summary>Stored once the player has been told that every level is cleared (int 0/1).</summary>

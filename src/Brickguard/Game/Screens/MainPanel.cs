@@ -20,6 +20,14 @@ public sealed class MainPanel : Component
 
     public UpgradeButton[] upgradeButtons = [];
 
+    /// <summary>The goals of the level Play starts: its number and name, its three goals with the stars earned, its best time.</summary>
+    public UILabel? goalsTitle;
+    public StarLines goals = new();
+    public UILabel? goalsBest;
+
+    /// <summary>What Play says once every level is cleared and they come at random.</summary>
+    public const string ReplayForStarsText = "Replay for stars";
+
     private int _shownCash = int.MinValue;
 
     protected override void OnEnabled()
@@ -40,7 +48,26 @@ public sealed class MainPanel : Component
     {
         if (playLevelText != null)
         {
-            playLevelText.Text = LevelCaption.Current();
+            playLevelText.Text = GameManager.CanPlayRandomLevel() ? ReplayForStarsText : LevelCaption.Current();
+        }
+
+        var gm = GameManager.Instance;
+        var card = gm?.Directory.Find(GameManager.NextLevelId);
+        if (card == null)
+        {
+            return;
+        }
+
+        var record = Records.LevelRecords.Read(card.Id);
+        if (goalsTitle != null)
+        {
+            goalsTitle.Text = "Level " + card.Number.ToString(CultureInfo.InvariantCulture) + " \u2022 " + card.Name;
+        }
+
+        goals.Show(card.GoalSeconds, record.Stars, Records.LevelStars.None);
+        if (goalsBest != null)
+        {
+            goalsBest.Text = record.BestSeconds is { } best ? "Best " + Records.TimeText.Of(best) : "No time yet";
         }
     }
 

@@ -10,7 +10,8 @@ namespace Brickguard.Game.Screens;
 /// <summary>
 /// The main panel: the title banner across the top (it also covers the level indicator while the menu is up),
 /// the stored cash under it, and everything the thumb needs at the bottom: the big Play button and the two
-/// upgrade buttons side by side below it.
+/// upgrade buttons side by side below it. Under the cash, the goals of the level Play starts; beside the settings
+/// button, the level select's button (the rest of that row, up to the cash pill, is free for one more entry).
 /// </summary>
 internal static class MainPanelBuilder
 {
@@ -31,6 +32,13 @@ internal static class MainPanelBuilder
         cashPill.CornerRoundness = 0.5f;
         Coin(cashPill.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(62f, 0f), 74f);
         var cash = Text(cashPill.Transform, "Cash", "0", new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(170f, 100f), 60f, Cream, TextAlign.Start);
+
+        // The goals of the level Play starts, under the cash: its name, then one line a star.
+        var goalsCard = Decor(t, "GoalsCard", TopCentre, new Vector2(0f, 790f), new Vector2(900f, 300f), WithAlpha(NavyDeep, 0.66f), ImageShape.Rounded);
+        goalsCard.CornerRoundness = 0.14f;
+        var goalsTitle = Text(t, "GoalsTitle", "", TopCentre, new Vector2(0f, 682f), new Vector2(860f, 64f), 50f, Gold);
+        var goals = StarLinesBuilder.Build(t, "Goals", 742f, 54f, 42f, 800f);
+        var best = Text(t, "GoalsBest", "", TopCentre, new Vector2(0f, 905f), new Vector2(860f, 50f), 36f, WithAlpha(Cream, 0.85f));
 
         // The controls sit on a plate just above Play, low enough that the finished level's helicopter lifting off
         // the middle of the picture never passes behind them, and readable over sky, water or street alike.
@@ -56,6 +64,9 @@ internal static class MainPanelBuilder
         var main = panel.AddComponent<MainPanel>();
         main.cashText = cash;
         main.playLevelText = playLevel;
+        main.goalsTitle = goalsTitle;
+        main.goals = goals;
+        main.goalsBest = best;
         main.upgradeButtons = [power, range];
         return (panel, main, power, range);
     }
@@ -66,16 +77,18 @@ internal static class MainPanelBuilder
     {
         var button = Button(parent, name, BottomCentre, offset, new Vector2(440f, 280f), Blue, BluePressed);
         var b = button.Transform;
-        Text(b, "Title", title, TopCentre, new Vector2(0f, 50f), new Vector2(420f, 70f), 58f, Color.White);
-        var level = Text(b, "Level", "Level-1", TopCentre, new Vector2(0f, 112f), new Vector2(420f, 50f), 40f, WithAlpha(Cream, 0.92f));
-        var effect = Text(b, "Effect", "", TopCentre, new Vector2(0f, 160f), new Vector2(420f, 44f), 34f, Gold);
-        var price = Decor(b, "PriceTag", BottomCentre, new Vector2(0f, -58f), new Vector2(300f, 84f), WithAlpha(NavyDeep, 0.45f), ImageShape.Rounded);
+        Text(b, "Title", title, TopCentre, new Vector2(0f, 42f), new Vector2(420f, 64f), 54f, Color.White);
+        var level = Text(b, "Level", "Level-1", TopCentre, new Vector2(0f, 94f), new Vector2(420f, 42f), 34f, WithAlpha(Cream, 0.92f));
+        var now = Text(b, "Now", "", TopCentre, new Vector2(0f, 135f), new Vector2(424f, 40f), 31f, Color.White);
+        var effect = Text(b, "Effect", "", TopCentre, new Vector2(0f, 172f), new Vector2(424f, 38f), 29f, Gold);
+        var price = Decor(b, "PriceTag", BottomCentre, new Vector2(0f, -42f), new Vector2(280f, 68f), WithAlpha(NavyDeep, 0.45f), ImageShape.Rounded);
         price.CornerRoundness = 0.5f;
-        Coin(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(48f, 0f), 58f);
-        var cost = Text(price.Transform, "Cost", "25", Centre, new Vector2(30f, 0f), new Vector2(200f, 80f), 54f, Gold);
+        Coin(price.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(44f, 0f), 50f);
+        var cost = Text(price.Transform, "Cost", "25", Centre, new Vector2(28f, 0f), new Vector2(200f, 66f), 48f, Gold);
         var upgrade = button.SceneObject.AddComponent<T>();
         upgrade.levelText = level;
         upgrade.upgradeCost = cost;
+        upgrade.nowText = now;
         upgrade.effectText = effect;
         return upgrade;
     }

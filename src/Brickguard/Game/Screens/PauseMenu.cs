@@ -91,6 +91,15 @@ public sealed class PauseMenu : Component
             return;
         }
 
+        if (gm?.UIManager?.levelSelectPanel is { ActiveSelf: true })
+        {
+            if (escape || back)
+            {
+                gm.CloseLevelSelect(); // back to the main panel; Start still opens the settings over it
+                return;
+            }
+        }
+
         if ((escape || start) && gm != null)
         {
             OpenSettings();
