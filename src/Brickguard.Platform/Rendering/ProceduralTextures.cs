@@ -58,7 +58,7 @@ public static class ProceduralTextures
     /// <summary>A brick with a bold cross from corner to corner.</summary>
     public const string BrickCross = "brick-cross";
 
-    /// <summary>Layered rock: uneven bands of strata along the texture's x axis, cracked here and there.</summary>
+    /// <summary>Cracked stone: irregular blocks of different shades with dark cracks between them.</summary>
     public const string Rock = "rock";
 
     /// <summary>Fine, calm grain with faint wind ripples.</summary>
