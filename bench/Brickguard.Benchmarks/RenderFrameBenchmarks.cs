@@ -30,7 +30,7 @@ public class RenderFrameBenchmarks
 
         var engine = new Engine(new EngineOptions { Seed = 1 });
         DemoScenes.Install(engine, Scene);
-        _host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, Audio = false, ReadDeviceInput = false });
+        _host = new DesktopHost(engine, new DesktopOptions { ChooseRenderScale = false, TargetFps = 0, Audio = false, ReadDeviceInput = false });
         for (int i = 0; i < 60; i++)
         {
             _host.RunFrame(1f / 60f);

@@ -40,7 +40,7 @@ public static class WindowFrames
         GameLaunch.Install(level, new GameLaunchOptions { LevelId = 1 });
         var boxes = new Engine(new EngineOptions { Seed = 3 });
         DemoScenes.Install(boxes, DemoScenes.Boxes);
-        using var host = new DesktopHost(level, new DesktopOptions { TargetFps = 0, Audio = false, ReadDeviceInput = false });
+        using var host = new DesktopHost(level, new DesktopOptions { ChooseRenderScale = false, TargetFps = 0, Audio = false, ReadDeviceInput = false });
 
         // Into play: the level loaded, the player running up the street.
         while (level.Time.Seconds < 6.0)

@@ -8,9 +8,9 @@ namespace Brickguard.Benchmarks;
 /// <summary>
 /// Screenshots of levels at fixed moments of a seeded run on a fixed frame time, so two builds can be compared
 /// picture for picture (the game plays exactly the same; only the drawing may differ):
-/// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- shots DIR [LEVEL...]</c> (under xvfb-run).
-/// Each level gives DIR/level-N-menu.png (the main panel over the level) and DIR/level-N-play.png (running up
-/// the street after Play).
+/// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- shots DIR [LEVEL...] [--scale PERCENT]</c>
+/// (under xvfb-run; the world at full scale unless a render scale is given). Each level gives
+/// DIR/level-N-menu.png (the main panel over the level) and DIR/level-N-play.png (running up the street after Play).
 /// </summary>
 public static class WindowShots
 {
@@ -30,7 +30,16 @@ public static class WindowShots
 
         string dir = args[0];
         Directory.CreateDirectory(dir);
-        var levels = args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : [1, 2, 3];
+        var rest = args[1..].ToList();
+        float? scale = null;
+        int at = rest.IndexOf("--scale");
+        if (at >= 0 && at + 1 < rest.Count)
+        {
+            scale = int.Parse(rest[at + 1], System.Globalization.CultureInfo.InvariantCulture) / 100f;
+            rest.RemoveRange(at, 2);
+        }
+
+        var levels = rest.Count > 0 ? rest.Select(int.Parse).ToArray() : [1, 2, 3];
         DesktopHost? host = null;
         try
         {
@@ -41,12 +50,14 @@ public static class WindowShots
                 GameLaunch.Install(engine, new GameLaunchOptions { LevelId = level });
                 if (host == null)
                 {
-                    host = new DesktopHost(engine, new DesktopOptions { TargetFps = 0, Audio = false, ReadDeviceInput = false, Hidden = true });
+                    host = new DesktopHost(engine, new DesktopOptions { ChooseRenderScale = false, TargetFps = 0, Audio = false, ReadDeviceInput = false, Hidden = true });
                 }
                 else
                 {
                     host.Attach(engine);
                 }
+
+                Brickguard.Platform.Hosting.DisplayMode.Of(engine).RenderScale = scale;
 
                 Advance(host, 0.4);
                 Save(host, Path.Combine(dir, $"level-{level}-menu.png"));

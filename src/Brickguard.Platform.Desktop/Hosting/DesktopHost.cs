@@ -32,6 +32,9 @@ public sealed class DesktopHost : IDisposable
     private readonly DebugOverlay _overlay = new();
     private readonly RaylibAudioOutput? _audio;
     private readonly List<double> _frameTimes = new();
+    private readonly ScaledWorldTarget _scaledWorld = new();
+    private RenderScaleChooser _autoScale;
+    private bool _vsync;
     private long _lastTimestamp;
     private long _uiStart;
     private FrameSplit _split;
@@ -85,6 +88,8 @@ public sealed class DesktopHost : IDisposable
             engine.Log.Info($"Mouse buttons and keys are read once a frame ({WindowEvents.Problem}): a click shorter than a frame may be missed.");
         }
         Raylib.SetTargetFPS(Math.Max(0, _options.TargetFps));
+        ChoosesRenderScale = _options.ChooseRenderScale;
+        _autoScale = new RenderScaleChooser(1000.0 / (_options.TargetFps > 0 ? _options.TargetFps : 60));
         _scene = new SceneRenderer();
         _ui = new UIRenderer(FontLocator.Find());
         if (!_ui.UsesSystemFont)
@@ -139,10 +144,24 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The window's place and size (the windowed ones while full screen) and whether it is full screen now.</summary>
     public (PixelRect Window, bool Fullscreen) Geometry => IsFullscreen ? (_windowed, true) : (CurrentRect(), false);
 
-    /// <summary>Switches between window and full screen when the game asked for the other.</summary>
+    /// <summary>Switches between window and full screen when the game asked for the other, and vsync on or off.</summary>
     private void ApplyDisplayMode()
     {
-        bool wanted = DisplayMode.Of(Engine).Fullscreen;
+        var display = DisplayMode.Of(Engine);
+        if (display.Vsync != _vsync)
+        {
+            _vsync = display.Vsync;
+            if (_vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        bool wanted = display.Fullscreen;
         if (wanted == IsFullscreen)
         {
             return;
@@ -236,6 +255,22 @@ public sealed class DesktopHost : IDisposable
 
     public void ResetFrameSplit() => _split = default;
 
+    /// <summary>
+    /// The scale the world is drawn at: the player's (<see cref="DisplayMode.RenderScale"/>) or, without one, the
+    /// one <see cref="AutoScale"/> chose from the frames' times (full scale with <see cref="DesktopOptions.ChooseRenderScale"/> off).
+    /// </summary>
+    public float RenderScale => DisplayMode.Of(Engine).RenderScale ?? (ChoosesRenderScale ? _autoScale.Scale : 1f);
+
+    /// <summary>Chooses the render scale where the game leaves it open (from <see cref="DesktopOptions.ChooseRenderScale"/>).</summary>
+    public bool ChoosesRenderScale { get; set; }
+
+    /// <summary>What chooses the render scale when the player has not; a benchmark swaps in one per window size.</summary>
+    public RenderScaleChooser AutoScale
+    {
+        get => _autoScale;
+        set => _autoScale = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Round meshes small on screen drawn with fewer sides (tests switch it off to compare with the full meshes).</summary>
     internal bool RoundMeshDetails
     {
@@ -255,6 +290,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RunFrame(float? deltaSeconds = null)
     {
+        long frameStart = Stopwatch.GetTimestamp();
         if (ReadDeviceInput)
         {
             _input.Feed(Engine.Input);
@@ -283,9 +319,17 @@ public sealed class DesktopHost : IDisposable
         }
 
         ApplyDisplayMode();
+        bool choosing = ChoosesRenderScale && DisplayMode.Of(Engine).RenderScale == null;
         Raylib.BeginDrawing();
         Draw();
         long presentStart = Stopwatch.GetTimestamp();
+        if (choosing)
+        {
+            // How long the frame took to make, the rasteriser's share included but not the wait for the screen.
+            GLFlush.Finish();
+            _autoScale.Observe(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+        }
+
         Raylib.EndDrawing();
         FramesDrawn++;
         long now = Stopwatch.GetTimestamp();
@@ -357,11 +401,25 @@ public sealed class DesktopHost : IDisposable
         return saved;
     }
 
+    /// <summary>The world (at the render scale, stretched over the window) and over it the interface at full size.</summary>
     private void Draw()
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        _scene.Draw(Engine, width, height);
+        float scale = RenderScale;
+        DisplayMode.Of(Engine).RenderScaleInUse = scale;
+        if (scale >= 1f || width <= 0 || height <= 0)
+        {
+            _scene.Draw(Engine, width, height);
+        }
+        else
+        {
+            var (w, h) = ScaledWorldTarget.SizeFor(width, height, scale);
+            _scaledWorld.Begin(w, h);
+            _scene.Draw(Engine, w, h, (float)width / height);
+            _scaledWorld.EndAndStretch(width, height);
+        }
+
         _uiStart = Stopwatch.GetTimestamp();
         _ui.Draw(Engine);
         if (DebugDraw.Of(Engine).Visible)
@@ -385,6 +443,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _ui.Dispose();
+        _scaledWorld.Dispose();
         _scene.Dispose();
         WindowEvents.Uninstall();
         Raylib.CloseWindow();

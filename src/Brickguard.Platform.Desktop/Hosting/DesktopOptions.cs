@@ -20,6 +20,13 @@ public sealed record DesktopOptions
     /// <summary>Frame pacing; 0 draws as fast as the machine allows (profiling).</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>
+    /// Where the game leaves the render scale to the host (<see cref="Platform.Hosting.DisplayMode.RenderScale"/>
+    /// null), choose it from the frame times; false draws the world at full scale then (tests and benchmarks that
+    /// compare pictures or measure one scale).
+    /// </summary>
+    public bool ChooseRenderScale { get; init; } = true;
+
     /// <summary>Open the window hidden (still drawn and captured under a virtual X server).</summary>
     public bool Hidden { get; init; }
 

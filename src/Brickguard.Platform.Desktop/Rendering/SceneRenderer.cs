@@ -59,6 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly WorldShader _lit = new(instanced: false);
     private readonly WorldShader _instanced = new(instanced: true);
     private readonly WorldShader _instancedPlain = new(instanced: true, textured: false);
+    private readonly WorldShader _instancedFlat = new(instanced: true, flatFaces: true);
+    private readonly WorldShader _instancedPlainFlat = new(instanced: true, textured: false, flatFaces: true);
     private readonly InstanceBatches _opaque = new();
     private readonly InstanceBatch _shadows = new();
     private readonly List<MeshRenderer> _transparent = new();
@@ -93,8 +95,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Vector3.DistanceSquared(b!.Transform.Position, Eye).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, Eye));
     }
 
-    /// <summary>Draws the world into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(Engine engine, int width, int height)
+    /// <summary>
+    /// Draws the world into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels,
+    /// framed for a picture of <paramref name="aspect"/> (width over height; 0: the buffer's own), so that a buffer
+    /// rounded to whole pixels at a render scale shows what the window would.
+    /// </summary>
+    public void Draw(Engine engine, int width, int height, float aspect = 0f)
     {
         _stats = default;
         _flushedTriangles = 0;
@@ -106,7 +112,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        float aspect = (float)width / height;
+        if (!(aspect > 0f))
+        {
+            aspect = (float)width / height;
+        }
+
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
         var viewProjection = view * projection;
@@ -131,6 +141,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.SetFrame(uniforms);
         _instanced.SetFrame(uniforms);
         _instancedPlain.SetFrame(uniforms);
+        _instancedFlat.SetFrame(uniforms);
+        _instancedPlainFlat.SetFrame(uniforms);
 
         Rlgl.SetCullFace(CullFront);
         DrawOpaque(world);
@@ -240,8 +252,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = batch.Key;
             var texture = _textures.Get(key.Texture);
 
-            // Surfaces with no texture of their own skip the texture fetch (white times the tint is the tint).
-            var shader = texture.Id == _textures.White.Id ? _instancedPlain : _instanced;
+            // Surfaces with no texture of their own skip the texture fetch (white times the tint is the tint);
+            // flat-faced meshes take their light from the vertices.
+            bool plain = texture.Id == _textures.White.Id;
+            var shader = RoundMeshDetail.IsRound(key.Shape)
+                ? (plain ? _instancedPlain : _instanced)
+                : (plain ? _instancedPlainFlat : _instancedFlat);
             shader.SetSurface(key.Offset, key.Emission, 0f, key.TextureWorldSize);
             DrawInstanced(shader, _meshes.Get(key.Shape, key.Detail), texture, batch);
             if (_stats.Triangles - _flushedTriangles >= FlushEveryTriangles)
@@ -391,6 +407,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Dispose();
         _instanced.Dispose();
         _instancedPlain.Dispose();
+        _instancedFlat.Dispose();
+        _instancedPlainFlat.Dispose();
         _textures.Dispose();
         _meshes.Dispose();
     }

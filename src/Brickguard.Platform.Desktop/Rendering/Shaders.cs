@@ -4,7 +4,10 @@ namespace Brickguard.Platform.Desktop.Rendering;
 /// GLSL 330 sources of the world shader: one directional light plus ambient, a texture (or none) tinted by the surface
 /// colour, a self-lit share, and linear distance fog. Positions are extruded along the normal by
 /// <c>outlineWidth</c> for the outline hull. The instanced variant takes each instance's model matrix as an
-/// attribute whose unused bottom row carries the instance's colour.
+/// attribute whose unused bottom row carries the instance's colour. The flat-face variant (for meshes whose faces
+/// are flat, each face's vertices sharing its normal: boxes and planes) works the light out once per vertex, the
+/// same for the whole face, so each pixel only multiplies it in; the fog stays per pixel (a distance does not
+/// vary in a straight line across a face).
 /// </summary>
 internal static class Shaders
 {
@@ -18,8 +21,16 @@ internal static class Shaders
         uniform float outlineWidth;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         flat out vec4 fragTint;
+        #ifdef FLAT_FACES
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float emission;
+        flat out vec3 fragLight;
+        #else
+        out vec3 fragNormal;
+        #endif
 
         void emit(mat4 model, mat3 normalMatrix, vec4 tint)
         {
@@ -27,7 +38,14 @@ internal static class Shaders
             vec4 world = model * vec4(vertexPosition, 1.0);
             world.xyz += normal * outlineWidth;
             fragPosition = world.xyz;
+        #ifdef FLAT_FACES
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            float sky = 0.5 + 0.5 * normal.y;
+            vec3 light = ambientColor * (0.75 + 0.25 * sky) + lightColor * diffuse;
+            fragLight = mix(light, vec3(1.0), clamp(emission, 0.0, 1.0));
+        #else
             fragNormal = normal;
+        #endif
             vec2 uv = vertexTexCoord;
             if (texWorldSize > 0.0)
             {
@@ -43,7 +61,7 @@ internal static class Shaders
         }
         """;
 
-    public const string Vertex = "#version 330\n" + VertexCommon + """
+    public static string Vertex(bool flatFaces) => "#version 330\n" + (flatFaces ? "#define FLAT_FACES\n" : "") + VertexCommon + """
 
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -55,7 +73,7 @@ internal static class Shaders
         }
         """;
 
-    public const string InstancedVertex = "#version 330\n" + VertexCommon + """
+    public static string InstancedVertex(bool flatFaces) => "#version 330\n" + (flatFaces ? "#define FLAT_FACES\n" : "") + VertexCommon + """
 
         in mat4 instanceTransform;
 
@@ -75,24 +93,32 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The fragment shader; <paramref name="textured"/> false leaves out the texture fetch for surfaces drawn with the plain white texture.</summary>
-    public static string Fragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + FragmentBody;
+    /// <summary>
+    /// The fragment shader; <paramref name="textured"/> false leaves out the texture fetch for surfaces drawn with
+    /// the plain white texture, <paramref name="flatFaces"/> takes the light from the vertices.
+    /// </summary>
+    public static string Fragment(bool textured, bool flatFaces) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (flatFaces ? "#define FLAT_FACES\n" : "") + FragmentBody;
 
     private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         flat in vec4 fragTint;
         uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float fogOn;
-        uniform float emission;
         out vec4 finalColor;
+        #ifdef FLAT_FACES
+        flat in vec3 fragLight;
+        #else
+        in vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float emission;
+        #endif
 
         void main()
         {
@@ -101,12 +127,16 @@ internal static class Shaders
         #else
             vec4 base = fragTint;
         #endif
+        #ifdef FLAT_FACES
+            vec3 color = base.rgb * fragLight;
+        #else
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // A little light from the sky side keeps faces turned away from the sun readable.
             float sky = 0.5 + 0.5 * n.y;
             vec3 lit = base.rgb * (ambientColor * (0.75 + 0.25 * sky) + lightColor * diffuse);
             vec3 color = mix(lit, base.rgb, clamp(emission, 0.0, 1.0));
+        #endif
             float distance = length(viewPosition - fragPosition);
             float fog = clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogOn;
             finalColor = vec4(mix(color, fogColor, fog), base.a);

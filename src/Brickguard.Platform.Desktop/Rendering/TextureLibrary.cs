@@ -306,7 +306,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
             if (size > 1)
             {
                 Raylib.GenTextureMipmaps(&texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             }
 
             Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

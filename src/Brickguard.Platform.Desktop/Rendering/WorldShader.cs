@@ -19,9 +19,12 @@ internal sealed unsafe class WorldShader : IDisposable
     private readonly int _fogOn;
     private readonly int _emission;
 
-    public WorldShader(bool instanced, bool textured = true)
+    /// <param name="instanced">Model matrices (and colours) per instance rather than per draw.</param>
+    /// <param name="textured">Samples the surface's texture (false: the plain white texture is all it is drawn with).</param>
+    /// <param name="flatFaces">For meshes whose faces are flat: the light is worked out per vertex.</param>
+    public WorldShader(bool instanced, bool textured = true, bool flatFaces = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex : Shaders.Vertex, Shaders.Fragment(textured));
+        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVertex(flatFaces) : Shaders.Vertex(flatFaces), Shaders.Fragment(textured, flatFaces));
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The world shader did not compile on this GL.");

@@ -2,6 +2,7 @@ using Brickguard.Content.Building;
 using Brickguard.Content.Levels;
 using Brickguard.Content.Scenes;
 using Brickguard.Platform.Core;
+using Brickguard.Platform.Hosting;
 
 namespace Brickguard.Game;
 
@@ -68,6 +69,7 @@ public static class GameLaunch
         engine.Scenes.Register(StartupScene.Define(MainSceneName));
         GameReport.Install(engine);
         KeyOptions.Load(engine.Settings, engine.Input.Bindings, engine.Log);
+        GameOptions.ApplyDisplay(engine.Settings, DisplayMode.Of(engine));
         engine.Scenes.LoadNow(options.Splash ? StartupSceneName : MainSceneName);
     }
 }

@@ -1,4 +1,5 @@
 using Brickguard.Content.Scenes;
+using Brickguard.Platform.Hosting;
 using Brickguard.Platform.Settings;
 
 namespace Brickguard.Game;
@@ -30,6 +31,18 @@ public static class GameOptions
     /// comes in again slowly. Off by default.
     /// </summary>
     public const string ReduceMotionKey = "Option ReduceMotion";
+
+    /// <summary>
+    /// The share of the window's pixels the world is drawn at, in per cent of its width and height: one of
+    /// <see cref="RenderScaleChoices"/>, 0 (the default) meaning chosen from the frame times as the game goes.
+    /// </summary>
+    public const string RenderScaleKey = "Option RenderScale";
+
+    /// <summary>Presenting waits for the screen's refresh. Off by default (frames are paced to 60 a second either way).</summary>
+    public const string VsyncKey = "Option Vsync";
+
+    /// <summary>The render scales the player picks from, in per cent, in the order the settings row steps through them; 0 is automatic.</summary>
+    public static readonly IReadOnlyList<int> RenderScaleChoices = [0, 100, 75, 50];
 
     /// <summary>How large the interface's text is, and its panels with it: one of <see cref="TextScales"/>; 1 by default.</summary>
     public const string TextScaleKey = "Option TextScale";
@@ -64,6 +77,53 @@ public static class GameOptions
     public static bool ReleaseThrow(SettingsStore store) => Switch(store, ReleaseThrowKey, false);
 
     public static bool ReduceMotion(SettingsStore store) => Switch(store, ReduceMotionKey, false);
+
+    /// <summary>The stored render scale in per cent (0: automatic); anything but one of <see cref="RenderScaleChoices"/> reads as automatic.</summary>
+    public static int RenderScalePercent(SettingsStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        int stored = store.GetInt(RenderScaleKey, 0);
+        return RenderScaleChoices.Contains(stored) ? stored : 0;
+    }
+
+    /// <summary>Stores the render scale, in per cent (0: automatic); a value not offered is refused.</summary>
+    public static void SetRenderScalePercent(SettingsStore store, int percent)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (!RenderScaleChoices.Contains(percent))
+        {
+            throw new ArgumentOutOfRangeException(nameof(percent), percent, $"A render scale is one of {string.Join(", ", RenderScaleChoices)} per cent (0: automatic).");
+        }
+
+        store.SetInt(RenderScaleKey, percent);
+    }
+
+    /// <summary>The render scale after <paramref name="percent"/> in the settings row's order (after the last, the first again).</summary>
+    public static int NextRenderScalePercent(int percent)
+    {
+        int at = -1;
+        for (int i = 0; i < RenderScaleChoices.Count; i++)
+        {
+            if (RenderScaleChoices[i] == percent)
+            {
+                at = i;
+            }
+        }
+
+        return RenderScaleChoices[(at + 1) % RenderScaleChoices.Count];
+    }
+
+    public static bool Vsync(SettingsStore store) => Switch(store, VsyncKey, false);
+
+    /// <summary>Hands the stored render scale and vsync to the window (through the display mode) so it draws as the player chose.</summary>
+    public static void ApplyDisplay(SettingsStore store, DisplayMode display)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(display);
+        int percent = RenderScalePercent(store);
+        display.RenderScale = percent == 0 ? null : percent / 100f;
+        display.Vsync = Vsync(store);
+    }
 
     public static ColourPalette Palette(SettingsStore store)
     {

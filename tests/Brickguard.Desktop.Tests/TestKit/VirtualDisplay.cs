@@ -166,6 +166,7 @@ public sealed class WindowSession : IDisposable
                 TargetFps = 0,
                 Audio = false,
                 ReadDeviceInput = false,
+                ChooseRenderScale = false,
             });
         }
         else

@@ -7,8 +7,8 @@ namespace Brickguard.Game.Screens;
 
 /// <summary>
 /// The settings panel: sound volume and mute, music volume, hints, whether letting go of the movement keys
-/// throws and the keys (on a panel of their own) on its first page; full screen, screen shake, calm motion, the
-/// text size and the colours on the second. Each change is written to the settings store at once (the sound mix and the window
+/// throws and the keys (on a panel of their own) on its first page; full screen, the render scale, vsync, screen
+/// shake, calm motion, the text size and the colours on the second. Each change is written to the settings store at once (the sound mix and the window
 /// follow it from there) and shown on the panel as read back from the store; what shows only from the next start
 /// (the text size, the colours) says so. Opened from the main panel and the pause panel, on its first page; the tabs or the
 /// pad's shoulder buttons turn the pages; Back returns there.
@@ -28,6 +28,11 @@ public sealed class SettingsPanel : Component
     public UILabel? reduceMotionState;
     public UILabel? textScaleValue;
     public UILabel? paletteValue;
+    public UILabel? renderScaleValue;
+    public UILabel? vsyncState;
+
+    /// <summary>The automatic render scale last shown ("Auto (75%)"), so the row follows the window's choice.</summary>
+    private float _shownAutoScale = -1f;
 
     /// <summary>The small print saying a change shows from the next start.</summary>
     public UILabel? nextStartNote;
@@ -141,6 +146,22 @@ public sealed class SettingsPanel : Component
 
     public void ToggleReduceMotion() => Toggle(GameOptions.ReduceMotionKey, GameOptions.ReduceMotion(Engine.Settings));
 
+    /// <summary>Steps the render scale to the next choice (Auto, 100 %, 75 %, 50 %); the window draws at it from the next frame.</summary>
+    public void NextRenderScale()
+    {
+        var store = Engine.Settings;
+        GameOptions.SetRenderScalePercent(store, GameOptions.NextRenderScalePercent(GameOptions.RenderScalePercent(store)));
+        GameOptions.ApplyDisplay(store, DisplayMode.Of(Engine));
+        GameplayEvents.Instance?.ButtonClickSound();
+        Refresh();
+    }
+
+    public void ToggleVsync()
+    {
+        Toggle(GameOptions.VsyncKey, GameOptions.Vsync(Engine.Settings));
+        GameOptions.ApplyDisplay(Engine.Settings, DisplayMode.Of(Engine));
+    }
+
     public void ToggleFullscreen()
     {
         var display = DisplayMode.Of(Engine);
@@ -174,6 +195,8 @@ public sealed class SettingsPanel : Component
         ShowSwitch(fullscreenState, DisplayMode.Of(Engine).Fullscreen);
         ShowSwitch(releaseThrowState, GameOptions.ReleaseThrow(store));
         ShowSwitch(reduceMotionState, GameOptions.ReduceMotion(store));
+        ShowSwitch(vsyncState, GameOptions.Vsync(store));
+        ShowRenderScale(GameOptions.RenderScalePercent(store));
         float textScale = GameOptions.TextScale(store);
         if (textScaleValue != null)
         {
@@ -205,11 +228,25 @@ public sealed class SettingsPanel : Component
             ShowPage(ShownPage + (input.WasPadPressed(PadButton.RightShoulder) ? 1 : -1), sound: true);
         }
 
-        // F11 switches full screen behind the panel's back.
-        if (fullscreenState != null && fullscreenState.Text != SwitchText(DisplayMode.Of(Engine).Fullscreen))
+        // F11 switches full screen behind the panel's back, and the window chooses the automatic scale as it goes.
+        var display = DisplayMode.Of(Engine);
+        if ((fullscreenState != null && fullscreenState.Text != SwitchText(display.Fullscreen))
+            || (display.RenderScale == null && renderScaleValue != null && display.RenderScaleInUse != _shownAutoScale))
         {
             Refresh();
         }
+    }
+
+    private void ShowRenderScale(int percent)
+    {
+        if (renderScaleValue == null)
+        {
+            return;
+        }
+
+        float inUse = DisplayMode.Of(Engine).RenderScaleInUse;
+        _shownAutoScale = percent == 0 ? inUse : -1f;
+        renderScaleValue.Text = percent == 0 ? $"Auto ({MathF.Round(inUse * 100f):0}%)" : $"{percent}%";
     }
 
     private static void ShowVolume(UIImage? bar, UILabel? value, float volume)

@@ -38,6 +38,8 @@ internal static class SettingsPanelBuilder
 
         rows.Page("Display", "Display");
         settings.fullscreenState = rows.Switch("Fullscreen", "Full screen", settings.ToggleFullscreen);
+        settings.renderScaleValue = rows.Choice("RenderScale", "Render scale", settings.NextRenderScale);
+        settings.vsyncState = rows.Switch("Vsync", "Vsync", settings.ToggleVsync);
         settings.shakeState = rows.Switch("ScreenShake", "Screen shake", settings.ToggleScreenShake);
         settings.reduceMotionState = rows.Switch("ReduceMotion", "Calm motion", settings.ToggleReduceMotion);
         settings.textScaleValue = rows.Choice("TextScale", "Text size", settings.NextTextScale);
