@@ -207,10 +207,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
     private static byte Ribbed(int x, int y)
     {
-        int rib = x % 16;
-        float shade = rib < 2 ? 170f : rib < 4 ? 250f : rib < 12 ? 222f : 205f;
-        bool seam = x < 2 || y < 2;
-        return seam ? (byte)140 : (byte)(shade + Hash(x / 16, y / 8) * 8f);
+        // Ribs as a soft wave across the repeat, the joint between two boxes along its bottom row.
+        float u = x * 2f * MathF.PI * 8f / Size;
+        float rib = MathF.Sin(u) * 0.5f + 0.5f;
+        bool joint = y < 3;
+        return joint ? (byte)150 : (byte)(205 + rib * 40f + Hash(x / 16, y / 32) * 6f);
     }
 
     private static byte Asphalt(int x, int y) => (byte)(200 + Hash(x, y) * 30f + Hash(x / 4, y / 4) * 15f);

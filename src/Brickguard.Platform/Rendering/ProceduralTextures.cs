@@ -67,7 +67,7 @@ public static class ProceduralTextures
     /// <summary>Soft drifts with a few glints.</summary>
     public const string Snow = "snow";
 
-    /// <summary>The ribbed steel of a shipping container: upright ribs, a darker seam at each repeat.</summary>
+    /// <summary>The ribbed steel of a shipping container: upright ribs, a darker joint along the bottom of each repeat.</summary>
     public const string Ribbed = "ribbed";
 
     /// <summary>The <see cref="Windows"/> façade after dark: the same grid of panes, bright on a dark wall.</summary>
