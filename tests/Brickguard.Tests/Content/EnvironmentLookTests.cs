@@ -40,7 +40,7 @@ public class EnvironmentLookTests
         MathF.Abs(c1.X - c2.X) < (s1.X + s2.X) / 2f && MathF.Abs(c1.Z - c2.Z) < (s1.Z + s2.Z) / 2f;
 
     [Fact]
-    public void EveryShippedLevel_ByDayAndAtNight_HasNoColliderInItsKerbsLampsOrBollards_AndTheyStandOnItsEdges()
+    public void EveryShippedLevel_ByDayAndAtNight_HasNoColliderInItsKerbsLampsOrBollards_AndTheyStandOnItsEdgesButTheSouthOnes()
     {
         var faults = new List<string>();
         foreach (var level in Library.Levels)
@@ -57,6 +57,12 @@ public class EnvironmentLookTests
                     if (!kerbs.Any(k => Within(at, k.Center, k.Size, 0.05f)))
                     {
                         faults.Add($"level {level.Entry.Id}: {post.Name} at {at} stands off the course's kerbs");
+                    }
+
+                    // A lamp turned north stands on a south edge: between the follow camera and the player.
+                    if (post.Name == "Course Lamp" && post.Transform.Forward.Z > 0.7f)
+                    {
+                        faults.Add($"level {level.Entry.Id}: a lamp at {at} stands on a south edge");
                     }
                 }
             }

@@ -26,13 +26,16 @@ public static class EdgeFurniture
     /// <summary>Widest pool of light one lamp lays on the ground.</summary>
     public const float PoolDiameter = 5.2f;
 
-    /// <summary>Lamps along every flat kerb (not along ramps), their light reaching in over the course.</summary>
+    /// <summary>
+    /// Lamps along every flat kerb (not along ramps), their light reaching in over the course; none on an edge facing
+    /// south, where a post would stand between the follow camera and the player.
+    /// </summary>
     public static void AddLamps(SceneObject root, IReadOnlyList<EdgeKerbs.Kerb> kerbs)
     {
         var group = Group(root, LampsGroupName);
         foreach (var kerb in kerbs)
         {
-            if (!IsFlat(kerb))
+            if (!IsFlat(kerb) || FacesSouth(kerb))
             {
                 continue;
             }
@@ -83,6 +86,8 @@ public static class EdgeFurniture
             yield return top + (axis * (-length / 2f + ((i + 0.5f) * length / count)));
         }
     }
+
+    private static bool FacesSouth(EdgeKerbs.Kerb kerb) => kerb.Outward.Z < -0.7f;
 
     private static bool IsFlat(EdgeKerbs.Kerb kerb) => MathF.Abs(Vector3.Transform(Vector3.UnitY, kerb.Rotation).Y - 1f) < 1e-4f;
 
