@@ -20,7 +20,7 @@ public static class EdgeFurniture
     public const float ShortestLit = 5f;
 
     /// <summary>Spacing of the bollards along a quay's kerb; a kerb shorter than <see cref="ShortestMoored"/> gets none.</summary>
-    public const float BollardSpacing = 4f;
+    public const float BollardSpacing = 6f;
     public const float ShortestMoored = 2f;
 
     /// <summary>Widest pool of light one lamp lays on the ground.</summary>

@@ -15,8 +15,7 @@ public static class EdgeTemplates
 {
     private static readonly Material Post = Paint("Lamp Post", 0.16f, 0.17f, 0.2f);
     private static readonly Material Head = new("Lamp Head", Color.FromBytes(0xFF, 0xF0, 0xC4)) { Emission = 1f };
-    private static readonly Material PoolOuter = new("Lamp Light", new Color(1f, 0.78f, 0.42f, 0.22f)) { Emission = 1f };
-    private static readonly Material PoolInner = new("Lamp Light Core", new Color(1f, 0.85f, 0.55f, 0.3f)) { Emission = 1f };
+    private static readonly Material Pool = new("Lamp Light", new Color(1f, 0.8f, 0.48f, 0.3f)) { Emission = 1f };
     private static readonly Material BollardIron = Paint("Bollard", 0.17f, 0.18f, 0.2f);
 
     /// <summary>Height of a lamp's head above the ground it stands on.</summary>
@@ -35,21 +34,19 @@ public static class EdgeTemplates
         return root;
     }
 
-    /// <summary>The lamp's light on the ground: a soft disc of <paramref name="diameter"/> lying just above the top it lights.</summary>
+    /// <summary>The lamp's light on the ground: a see-through warm disc of <paramref name="diameter"/> lying just above the top it lights.</summary>
     public static SceneObject LightPool(SceneObject parent, Vector3 localPosition, Quaternion localRotation, float diameter)
     {
         var root = Placed(parent, "Lamp Light", localPosition, localRotation);
-        Part(root, "Glow", PrimitiveShape.Cylinder, PoolOuter, new Vector3(0f, 0.03f, 0f), new Vector3(diameter, 0.02f, diameter), castsShadow: false);
-        Part(root, "Core", PrimitiveShape.Cylinder, PoolInner, new Vector3(0f, 0.05f, 0f), new Vector3(diameter * 0.55f, 0.02f, diameter * 0.55f), castsShadow: false);
+        Part(root, "Glow", PrimitiveShape.Cylinder, Pool, new Vector3(0f, 0.03f, 0f), new Vector3(diameter, 0.02f, diameter), castsShadow: false);
         return root;
     }
 
-    /// <summary>A mooring bollard, half a unit tall with a wider cap.</summary>
+    /// <summary>A mooring bollard, half a unit tall.</summary>
     public static SceneObject Bollard(SceneObject parent, Vector3 localPosition, Quaternion localRotation)
     {
         var root = Placed(parent, "Bollard", localPosition, localRotation);
-        Part(root, "Body", PrimitiveShape.Cylinder, BollardIron, new Vector3(0f, 0.24f, 0f), new Vector3(0.3f, 0.48f, 0.3f));
-        Part(root, "Cap", PrimitiveShape.Cylinder, BollardIron, new Vector3(0f, 0.5f, 0f), new Vector3(0.42f, 0.08f, 0.42f), castsShadow: false);
+        Part(root, "Body", PrimitiveShape.Cylinder, BollardIron, new Vector3(0f, 0.25f, 0f), new Vector3(0.34f, 0.5f, 0.34f), castsShadow: false);
         return root;
     }
 
