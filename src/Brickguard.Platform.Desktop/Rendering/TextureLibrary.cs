@@ -57,19 +57,20 @@ internal sealed unsafe class TextureLibrary : IDisposable
     }
 
     // The marks that tell the brick colours apart without colour: dark on a plain face, once per face.
-    private const byte Mark = 80;
+    // Bold enough to read on a brick a few pixels tall.
+    private const byte Mark = 70;
     private const byte Face = 245;
 
-    private static byte BrickStripe(int x, int y) => (x + y) % (Size / 2) < 14 ? Mark : Face;
+    private static byte BrickStripe(int x, int y) => (x + y) % (Size / 2) < 22 ? Mark : Face;
 
     private static byte BrickDot(int x, int y)
     {
-        int dx = x % (Size / 2) - Size / 4;
-        int dy = y % (Size / 2) - Size / 4;
-        return dx * dx + dy * dy < 15 * 15 ? Mark : Face;
+        int dx = x - Size / 2;
+        int dy = y - Size / 2;
+        return dx * dx + dy * dy < 34 * 34 ? Mark : Face;
     }
 
-    private static byte BrickCross(int x, int y) => Math.Abs(x - y) < 12 || Math.Abs(x + y - Size) < 12 ? Mark : Face;
+    private static byte BrickCross(int x, int y) => Math.Abs(x - y) < 16 || Math.Abs(x + y - Size) < 16 ? Mark : Face;
 
     private static byte Noise(int x, int y)
     {

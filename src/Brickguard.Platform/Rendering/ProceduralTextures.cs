@@ -52,7 +52,7 @@ public static class ProceduralTextures
     /// <summary>A brick with two bold slanting stripes across it: a brick colour told by its pattern too.</summary>
     public const string BrickStripes = "brick-stripes";
 
-    /// <summary>A brick with four round dots.</summary>
+    /// <summary>A brick with one large round dot on each face.</summary>
     public const string BrickDots = "brick-dots";
 
     /// <summary>A brick with a bold cross from corner to corner.</summary>
