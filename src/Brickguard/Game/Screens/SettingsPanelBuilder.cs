@@ -81,7 +81,8 @@ internal static class SettingsPanelBuilder
     {
         float s = TextSize.Of(parent);
         var button = Button(parent, name, Centre, at, new Vector2(440f, 120f * s), normal, pressed);
-        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -3f), new Vector2(420f, 120f * s), 50f * s);
+        float font = MathF.Min(50f * s, 400f / TextMeasure.Width(caption, 1f));
+        SizedText(button.Transform, "Label", caption, Centre, new Vector2(0f, -3f), new Vector2(420f, 120f * s), font);
         button.AddClickListener(onClick);
         return button;
     }
