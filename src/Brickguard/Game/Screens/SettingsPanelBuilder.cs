@@ -34,6 +34,7 @@ internal static class SettingsPanelBuilder
         (settings.musicBar, settings.musicValue) = rows.Volume("Music", "Music", settings.MusicDown, settings.MusicUp);
         settings.hintsState = rows.Switch("ShowHints", "Hints", settings.ToggleHints);
         settings.releaseThrowState = rows.Switch("ReleaseThrow", "Let go throws", settings.ToggleReleaseThrow);
+        settings.ghostState = rows.Switch("Ghost", "Ghost runner", settings.ToggleGhost);
         rows.Switch("Controls", "Keys", settings.OpenControls).Text = "Change";
 
         rows.Page("Display", "Display");
