@@ -32,6 +32,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _textures[ProceduralTextures.BrickStripes] = Make(Size, BrickStripe);
         _textures[ProceduralTextures.BrickDots] = Make(Size, BrickDot);
         _textures[ProceduralTextures.BrickCross] = Make(Size, BrickCross);
+        _textures[ProceduralTextures.Rock] = Make(Size, Rock);
+        _textures[ProceduralTextures.Sand] = Make(Size, Sand);
+        _textures[ProceduralTextures.Snow] = Make(Size, Snow);
+        _textures[ProceduralTextures.Ribbed] = Make(Size, Ribbed);
+        _textures[ProceduralTextures.LitWindows] = Make(Size, LitWindow);
         Blob = MakeBlob(64);
     }
 
@@ -52,19 +57,20 @@ internal sealed unsafe class TextureLibrary : IDisposable
     }
 
     // The marks that tell the brick colours apart without colour: dark on a plain face, once per face.
-    private const byte Mark = 80;
+    // Bold enough to read on a brick a few pixels tall.
+    private const byte Mark = 70;
     private const byte Face = 245;
 
-    private static byte BrickStripe(int x, int y) => (x + y) % (Size / 2) < 14 ? Mark : Face;
+    private static byte BrickStripe(int x, int y) => (x + y) % (Size / 2) < 22 ? Mark : Face;
 
     private static byte BrickDot(int x, int y)
     {
-        int dx = x % (Size / 2) - Size / 4;
-        int dy = y % (Size / 2) - Size / 4;
-        return dx * dx + dy * dy < 15 * 15 ? Mark : Face;
+        int dx = x - Size / 2;
+        int dy = y - Size / 2;
+        return dx * dx + dy * dy < 34 * 34 ? Mark : Face;
     }
 
-    private static byte BrickCross(int x, int y) => Math.Abs(x - y) < 12 || Math.Abs(x + y - Size) < 12 ? Mark : Face;
+    private static byte BrickCross(int x, int y) => Math.Abs(x - y) < 16 || Math.Abs(x + y - Size) < 16 ? Mark : Face;
 
     private static byte Noise(int x, int y)
     {
@@ -121,6 +127,92 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
         bool frame = cx == 16 || cy == 16;
         return frame ? (byte)210 : (byte)(120 + Hash(x / 32, y / 32) * 40f);
+    }
+
+    /// <summary>The façade of <see cref="Window"/> at night: panes bright (a few left dark), the wall dim.</summary>
+    private static byte LitWindow(int x, int y)
+    {
+        int cx = x % 32;
+        int cy = y % 32;
+        bool pane = cx >= 7 && cx < 25 && cy >= 6 && cy < 26;
+        if (!pane)
+        {
+            return 70;
+        }
+
+        bool frame = cx == 16 || cy == 16;
+        bool dark = Hash((x / 32) + 5, (y / 32) + 9) < 0.2f;
+        return frame ? (byte)90 : dark ? (byte)60 : (byte)(225 + Hash(x / 32, y / 32) * 30f);
+    }
+
+    /// <summary>
+    /// Cracked stone: irregular blocks (the cells of points jittered on a 4 × 4 grid that wraps, so the repeat is
+    /// seamless), each its own shade, dark cracks where two blocks meet, a fine grain and faint level bedding.
+    /// </summary>
+    private static byte Rock(int x, int y)
+    {
+        const int cells = 4;
+        const float cell = Size / (float)cells;
+        int cx = x / (int)cell;
+        int cy = y / (int)cell;
+        float nearest = float.MaxValue;
+        float second = float.MaxValue;
+        int owner = 0;
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int gx = cx + dx;
+                int gy = cy + dy;
+                int wx = (gx + cells) % cells;
+                int wy = (gy + cells) % cells;
+                float px = (gx + 0.15f + (Hash(wx, wy) * 0.7f)) * cell;
+                float py = (gy + 0.15f + (Hash(wx + 17, wy + 31) * 0.7f)) * cell;
+                float d = MathF.Sqrt(((x - px) * (x - px)) + ((y - py) * (y - py)));
+                if (d < nearest)
+                {
+                    second = nearest;
+                    nearest = d;
+                    owner = (wy * cells) + wx;
+                }
+                else if (d < second)
+                {
+                    second = d;
+                }
+            }
+        }
+
+        float shade = 208f + (Hash(owner, 7) * 34f);
+        float bedding = MathF.Sin(y * 2f * MathF.PI * 6f / Size) * 4f;
+        float grain = Hash(x, y) * 12f + Hash(x / 3, y / 3) * 8f;
+        float crack = second - nearest < 2.2f ? 70f : second - nearest < 4f ? 22f : 0f;
+        return (byte)Math.Clamp(shade + bedding + grain - 10f - crack, 0f, 255f);
+    }
+
+    private static byte Sand(int x, int y)
+    {
+        float u = x * 2f * MathF.PI / Size;
+        float v = y * 2f * MathF.PI / Size;
+        float ripple = MathF.Sin(v * 6f + MathF.Sin(u * 2f) * 1.2f) * 0.5f + 0.5f;
+        return (byte)(226 + ripple * 8f + Hash(x, y) * 10f);
+    }
+
+    private static byte Snow(int x, int y)
+    {
+        float u = x * 2f * MathF.PI / Size;
+        float v = y * 2f * MathF.PI / Size;
+        float drift = MathF.Sin(u * 2f + MathF.Sin(v * 3f)) * 0.5f + MathF.Sin(v * 2f - u) * 0.5f;
+        float glint = Hash(x, y) > 0.97f ? 10f : 0f;
+        return (byte)Math.Clamp(238 + drift * 8f + glint, 0f, 255f);
+    }
+
+    private static byte Ribbed(int x, int y)
+    {
+        // Ribs as a soft wave across the repeat, the joint between two boxes along its bottom row.
+        float u = x * 2f * MathF.PI * 8f / Size;
+        float rib = MathF.Sin(u) * 0.5f + 0.5f;
+        bool joint = y < 3;
+        return joint ? (byte)150 : (byte)(205 + rib * 40f + Hash(x / 16, y / 32) * 6f);
     }
 
     private static byte Asphalt(int x, int y) => (byte)(200 + Hash(x, y) * 30f + Hash(x / 4, y / 4) * 15f);

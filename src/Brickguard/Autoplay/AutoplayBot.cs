@@ -187,6 +187,7 @@ public sealed class AutoplayBot : Component
             "MainPanel" => "Play",
             "LevelCompletePanel" => "Claim",
             "LevelFailedPanel" => "Retry",
+            "EndingPanel" => "EndingContinue",
             _ => null,
         };
         if (button != null && now - _panelSince >= PanelPause)
@@ -222,6 +223,11 @@ public sealed class AutoplayBot : Component
         if (ui.levelFailedPanel is { ActiveSelf: true })
         {
             return "LevelFailedPanel";
+        }
+
+        if (ui.endingPanel is { ActiveSelf: true })
+        {
+            return "EndingPanel";
         }
 
         return ui.mainPanel is { ActiveSelf: true } ? "MainPanel" : null;

@@ -102,7 +102,7 @@ public class PanelTextTests
         Assert.Equal("Throw reaches 6.0 units", f.LabelText("MainPanel/Range/Now"));
         Assert.Equal("Next: +0.19 (+3.2%)", f.LabelText("MainPanel/Range/Effect"));
         // Power: how far a hit enemy flies, and the hair a level adds.
-        Assert.Equal("Hit enemies fly 0.37 units", f.LabelText("MainPanel/Power/Now"));
+        Assert.Equal("Hit enemies fly 0.39 units", f.LabelText("MainPanel/Power/Now"));
         Assert.Equal("Next: +0.0003 (+0.083%)", f.LabelText("MainPanel/Power/Effect"));
 
         f.Tap("Range");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Content.Levels;
+using Brickguard.Content.Scenery;
 using Brickguard.Game;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Maths;
@@ -23,9 +24,15 @@ public static class EnvironmentBuilder
     public static void Build(Scene scene, EnvironmentDecor decor)
     {
         var root = scene.CreateObject("Environment");
+        var night = root.AddComponent<NightSwitch>();
+        var fog = root.AddComponent<SceneryFog>();
+        if (decor.Looks.Fog is { } range)
+        {
+            (fog.start, fog.end) = (range.X, range.Y);
+        }
         foreach (var g in decor.Grounds)
         {
-            var ground = Box(root, "Ground", g.Center, g.Size, new Material("Ground", g.Color) { Texture = g.Texture ?? ProceduralTextures.Grass, TextureWorldSize = 6f });
+            var ground = Box(root, "Ground", g.Center, g.Size, TextureScale.Material("Ground", g.Color, g.Texture ?? ProceduralTextures.Grass));
             ground.GetComponent<MeshRenderer>()!.CastsShadow = false;
             ground.Layer = GameLayers.Ground;
             ground.AddComponent<BoxCollider>(); // solid: stepping off the course lands on the ground, not in the void
@@ -33,12 +40,18 @@ public static class EnvironmentBuilder
 
         foreach (var b in decor.Blocks)
         {
-            Box(root, "Block", b.Center, b.Size, new Material("Block", b.Color) { Texture = b.Texture ?? ProceduralTextures.Windows, TextureWorldSize = 3.5f });
+            var material = TextureScale.Material("Block", b.Color, b.Texture ?? ProceduralTextures.Windows);
+            var block = Box(root, "Block", b.Center, b.Size, material);
+            var afterDark = NightSwitch.AfterDark(material);
+            if (!ReferenceEquals(afterDark, material))
+            {
+                night.Add(block.GetComponent<MeshRenderer>()!, material, afterDark);
+            }
         }
 
         foreach (var w in decor.Water)
         {
-            var water = Box(root, "Water", w.Center, w.Size, new Material("Water", w.Color) { Texture = "water", TextureWorldSize = 6f });
+            var water = Box(root, "Water", w.Center, w.Size, TextureScale.Material("Water", w.Color, ProceduralTextures.Water));
             water.Layer = GameLayers.Water;
             var collider = water.AddComponent<BoxCollider>();
             collider.IsTrigger = true; // the player sinks through it into the kill zone below
@@ -61,7 +74,41 @@ public static class EnvironmentBuilder
             Part(lamp, PrimitiveShape.Sphere, new Vector3(0, 3.3f, 0), new Vector3(0.45f), LampGlow);
         }
 
+        Landmarks(root, decor.Looks.Pines, Pine, turned: false);
+        Landmarks(root, decor.Looks.Chalets, Chalet, turned: true);
+        Landmarks(root, decor.Looks.Cranes, Crane, turned: true);
+        night.AddEvery(root, LandmarkTemplates.PaneByDay, LandmarkTemplates.PaneAtNight);
         SceneryLifeBuilder.Build(root, decor);
+    }
+
+    private static readonly SceneObject Pine = LandmarkTemplates.Pine();
+    private static readonly SceneObject Chalet = LandmarkTemplates.Chalet();
+    private static readonly SceneObject Crane = LandmarkTemplates.Crane();
+
+    /// <summary>A copy of <paramref name="template"/> at each point; pines vary in size and turn by their place, not by chance, so the game's random numbers are left alone.</summary>
+    private static void Landmarks(SceneObject root, IReadOnlyList<Vector3> points, SceneObject template, bool turned)
+    {
+        foreach (var at in points)
+        {
+            float hash = PlaceHash(at);
+            var rotation = turned ? LandmarkTemplates.FacingCourse(at) : Rotations.Euler(0f, hash * 360f, 0f);
+            var copy = root.Engine!.Instantiate(template, at, rotation, root.Transform);
+            if (!turned)
+            {
+                copy.Transform.LocalScale = new Vector3(0.8f + (hash * 0.6f));
+            }
+        }
+    }
+
+    /// <summary>A steady value 0..1 for a place.</summary>
+    private static float PlaceHash(Vector3 at)
+    {
+        unchecked
+        {
+            uint h = (uint)((int)MathF.Round(at.X * 7f) * 374761393 + (int)MathF.Round(at.Z * 7f) * 668265263 + (int)MathF.Round(at.Y * 3f) * 1442695041);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
+        }
     }
 
     private static SceneObject Box(SceneObject root, string name, Vector3 center, Vector3 size, Material material)

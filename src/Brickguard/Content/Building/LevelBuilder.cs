@@ -32,8 +32,10 @@ public static class LevelBuilder
     /// <summary>The parts of a built level template that the catalogue record and the decorators need.</summary>
     public sealed record BuiltLevel(SceneObject Root, Transform PlayerStart, Transform? QueenStart);
 
-    public static BuiltLevel Build(LevelDefinition level)
+    /// <summary>The level's template, drawn with the look of the environment it is played in.</summary>
+    public static BuiltLevel Build(LevelDefinition level, DecorLooks? looks = null)
     {
+        looks ??= DecorLooks.None;
         var data = level.Data;
         var root = SceneObject.CreateTemplate($"Level {level.Entry.Id}: {data.Name}");
 
@@ -51,19 +53,35 @@ public static class LevelBuilder
         foreach (var s in data.Surfaces)
         {
             var rotation = Rotations.Euler(s.Pitch, 0, 0);
-            var slab = SolidBox(s.Name, surfaces, s.Center, rotation, s.Size, s.Color, s.Texture, s.Walkable ? GameLayers.Ground : GameLayers.Buildings);
+            var slab = SolidBox(s.Name, surfaces, s.Center, rotation, s.Size, s.Color, looks.Swap(s.Texture), s.Walkable ? GameLayers.Ground : GameLayers.Buildings);
             if (s.Walkable)
             {
                 navigation.AddTop(s.Center, rotation, s.Size, s.Area, slab);
             }
         }
 
-        EdgeKerbs.AddTo(root, data);
+        root.AddComponent<LevelLighting>().night = level.Entry.Night;
+        var kerbs = EdgeKerbs.AddTo(root, data, looks.Edges);
+        if (looks.Edges == EdgeStyle.Bollards)
+        {
+            EdgeFurniture.AddBollards(root, kerbs);
+        }
+
+        if (level.Entry.Night)
+        {
+            EdgeFurniture.AddLamps(root, kerbs);
+        }
 
         var buildings = Group("Buildings", root);
         foreach (var b in data.Buildings)
         {
-            var building = SolidBox(b.Name, buildings, b.Center, Quaternion.Identity, b.Size, b.Color, "windows", GameLayers.Buildings);
+            var building = SolidBox(b.Name, buildings, b.Center, Quaternion.Identity, b.Size, b.Color, looks.Swap(ProceduralTextures.Windows), GameLayers.Buildings);
+            if (level.Entry.Night)
+            {
+                var renderer = building.GetComponent<MeshRenderer>()!;
+                renderer.Material = NightSwitch.AfterDark(renderer.Material!);
+            }
+
             if (b.RoofWalkable)
             {
                 navigation.AddTop(b.Center, Quaternion.Identity, b.Size, 0, building);
@@ -76,7 +94,7 @@ public static class LevelBuilder
             // Enemies read a roof owned by an object named Wall.OwnerName as no ground to get up on. The wall object itself
             // stays unscaled so that its lane and spawn markers keep their shape; its body carries the size.
             var wall = Marker(Wall.OwnerName, walls, w.Center);
-            SolidBox("Wall Body", wall, w.Center, Quaternion.Identity, w.Size, w.Color, "bricks", GameLayers.Buildings);
+            SolidBox("Wall Body", wall, w.Center, Quaternion.Identity, w.Size, w.Color, looks.Swap(ProceduralTextures.Bricks), GameLayers.Buildings);
             navigation.AddTop(w.Center, Quaternion.Identity, w.Size, 0, wall);
             var info = wall.AddComponent<WallMarker>();
             info.key = w.Key;
@@ -177,19 +195,10 @@ public static class LevelBuilder
         box.Transform.LocalScale = size;
         var renderer = box.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Box;
-        renderer.Material = new Material(name, color) { Texture = texture, TextureWorldSize = TileSize(texture) };
+        renderer.Material = TextureScale.Material(name, color, texture);
         box.AddComponent<BoxCollider>();
         return box;
     }
-
-    /// <summary>World units one repeat of a texture covers on level geometry; a helipad's marking spans its pad once.</summary>
-    internal static float TileSize(string? texture) => texture switch
-    {
-        null or "helipad" => 0f,
-        "asphalt" or "concrete" => 4f,
-        "windows" => 3f,
-        _ => 2f,
-    };
 
     private static SceneObject TriggerBox(string name, SceneObject parent, Vector3 center, Vector3 size)
     {

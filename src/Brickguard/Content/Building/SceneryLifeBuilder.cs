@@ -71,7 +71,7 @@ public static class SceneryLifeBuilder
             paving.Transform.LocalScale = area.Size;
             var renderer = paving.AddComponent<MeshRenderer>();
             renderer.Shape = PrimitiveShape.Box;
-            renderer.Material = new Material("Walkway", area.Color) { Texture = area.Texture ?? "planks", TextureWorldSize = 4f };
+            renderer.Material = TextureScale.Material("Walkway", area.Color, area.Texture ?? ProceduralTextures.Planks);
             // Scenery only: not solid, so nothing off the course can ever be stood on by the player.
             float top = Top(area);
             walkway.AddRectangle(area.Center.X - area.Size.X / 2f, area.Center.Z - area.Size.Z / 2f, area.Center.X + area.Size.X / 2f, area.Center.Z + area.Size.Z / 2f, top, owner: group);

@@ -118,7 +118,7 @@ public sealed class ContentLibrary
         int expectedId = 1;
         foreach (var (e, path) in f.Array(root, "", "levels", required: true))
         {
-            f.NoStrangers(e, path, "id", "file", "environmentId", "brickColor", "brickTrailGradient", "agentColor", "skyBoxColor", "fogColor", "reward");
+            f.NoStrangers(e, path, "id", "file", "environmentId", "brickColor", "brickTrailGradient", "agentColor", "skyBoxColor", "fogColor", "reward", "night");
             int id = f.Integer(e, path, "id", min: 1);
             if (id != expectedId)
             {
@@ -133,6 +133,7 @@ public sealed class ContentLibrary
                 file = "";
             }
 
+            var sky = f.Colour(e, path, "skyBoxColor");
             var entry = new CatalogueEntry(
                 id,
                 file,
@@ -140,9 +141,10 @@ public sealed class ContentLibrary
                 f.Choice<GameManager.BrickColor>(e, path, "brickColor"),
                 f.Choice<GameManager.BrickTrialGradient>(e, path, "brickTrailGradient"),
                 f.Choice<GameManager.AgentColor>(e, path, "agentColor"),
-                f.Colour(e, path, "skyBoxColor"),
+                sky,
                 f.Colour(e, path, "fogColor"),
-                f.Integer(e, path, "reward", 0, 0, 1_000_000));
+                f.Integer(e, path, "reward", 0, 0, 1_000_000),
+                f.Boolean(e, path, "night", fallback: CatalogueEntry.IsNightSky(sky)));
             QueenLookRule.Check(f, path + ".agentColor", entry.AgentColor);
             if (file.Length > 0)
             {
@@ -223,7 +225,7 @@ public sealed class ContentLibrary
         }
 
         var root = doc.RootElement;
-        f.NoStrangers(root, "", "grounds", "blocks", "water", "trees", "lamps", "crowd", "flocks", "fans", "waterScroll");
+        f.NoStrangers(root, "", ["grounds", "blocks", "water", "trees", "lamps", "crowd", "flocks", "fans", "waterScroll", .. DecorLooksReader.Keys]);
         DecorBlock Block((JsonElement Element, string Path) b)
         {
             f.NoStrangers(b.Element, b.Path, "center", "size", "color", "texture");
@@ -258,7 +260,7 @@ public sealed class ContentLibrary
             f.Array(root, "", "water", max: LevelLimits.MaxWater).Select(Block).ToList(),
             f.Array(root, "", "trees", max: LevelLimits.MaxTrees).Select(Spot).ToList(),
             f.Array(root, "", "lamps", max: LevelLimits.MaxLamps).Select(Spot).ToList());
-        return DecorLifeReader.Read(f, root, decor, Block, Spot);
+        return DecorLifeReader.Read(f, root, decor, Block, Spot) with { Looks = DecorLooksReader.Read(f, root) };
     }
 
     /// <summary>Reads and parses a file that must hold a JSON object; null (with the problem noted) otherwise.</summary>

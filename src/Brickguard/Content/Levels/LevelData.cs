@@ -4,7 +4,11 @@ using Brickguard.Platform.Maths;
 
 namespace Brickguard.Content.Levels;
 
-/// <summary>One entry of the level catalogue: the record fields and the file that holds the level's geometry.</summary>
+/// <summary>
+/// One entry of the level catalogue: the record fields and the file that holds the level's geometry.
+/// <paramref name="Night"/>: the level is played after dark (lamps along the course, lit windows, a dim sun); an
+/// entry that does not say is night when its sky is dark.
+/// </summary>
 public sealed record CatalogueEntry(
     int Id,
     string File,
@@ -14,7 +18,14 @@ public sealed record CatalogueEntry(
     GameManager.AgentColor AgentColor,
     Color SkyBoxColor,
     Color FogColor,
-    int Reward);
+    int Reward,
+    bool Night = false)
+{
+    /// <summary>A sky darker than this (luminance of its 0..1 channels) is a night sky.</summary>
+    public const float NightSkyLuminance = 0.3f;
+
+    public static bool IsNightSky(Color sky) => (0.2126f * sky.R) + (0.7152f * sky.G) + (0.0722f * sky.B) < NightSkyLuminance;
+}
 
 /// <summary>A walkable or decorative slab: a box, optionally tilted about x (a ramp). Its top face is walkable.</summary>
 public sealed record SurfaceData(string Name, Vector3 Center, Vector3 Size, float Pitch, int Area, bool Walkable, Color Color, string? Texture);
@@ -110,6 +121,40 @@ public sealed record EnvironmentDecor(
     public IReadOnlyList<Vector3> Fans { get; init; } = [];
 
     public float WaterScroll { get; init; } = DefaultWaterScroll;
+
+    /// <summary>The environment's own look: its landmarks and how the levels played in it are drawn.</summary>
+    public DecorLooks Looks { get; init; } = DecorLooks.None;
+}
+
+/// <summary>How an environment's course edges are marked.</summary>
+public enum EdgeStyle
+{
+    /// <summary>A plain kerb strip.</summary>
+    Kerbs,
+
+    /// <summary>A kerb with mooring bollards along it (a quay).</summary>
+    Bollards,
+}
+
+/// <summary>
+/// An environment's landmarks (pines, chalets and dock cranes, each standing at a point [x, y, z] and turned to face
+/// the course's middle line x = 0), the textures its levels' own geometry is drawn with in place of the usual
+/// ones (<see cref="TextureSwaps"/>: a canyon's "buildings" are rock), and the marking of the course's edges.
+/// </summary>
+public sealed record DecorLooks(
+    IReadOnlyList<Vector3> Pines,
+    IReadOnlyList<Vector3> Chalets,
+    IReadOnlyList<Vector3> Cranes,
+    IReadOnlyDictionary<string, string> TextureSwaps,
+    EdgeStyle Edges)
+{
+    public static DecorLooks None { get; } = new([], [], [], new Dictionary<string, string>(), EdgeStyle.Kerbs);
+
+    /// <summary>Where the distance fog begins and where it hides everything (world units), or none for the usual range.</summary>
+    public Vector2? Fog { get; init; }
+
+    /// <summary>The texture a level's surface, building or wall is drawn with here.</summary>
+    public string? Swap(string? texture) => texture != null && TextureSwaps.TryGetValue(texture, out var swapped) ? swapped : texture;
 }
 
 /// <summary>

@@ -55,6 +55,9 @@ public static class LevelLimits
     public const int MaxLamps = 500;
     public const int MaxFlocks = 20;
     public const int MaxFans = 100;
+
+    /// <summary>Chalets or cranes an environment may hold, each.</summary>
+    public const int MaxLandmarks = 200;
     public const int MaxCrowdAreas = 20;
     public const int MaxCrowdGoals = 100;
 

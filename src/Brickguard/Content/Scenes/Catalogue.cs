@@ -10,7 +10,7 @@ public static class Catalogue
     public static LevelManager.LevelStr[] LevelRecords(ContentLibrary library) =>
         library.Levels.Select(level =>
         {
-            var built = LevelBuilder.Build(level);
+            var built = LevelBuilder.Build(level, library.Environments.FirstOrDefault(env => env.Id == level.Entry.EnvironmentId)?.Decor.Looks);
             var e = level.Entry;
             return new LevelManager.LevelStr
             {

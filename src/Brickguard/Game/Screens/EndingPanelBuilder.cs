@@ -21,6 +21,9 @@ internal static class EndingPanelBuilder
         var t = panel.Transform;
         var ending = panel.AddComponent<EndingPanel>();
 
+        // A band across the top, over the level indicator, for the headline; the sky below it stays clear.
+        Decor(t, "Banner", TopCentre, Vector2.Zero, new Vector2(1080f, 480f), Navy, pivot: TopCentre).GetComponent<UIRect>()!.Stretch = UIStretch.Horizontal;
+        Decor(t, "BannerEdge", TopCentre, new Vector2(0f, 480f), new Vector2(1080f, 12f), Gold, pivot: TopCentre).GetComponent<UIRect>()!.Stretch = UIStretch.Horizontal;
         Text(t, "Headline", HeadlineText, TopCentre, new Vector2(0f, 300f), new Vector2(1040f, 150f), 104f, Gold);
         Text(t, "Tagline", TaglineText, TopCentre, new Vector2(0f, 410f), new Vector2(1000f, 70f), 56f, Cream);
 

@@ -223,7 +223,8 @@ public sealed class KnockDownCounter : Component
 
     private static bool AnyPanelShown(UIManager ui) =>
         ui.mainPanel is { ActiveSelf: true } || ui.loadingPanel is { ActiveSelf: true }
-        || ui.levelCompletePanel is { ActiveSelf: true } || ui.levelFailedPanel is { ActiveSelf: true };
+        || ui.levelCompletePanel is { ActiveSelf: true } || ui.levelFailedPanel is { ActiveSelf: true }
+        || ui.endingPanel is { ActiveSelf: true };
 
     private int FreeFlyer()
     {

@@ -11,7 +11,8 @@ namespace Brickguard.Game.Screens;
 /// page, and the foot where Back and Quit game sit. Each page holds up to <see cref="RowsPerPage"/> rows, a name on
 /// the left and the control on the right: a switch (one button showing On or Off), a choice (one button showing
 /// "&lt; value &gt;" that steps to the next value) or a volume (minus, a bar with its percentage, plus). A page is
-/// an object of its own ("GamePage", "DisplayPage"), shown by its tab ("TabGame", "TabDisplay"); a row's objects
+/// an object of its own ("GamePage", "DisplayPage"), shown by its tab ("TabGame", "TabDisplay"; the tabs share the
+/// card's width, so a third page is one more call); a row's objects
 /// are named after it as before ("Mute", "Mute/State", "SoundDown", "SoundValue").
 /// </summary>
 internal sealed class SettingsRows
@@ -44,7 +45,7 @@ internal sealed class SettingsRows
         card.BlocksPointer = true;
         Decor(panel, "CardEdge", Centre, new Vector2(0f, top + 6f), new Vector2(CardWidth * 0.9f, 12f), Gold);
         float titleHeight = 90f * _s;
-        Text(panel, "Title", "Settings", Centre, new Vector2(0f, top + Edge + titleHeight / 2f), new Vector2(900f, titleHeight), 72f * _s, Gold);
+        SizedText(panel, "Title", "Settings", Centre, new Vector2(0f, top + Edge + titleHeight / 2f), new Vector2(900f, titleHeight), 72f * _s, Gold);
         TabY = top + Edge + titleHeight + 16f + TabHeight / 2f;
         _rowsTop = TabY + TabHeight / 2f + 28f;
         float rowsBottom = FootY - FootHeight / 2f - 16f;
@@ -68,15 +69,32 @@ internal sealed class SettingsRows
     {
         int index = _settings.pages.Count;
         var page = UIBuilder.CreatePanel(_panel, name + "Page");
-        float tabWidth = 440f;
-        var tab = Button(_panel, "Tab" + name, Centre, new Vector2(index == 0 ? -230f : 230f, TabY), new Vector2(tabWidth, TabHeight), Blue, BluePressed);
-        var label = Text(tab.Transform, "Label", caption, Centre, new Vector2(0f, -2f), new Vector2(tabWidth - 20f, TabHeight), 52f * _s);
+        var tab = Button(_panel, "Tab" + name, Centre, new Vector2(0f, TabY), new Vector2(TabsWidth, TabHeight), Blue, BluePressed);
+        var label = SizedText(tab.Transform, "Label", caption, Centre, new Vector2(0f, -2f), new Vector2(TabsWidth - 20f, TabHeight), 52f * _s);
         tab.AddClickListener(() => _settings.ShowPage(index, sound: true));
         _settings.pages.Add(page);
         _settings.tabs.Add(tab);
         _settings.tabLabels.Add(label);
         _page = page.Transform;
         _row = 0;
+        SpreadTabs();
+    }
+
+    private const float TabsWidth = 900f;
+    private const float TabGap = 20f;
+
+    /// <summary>The tabs share the card's width evenly, in the order of their pages.</summary>
+    private void SpreadTabs()
+    {
+        int n = _settings.tabs.Count;
+        float width = (TabsWidth - TabGap * (n - 1)) / n;
+        for (int i = 0; i < n; i++)
+        {
+            var rect = _settings.tabs[i].SceneObject.GetComponent<UIRect>()!;
+            rect.Offset = new Vector2(-TabsWidth / 2f + width / 2f + i * (width + TabGap), TabY);
+            rect.Size = new Vector2(width, TabHeight);
+            _settings.tabLabels[i].SceneObject.GetComponent<UIRect>()!.Size = new Vector2(width - 20f, TabHeight);
+        }
     }
 
     /// <summary>A row with one button that shows On or Off; returns the button's state label.</summary>
@@ -85,7 +103,7 @@ internal sealed class SettingsRows
         float y = NextRow(name, caption, ControlWidth);
         var button = Button(Page(), name, Centre, new Vector2(ControlLeft + ControlWidth / 2f, y), new Vector2(ControlWidth, ControlHeight), Blue, BluePressed);
         button.AddClickListener(toggle);
-        return Text(button.Transform, "State", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 20f, ControlHeight), 52f * _s);
+        return SizedText(button.Transform, "State", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 20f, ControlHeight), 52f * _s);
     }
 
     /// <summary>A row with one button showing "&lt; value &gt;" that steps to the next value; returns the value label.</summary>
@@ -96,9 +114,9 @@ internal sealed class SettingsRows
         button.AddClickListener(next);
         float chevron = 36f * _s;
         var b = button.Transform;
-        Text(b, "Previous", "<", Centre, new Vector2(-ControlWidth / 2f + chevron / 2f + 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
-        Text(b, "Next", ">", Centre, new Vector2(ControlWidth / 2f - chevron / 2f - 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
-        return Text(b, "Value", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 2f * chevron - 24f, ControlHeight), 40f * _s);
+        SizedText(b, "Previous", "<", Centre, new Vector2(-ControlWidth / 2f + chevron / 2f + 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
+        SizedText(b, "Next", ">", Centre, new Vector2(ControlWidth / 2f - chevron / 2f - 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
+        return SizedText(b, "Value", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 2f * chevron - 24f, ControlHeight), 40f * _s);
     }
 
     /// <summary>A row with minus and plus around a bar that shows the volume and its percentage.</summary>
@@ -116,7 +134,7 @@ internal sealed class SettingsRows
         var bar = Decor(page, name + "Bar", Centre, new Vector2(barX, barY), new Vector2(barWidth - 10f, 24f * _s), Gold, ImageShape.Rounded);
         bar.CornerRoundness = 0.5f;
         bar.FillMethod = FillMethod.Horizontal;
-        var value = Text(page, name + "Value", "", Centre, new Vector2(barX, y - 22f * _s), new Vector2(barWidth, 36f * _s), 32f * _s, WithAlpha(Cream, 0.8f));
+        var value = SizedText(page, name + "Value", "", Centre, new Vector2(barX, y - 22f * _s), new Vector2(barWidth, 36f * _s), 32f * _s, WithAlpha(Cream, 0.8f));
         return (bar, value);
     }
 
@@ -129,7 +147,7 @@ internal sealed class SettingsRows
         var page = Page();
         float y = _rowsTop + (RowsPerPage - 0.5f) * _pitch;
         _row = RowsPerPage;
-        return Text(page, name, "", Centre, new Vector2(0f, y), new Vector2(2f * Half, _pitch), 36f * _s, Gold);
+        return SizedText(page, name, "", Centre, new Vector2(0f, y), new Vector2(2f * Half, _pitch), 36f * _s, Gold);
     }
 
     private Transform Page() => _page ?? throw new InvalidOperationException("A settings row needs a page: call Page first.");
@@ -145,14 +163,14 @@ internal sealed class SettingsRows
         _row++;
         float width = CardWidth - 80f - controlWidth - 40f;
         float font = 48f * _s;
-        Text(Page(), name + "Name", TextMeasure.FitTwoLines(caption, font, width), Centre, new Vector2(-Half + width / 2f, y), new Vector2(width, _pitch), font, Cream, TextAlign.Start);
+        SizedText(Page(), name + "Name", TextMeasure.FitTwoLines(caption, font, width), Centre, new Vector2(-Half + width / 2f, y), new Vector2(width, _pitch), font, Cream, TextAlign.Start);
         return y;
     }
 
     private void SmallButton(Transform parent, string name, string caption, Vector2 at, float side, Action onClick)
     {
         var button = Button(parent, name, Centre, at, new Vector2(side, side), Blue, BluePressed);
-        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -4f), new Vector2(side, side), 64f * _s);
+        SizedText(button.Transform, "Label", caption, Centre, new Vector2(0f, -4f), new Vector2(side, side), 64f * _s);
         button.AddClickListener(onClick);
     }
 
