@@ -21,7 +21,7 @@ internal static class LevelSelectBuilder
 
     public static (SceneObject Panel, LevelSelectPanel Select) Build(Transform parent)
     {
-        var panel = UIBuilder.CreatePanel(parent, "LevelSelectPanel", WithAlpha(NavyDeep, 0.97f));
+        var panel = UIBuilder.CreatePanel(parent, "LevelSelectPanel", NavyDeep);
         panel.AddComponent<UIFocusScope>();
         var t = panel.Transform;
         var select = panel.AddComponent<LevelSelectPanel>();
