@@ -77,6 +77,19 @@ public sealed partial class GameManager
         StartLevel();
     }
 
+    /// <summary>
+    /// What the level indicator's second disc shows beside <paramref name="shown"/>: the next number while the levels
+    /// go in order and one is left; a star on the last level, in a replay and once levels come at random (a catalogue
+    /// of twelve never shows 13).
+    /// </summary>
+    public static string NextDiscText(int shown)
+    {
+        var gm = Instance;
+        bool inOrder = gm == null || gm.isTesting || (gm.ReplayLevelId == null && !CanPlayRandomLevel());
+        int count = gm?.Directory.Cards.Count ?? int.MaxValue;
+        return inOrder && (shown < count || count == 0) ? (shown + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : Screens.StarLines.Star;
+    }
+
     /// <summary>The number the screens give a level id: its place in the catalogue.</summary>
     public int NumberOf(int id) => Directory.Find(id)?.Number ?? id;
 

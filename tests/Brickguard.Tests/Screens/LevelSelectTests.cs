@@ -106,6 +106,7 @@ public class LevelSelectTests
         Assert.Equal(2, f.Manager.LevelManager!.LastLoadedLevelData.id);
         f.Host.RunFrames(2);
         Assert.Equal("2", f.LabelText("LevelInfo/CurrentDisc/CurrentLevel")); // the replayed level's own number
+        Assert.Equal(StarLines.Star, f.LabelText("LevelInfo/NextDisc/NextLevel")); // and no next level of the sequence
 
         f.CompleteLevel();
         Assert.Equal(20, GameManager.InLevelCash); // level 2's reward
