@@ -64,6 +64,9 @@ public sealed record AppOptions
     /// <summary>Make COUNT proven challenge levels from SEED on and write them to DIR as a content folder, then exit.</summary>
     public (int Count, int Seed, string Dir)? GenerateLevels { get; init; }
 
+    /// <summary>Seed of the day's challenge level: the date as yyyymmdd (set by the runner; a replay takes its recording's).</summary>
+    public int? ChallengeSeed { get; init; }
+
     /// <summary>Play a recorded session back headless.</summary>
     public string? Replay { get; init; }
 }

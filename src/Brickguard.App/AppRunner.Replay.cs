@@ -72,6 +72,7 @@ public static partial class AppRunner
                 Demo = recording.Demo,
                 AutoplayGiven = recording.Autoplay != null,
                 AutoplayName = recording.Autoplay is { } style ? AutoplayStyles.Name(style) : null,
+                ChallengeSeed = recording.ChallengeSeed ?? options.ChallengeSeed,
             };
             if (!TryInstallWorld(engine, played, dataDir, null, error, out int installCode))
             {

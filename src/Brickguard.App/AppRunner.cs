@@ -46,6 +46,8 @@ public static partial class AppRunner
             return RunReplay(options, output, error);
         }
 
+        // The host reads the date for the day's challenge; the game never reads a clock.
+        options = options with { ChallengeSeed = options.ChallengeSeed ?? DaySeed(DateTime.Now) };
         InputScript? script = null;
         if (options.Script != null)
         {
@@ -131,8 +133,11 @@ public static partial class AppRunner
             return;
         }
 
-        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir, Autoplay = options.Autoplay });
+        GameLaunch.Install(engine, new GameLaunchOptions { LevelId = options.Level, Splash = options.Splash, ContentFolder = options.ContentDir, Autoplay = options.Autoplay, ChallengeSeed = options.ChallengeSeed });
     }
+
+    /// <summary>The day's challenge seed: the date as the number yyyymmdd (20270104).</summary>
+    public static int DaySeed(DateTime date) => (date.Year * 10000) + (date.Month * 100) + date.Day;
 
     /// <summary>Installs the world; damaged content is reported file by file and the game does not start.</summary>
     private static bool TryInstallWorld(Engine engine, AppOptions options, string dataDir, RunLogFile? logFile, TextWriter error, out int exitCode)

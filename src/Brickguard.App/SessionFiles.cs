@@ -47,6 +47,7 @@ public static class SessionFiles
             ContentDir = options.ContentDir,
             Demo = options.Demo,
             Autoplay = options.Autoplay,
+            ChallengeSeed = options.ChallengeSeed,
             Screen = engine.Input.ScreenSize,
             Settings = engine.Settings.ToJson(),
         });

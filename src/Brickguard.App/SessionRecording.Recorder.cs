@@ -58,6 +58,11 @@ public sealed partial class SessionRecording
                 _json.WriteString("autoplay", AutoplayStyles.Name(style));
             }
 
+            if (header.ChallengeSeed is { } challenge)
+            {
+                _json.WriteNumber("challenge", challenge);
+            }
+
             WriteVector("screen", header.Screen);
             _json.WriteString("settings", header.Settings);
             EndLine();

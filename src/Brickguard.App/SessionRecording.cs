@@ -40,6 +40,9 @@ public sealed partial class SessionRecording
     /// <summary>The bot's style when the bot played the recorded run, else null.</summary>
     public AutoplayStyle? Autoplay { get; init; }
 
+    /// <summary>The day's challenge seed the session ran with (older recordings have none).</summary>
+    public int? ChallengeSeed { get; init; }
+
     public Vector2 Screen { get; init; } = new(540f, 960f);
 
     public string Settings { get; init; } = "{}";
@@ -157,6 +160,7 @@ public sealed partial class SessionRecording
             ContentDir = OptionalString(e, "content"),
             Demo = demo,
             Autoplay = autoplay,
+            ChallengeSeed = OptionalInt(e, "challenge"),
             Screen = e.TryGetProperty("screen", out var s) ? ReadScreen(s) : throw new FormatException("the header has no \"screen\""),
             Settings = OptionalString(e, "settings") ?? throw new FormatException("the header has no \"settings\""),
         };

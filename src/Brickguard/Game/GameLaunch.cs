@@ -18,6 +18,9 @@ public sealed record GameLaunchOptions
     /// <summary>Where the level and environment files are; the shipped content when null.</summary>
     public string? ContentFolder { get; init; }
 
+    /// <summary>Seed of the day's challenge level (the host's date, e.g. 20270104); 1 when the host gives none.</summary>
+    public int? ChallengeSeed { get; init; }
+
     /// <summary>The autoplay bot plays the game in this style (through the player's input); nobody when null.</summary>
     public Autoplay.AutoplayStyle? Autoplay { get; init; }
 }

@@ -65,6 +65,7 @@ public sealed partial class GameManager
         }
 
         uiManager?.DisableLevelSelectPanel();
+        challenge?.Leave();
         if (id == CurrentLevel || isTesting)
         {
             PlayGame();

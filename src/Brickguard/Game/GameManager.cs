@@ -73,6 +73,9 @@ public sealed partial class GameManager : Component
     public bool isTesting;
     public int levelId;
 
+    /// <summary>The challenge flow; while it plays its level, loads and completions leave the levels' progress alone.</summary>
+    public Challenge.ChallengeRun? challenge;
+
     /// <summary>The one live manager of the running game.</summary>
     public static GameManager? Instance => Current.Value;
 
@@ -120,8 +123,8 @@ public sealed partial class GameManager : Component
     /// <summary>Completions and failures of this run, for the exit report.</summary>
     public RunTally Tally { get; } = new();
 
-    /// <summary>The level id every load uses: the fixed one in test mode, the level replayed from the level select, the stored progress otherwise.</summary>
-    private int LevelToPlay => isTesting ? levelId : ReplayLevelId ?? CurrentLevel;
+    /// <summary>The level id every load uses: the challenge level while it is played, the fixed one in test mode, the level replayed from the level select, the stored progress otherwise.</summary>
+    private int LevelToPlay => challenge is { IsPlaying: true } ? Challenge.ChallengeRun.LevelId : isTesting ? levelId : ReplayLevelId ?? CurrentLevel;
 
     // Start-up ------------------------------------------------------------------------------------------------
 
@@ -223,8 +226,12 @@ public sealed partial class GameManager : Component
         ReplayLevelId = null; // Play goes on with the level sequence
         GameplayEvents.Instance?.ButtonClickSound();
         uiManager?.DisableMainPanel();
+        challenge?.Leave();
         StartLevel();
     }
+
+    /// <summary>The challenge level is ready (made, proven and among the level records): load it.</summary>
+    public void StartChallengeLevel() => StartLevel();
 
     public void Retry()
     {
@@ -265,6 +272,12 @@ public sealed partial class GameManager : Component
         EndingDue = false;
         SaveTogether(() =>
         {
+            if (challenge is { IsPlaying: true })
+            {
+                UnclaimedLevelCash = 0; // the challenge level again: the levels' progress was never moved on
+                return;
+            }
+
             if (ReplayLevelId == null)
             {
                 if (levelManager != null)
@@ -315,6 +328,12 @@ public sealed partial class GameManager : Component
         {
             RecordCompletion(); // the level's stars and best time reach the disk with its progress
             UnclaimedLevelCash = InLevelCash;
+            if (challenge is { IsPlaying: true })
+            {
+                challenge.Completed(); // a challenge level pays its cash; the series goes on, the levels' own progress stays
+                return;
+            }
+
             if (ReplayLevelId != null)
             {
                 return; // a replay from the level select pays its cash and leaves the level sequence as it is

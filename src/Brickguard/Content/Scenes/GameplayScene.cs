@@ -111,6 +111,15 @@ public static class GameplayScene
             gm.levelId = testLevel;
         }
 
+        var challenge = managers.AddComponent<Game.Challenge.ChallengeRun>();
+        challenge.daySeed = options.Launch.ChallengeSeed ?? 1;
+        challenge.environments = options.Library.Environments;
+        challenge.levelManager = levelManager;
+        challenge.uiManager = uiManager;
+        challenge.statusLabel = screens.LoadingPanel.Transform.Find("Status")?.SceneObject.GetComponent<UILabel>();
+        gm.challenge = challenge;
+        Game.Challenge.ChallengeOffer.Build(screens.MainPanel);
+
         if (options.Launch.Autoplay is { } style)
         {
             AutoplayInstaller.Install(scene, style);
