@@ -104,9 +104,12 @@ public sealed partial class GameManager
 
         var ended = Tally.LevelsEnded[^1];
         int id = ended.LevelId;
-        int goal = Directory.Find(id)?.GoalSeconds ?? LevelGoals.FallbackSeconds;
+        var card = Directory.Find(id);
+        int goal = card?.GoalSeconds ?? LevelGoals.FallbackSeconds;
         int knockDowns = GameFeel.Of(Engine)?.Tally.InLevel ?? 0;
-        LastResult = LevelRecords.RecordCompletion(Engine.Settings, id, ended.AttemptSeconds, ended.QueenDowns, knockDowns, goal);
+        LastResult = card == null
+            ? LevelRecords.Judge(id, ended.AttemptSeconds, ended.QueenDowns, knockDowns, goal) // a level of the day keeps no record
+            : LevelRecords.RecordCompletion(Engine.Settings, id, ended.AttemptSeconds, ended.QueenDowns, knockDowns, goal);
         EndingDue = ReplayLevelId == null && levelManager != null && id == levelManager.MaxLevelId && Engine.Settings.GetInt(EndingSeenKey, 0) == 0;
     }
 
