@@ -60,7 +60,7 @@ public sealed partial class GameManager
     {
         if (!IsReached(id) || Directory.Find(id) == null)
         {
-            Log.Warning($"Level {id} is not reached; the level select does not play it.");
+            Log.Warning($"Level {id} is not reached (or not in the catalogue); the level select does not play it.");
             return;
         }
 
@@ -90,6 +90,14 @@ public sealed partial class GameManager
         int count = gm?.Directory.Cards.Count ?? int.MaxValue;
         return inOrder && (shown < count || count == 0) ? (shown + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : Screens.StarLines.Star;
     }
+
+    /// <summary>
+    /// The level the complete panel says comes next: after a replay, the level Play starts (the sequence was left as
+    /// it was); otherwise the number the screens show, which the completion has already moved on.
+    /// </summary>
+    public static int UpNextNumber => Instance is { ReplayLevelId: not null, isTesting: false } gm
+        ? (CanPlayRandomLevel() ? gm.NumberOf(CurrentLevel) : CurrentLevelNumber)
+        : ShownLevelNumber;
 
     /// <summary>The number the screens give a level id: its place in the catalogue.</summary>
     public int NumberOf(int id) => Directory.Find(id)?.Number ?? id;

@@ -109,6 +109,7 @@ public class LevelSelectTests
         Assert.Equal(StarLines.Star, f.LabelText("LevelInfo/NextDisc/NextLevel")); // and no next level of the sequence
 
         f.CompleteLevel();
+        Assert.Equal("Level 4", f.LabelText("LevelCompletePanel/Caption")); // up next: the level Play starts, as before
         Assert.Equal(20, GameManager.InLevelCash); // level 2's reward
         f.Tap("NoThanks");
         Assert.Equal((4, 4), (GameManager.StoredCurrentLevelId, GameManager.CurrentLevelNumber));
