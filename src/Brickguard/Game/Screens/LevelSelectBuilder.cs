@@ -68,15 +68,15 @@ internal static class LevelSelectBuilder
             button = button,
             disc = disc,
             numberText = Text(disc.Transform, "Number", "", Centre, new Vector2(0f, -2f), new Vector2(104f, 104f), 52f, Ink),
-            nameText = Text(b, "Name", "", new Vector2(0f, 0.5f), new Vector2(420f, -24f), new Vector2(500f, 62f), 50f, Color.White, TextAlign.Start),
-            detailText = Text(b, "Detail", "", new Vector2(0f, 0.5f), new Vector2(420f, 30f), new Vector2(500f, 50f), 34f, WithAlpha(Cream, 0.8f), TextAlign.Start),
+            nameText = Text(b, "Name", "", new Vector2(0f, 0.5f), new Vector2(455f, -24f), new Vector2(570f, 62f), 50f, Color.White, TextAlign.Start),
+            detailText = Text(b, "Detail", "", new Vector2(0f, 0.5f), new Vector2(455f, 30f), new Vector2(570f, 50f), 32f, WithAlpha(Cream, 0.8f), TextAlign.Start),
             lockText = Text(b, "Locked", LevelSelectPanel.LockedText, new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(200f, 60f), 40f, WithAlpha(Cream, 0.6f)),
             stars = new UILabel[3],
         };
         row.nameText.Shadow = false;
         for (int s = 0; s < 3; s++)
         {
-            row.stars[s] = Text(b, $"Star{s + 1}", StarLines.Star, new Vector2(1f, 0.5f), new Vector2(-200f + s * 64f, -2f), new Vector2(70f, 70f), 62f, StarLines.Unlit);
+            row.stars[s] = Text(b, $"Star{s + 1}", StarLines.Star, new Vector2(1f, 0.5f), new Vector2(-176f + s * 60f, -2f), new Vector2(64f, 70f), 58f, StarLines.Unlit);
         }
 
         int captured = index;
