@@ -6,7 +6,7 @@ namespace Brickguard.App;
 
 /// <summary>
 /// Guards the files a run is asked to write (--report, --trace, --record, --screenshot) before anything is written:
-/// none may be a file the game keeps for the player (the settings, the log, the analytics), a file this run reads
+/// none may be a file the game keeps for the player (the settings, the log, the analytics, a level's ghost), a file this run reads
 /// (the script, the recording replayed), another of its outputs, or anything but a regular file (a FIFO nobody
 /// reads would hang the run, a device is not a place for a report). Links are followed to what they name.
 /// </summary>
@@ -58,6 +58,11 @@ public static class OutputPaths
                 {
                     return $"{flag} '{path}' is {what}: writing there would destroy it; give another file";
                 }
+            }
+
+            if (Same(Path.GetDirectoryName(target) ?? "", Resolve(dataDir)) && Ghost.GhostShelf.IsGhostFileName(Path.GetFileName(target)))
+            {
+                return $"{flag} '{path}' is a level's ghost (its best run, kept beside the settings): writing there would destroy it; give another file";
             }
 
             for (int j = 0; j < i; j++)

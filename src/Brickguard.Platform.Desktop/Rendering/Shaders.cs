@@ -49,10 +49,13 @@ internal static class Shaders
             vec2 uv = vertexTexCoord;
             if (texWorldSize > 0.0)
             {
-                // Lay the texture in world units on the plane the face lies in.
+                // Lay the texture in world units on the plane the face lies in (as WorldTextureMapping does): a
+                // top along its own slope, so a ramp's boards are as long as the street's.
                 vec3 a = abs(normal);
                 vec3 p = world.xyz / texWorldSize;
-                uv = a.y >= max(a.x, a.z) ? p.xz : (a.x >= a.z ? vec2(p.z, -p.y) : vec2(p.x, -p.y));
+                vec3 across = normalize(vec3(1.0, 0.0, 0.0) - normal * normal.x);
+                uv = a.y >= max(a.x, a.z) ? vec2(dot(p, across), dot(p, cross(across, normal)) * sign(normal.y))
+                    : (a.x >= a.z ? vec2(p.z, -p.y) : vec2(p.x, -p.y));
             }
 
             fragTexCoord = uv + texOffset;

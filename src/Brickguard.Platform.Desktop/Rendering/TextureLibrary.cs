@@ -57,19 +57,20 @@ internal sealed unsafe class TextureLibrary : IDisposable
     }
 
     // The marks that tell the brick colours apart without colour: dark on a plain face, once per face.
-    private const byte Mark = 80;
+    // Bold enough to read on a brick a few pixels tall.
+    private const byte Mark = 70;
     private const byte Face = 245;
 
-    private static byte BrickStripe(int x, int y) => (x + y) % (Size / 2) < 14 ? Mark : Face;
+    private static byte BrickStripe(int x, int y) => (x + y) % (Size / 2) < 22 ? Mark : Face;
 
     private static byte BrickDot(int x, int y)
     {
-        int dx = x % (Size / 2) - Size / 4;
-        int dy = y % (Size / 2) - Size / 4;
-        return dx * dx + dy * dy < 15 * 15 ? Mark : Face;
+        int dx = x - Size / 2;
+        int dy = y - Size / 2;
+        return dx * dx + dy * dy < 34 * 34 ? Mark : Face;
     }
 
-    private static byte BrickCross(int x, int y) => Math.Abs(x - y) < 12 || Math.Abs(x + y - Size) < 12 ? Mark : Face;
+    private static byte BrickCross(int x, int y) => Math.Abs(x - y) < 16 || Math.Abs(x + y - Size) < 16 ? Mark : Face;
 
     private static byte Noise(int x, int y)
     {
@@ -144,28 +145,48 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return frame ? (byte)90 : dark ? (byte)60 : (byte)(225 + Hash(x / 32, y / 32) * 30f);
     }
 
-    /// <summary>Where one stratum of <see cref="Rock"/> gives way to the next, in texels up the repeat, and each one's shade.</summary>
-    private static readonly float[] StrataTops = [22f, 34f, 63f, 80f, 104f, 128f];
-    private static readonly float[] StrataShades = [228f, 200f, 238f, 212f, 232f, 196f];
-
-    /// <summary>Strata: bands of uneven height that wander a little, with a soft grain and darker seams between them.</summary>
+    /// <summary>
+    /// Cracked stone: irregular blocks (the cells of points jittered on a 4 × 4 grid that wraps, so the repeat is
+    /// seamless), each its own shade, dark cracks where two blocks meet, a fine grain and faint level bedding.
+    /// </summary>
     private static byte Rock(int x, int y)
     {
-        float u = x * 2f * MathF.PI / Size;
-        float wave = MathF.Sin(u) * 3f + MathF.Sin(u * 3f + 1.3f) * 1.5f;
-        float band = (y + wave + Size) % Size;
-        int layer = 0;
-        while (band >= StrataTops[layer])
+        const int cells = 4;
+        const float cell = Size / (float)cells;
+        int cx = x / (int)cell;
+        int cy = y / (int)cell;
+        float nearest = float.MaxValue;
+        float second = float.MaxValue;
+        int owner = 0;
+        for (int dy = -1; dy <= 1; dy++)
         {
-            layer++;
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int gx = cx + dx;
+                int gy = cy + dy;
+                int wx = (gx + cells) % cells;
+                int wy = (gy + cells) % cells;
+                float px = (gx + 0.15f + (Hash(wx, wy) * 0.7f)) * cell;
+                float py = (gy + 0.15f + (Hash(wx + 17, wy + 31) * 0.7f)) * cell;
+                float d = MathF.Sqrt(((x - px) * (x - px)) + ((y - py) * (y - py)));
+                if (d < nearest)
+                {
+                    second = nearest;
+                    nearest = d;
+                    owner = (wy * cells) + wx;
+                }
+                else if (d < second)
+                {
+                    second = d;
+                }
+            }
         }
 
-        float below = layer == 0 ? 0f : StrataTops[layer - 1];
-        float seamDistance = MathF.Min(band - below, StrataTops[layer] - band);
-        float grain = Hash(x / 2, y / 2) * 14f + Hash(x / 6, (int)band / 3) * 10f;
-        float seam = seamDistance < 1.2f ? 40f : 0f;
-        bool crack = (x + (layer * 37)) % 128 < 2 && Hash(layer, x / 16) > 0.5f;
-        return (byte)Math.Clamp(StrataShades[layer] - 12f + grain - seam - (crack ? 35f : 0f), 0f, 255f);
+        float shade = 208f + (Hash(owner, 7) * 34f);
+        float bedding = MathF.Sin(y * 2f * MathF.PI * 6f / Size) * 4f;
+        float grain = Hash(x, y) * 12f + Hash(x / 3, y / 3) * 8f;
+        float crack = second - nearest < 2.2f ? 70f : second - nearest < 4f ? 22f : 0f;
+        return (byte)Math.Clamp(shade + bedding + grain - 10f - crack, 0f, 255f);
     }
 
     private static byte Sand(int x, int y)
@@ -187,10 +208,11 @@ internal sealed unsafe class TextureLibrary : IDisposable
 
     private static byte Ribbed(int x, int y)
     {
-        int rib = x % 16;
-        float shade = rib < 2 ? 170f : rib < 4 ? 250f : rib < 12 ? 222f : 205f;
-        bool seam = x < 2 || y < 2;
-        return seam ? (byte)140 : (byte)(shade + Hash(x / 16, y / 8) * 8f);
+        // Ribs as a soft wave across the repeat, the joint between two boxes along its bottom row.
+        float u = x * 2f * MathF.PI * 8f / Size;
+        float rib = MathF.Sin(u) * 0.5f + 0.5f;
+        bool joint = y < 3;
+        return joint ? (byte)150 : (byte)(205 + rib * 40f + Hash(x / 16, y / 32) * 6f);
     }
 
     private static byte Asphalt(int x, int y) => (byte)(200 + Hash(x, y) * 30f + Hash(x / 4, y / 4) * 15f);

@@ -182,7 +182,7 @@ internal sealed unsafe class UIRenderer : IDisposable
             return;
         }
 
-        float size = label.PixelFontSize;
+        float size = label.DrawnFontSize;
         if (size < 1f)
         {
             return;

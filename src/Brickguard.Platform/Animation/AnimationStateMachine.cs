@@ -20,6 +20,9 @@ public sealed partial class AnimationStateMachine : Component
 
     public AnimationTiming Timing;
 
+    /// <summary>How tall the figure stands, in world units: how big it shows on screen decides how often it is posed (see <see cref="PoseSchedule"/>).</summary>
+    public float FigureHeight = 1.8f;
+
     private AnimationStateGraph? _bound;
     private int[] _ints = [];
     private float[] _floats = [];
@@ -57,8 +60,20 @@ public sealed partial class AnimationStateMachine : Component
     /// <summary>World displacement of the last root-motion step (zero without root motion).</summary>
     public Vector3 LastRootMotion { get; private set; }
 
-    /// <summary>How many times the pose has been written (once per frame while enabled).</summary>
+    /// <summary>
+    /// How many times the pose has been written: once per frame while enabled, or less often while the figure is
+    /// small on screen or out of the picture (see <see cref="PoseSchedule"/>).
+    /// </summary>
     public long PoseCount { get; private set; }
+
+    /// <summary>Spreads the machines posed less often over the frames (given by the animation system).</summary>
+    internal int PoseSlot { get; set; }
+
+    /// <summary>The figure was in the main camera's view when last looked at.</summary>
+    internal bool WasSeen { get; set; }
+
+    /// <summary>A component of the figure takes part in the inverse-kinematics pass, whose callbacks expect every frame.</summary>
+    internal bool HasInverseKinematicsPass => SceneObject.InverseKinematicsComponents > 0;
 
     protected internal override void OnEnabled() => Engine.GetSystem<AnimationSystem>().Register(this);
 

@@ -5,13 +5,14 @@ namespace Brickguard.Platform.Animation;
 /// <summary>
 /// Drives every enabled state machine of an engine: machines timed by physics steps advance in each step; at the
 /// animation point of the frame (after the frame ticks, before the late ticks) machines timed per frame advance by
-/// the frame time, then every machine writes its pose and runs its inverse-kinematics pass. Machines run in the
-/// order they were enabled.
+/// the frame time, then the machines write their poses and run their inverse-kinematics passes (figures shown small
+/// or out of the picture less often: <see cref="PoseSchedule"/>). Machines run in the order they were enabled.
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
     private static readonly Predicate<AnimationStateMachine?> IsEmpty = m => m == null;
     private readonly List<AnimationStateMachine?> _machines = new();
+    private readonly PoseSchedule _schedule = new();
     private int _iterating;
     private bool _hasGaps;
 
@@ -22,6 +23,8 @@ public sealed class AnimationSystem : EngineSystem
         if (!_machines.Contains(machine))
         {
             _machines.Add(machine);
+            machine.PoseSlot = _schedule.NextSlot();
+            machine.WasSeen = false;
         }
     }
 
@@ -66,6 +69,7 @@ public sealed class AnimationSystem : EngineSystem
 
     protected internal override void Animate(float frameDelta)
     {
+        _schedule.BeginFrame(Engine);
         _iterating++;
         try
         {
@@ -74,7 +78,7 @@ public sealed class AnimationSystem : EngineSystem
                 var m = _machines[i];
                 if (m != null && m.IsActiveAndEnabled)
                 {
-                    Run(m, frameDelta, advance: m.Timing == AnimationTiming.PerFrame, pose: true);
+                    Run(m, frameDelta, advance: m.Timing == AnimationTiming.PerFrame, pose: _schedule.ShouldPose(m));
                 }
             }
         }

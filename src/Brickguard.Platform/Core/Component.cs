@@ -58,6 +58,9 @@ public abstract class Component
 
     internal long Serial { get; set; }
 
+    /// <summary>Where the engine's component index keeps this component (−1: not filed).</summary>
+    internal int IndexSlot { get; set; } = -1;
+
     internal ComponentClassInfo ClassInfo => _classInfo ??= ComponentClassInfo.Get(GetType());
 
     internal int ExecutionOrder => ClassInfo.ExecutionOrder;

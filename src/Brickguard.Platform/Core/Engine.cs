@@ -291,63 +291,147 @@ public sealed class Engine : IDisposable
 
     public void Destroy(SceneObject? obj) => obj?.Destroy();
 
-    /// <summary>Every live object in the loaded scenes and the kept scene, depth first.</summary>
+    /// <summary>
+    /// Every live object in the loaded scenes and the kept scene, depth first, as they stand at the call (one list:
+    /// the walk allocates no iterator per object).
+    /// </summary>
     public IEnumerable<SceneObject> AllObjects()
     {
-        foreach (var root in Scenes.Kept.RootObjects.ToArray())
+        var all = new List<SceneObject>();
+        VisitAll(all, static (o, list) =>
         {
-            foreach (var o in Walk(root))
+            list.Add(o);
+            return false;
+        });
+        return all;
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name) => FirstActive(name, static (o, n) => o.Name == n);
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag) => FirstActive(tag, static (o, t) => o.Tag == t);
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        VisitAll((found, tag), static (o, state) =>
+        {
+            if (o.ActiveInHierarchy && o.Tag == state.tag)
             {
-                yield return o;
+                state.found.Add(o);
+            }
+
+            return false;
+        });
+        return found;
+    }
+
+    private SceneObject? FirstActive(string key, Func<SceneObject, string, bool> matches)
+    {
+        VisitAll((key, matches), static (o, state) => o.ActiveInHierarchy && state.matches(o, state.key), out var hit);
+        return hit;
+    }
+
+    /// <summary>Visits every live object depth first (the kept scene, then the loaded scenes) until <paramref name="visit"/> says stop.</summary>
+    private void VisitAll<TState>(TState state, Func<SceneObject, TState, bool> visit) => VisitAll(state, visit, out _);
+
+    private void VisitAll<TState>(TState state, Func<SceneObject, TState, bool> visit, out SceneObject? stoppedAt)
+    {
+        stoppedAt = null;
+        var kept = Scenes.Kept.RootObjects;
+        for (int i = 0; i < kept.Count; i++)
+        {
+            if (Visit(kept[i], state, visit, ref stoppedAt))
+            {
+                return;
             }
         }
 
-        foreach (var scene in Scenes.LoadedScenes.ToArray())
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.RootObjects.ToArray())
+            var roots = scenes[s].RootObjects;
+            for (int i = 0; i < roots.Count; i++)
             {
-                foreach (var o in Walk(root))
+                if (Visit(roots[i], state, visit, ref stoppedAt))
                 {
-                    yield return o;
+                    return;
                 }
             }
         }
     }
 
-    private static IEnumerable<SceneObject> Walk(SceneObject root)
+    private static bool Visit<TState>(SceneObject obj, TState state, Func<SceneObject, TState, bool> visit, ref SceneObject? stoppedAt)
     {
-        yield return root;
-        foreach (var child in root.Transform.Children.ToArray())
+        if (visit(obj, state))
         {
-            foreach (var o in Walk(child.SceneObject))
+            stoppedAt = obj;
+            return true;
+        }
+
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (Visit(children[i].SceneObject, state, visit, ref stoppedAt))
             {
-                yield return o;
+                return true;
             }
         }
+
+        return false;
     }
 
-    /// <summary>The first active object with this name, or null.</summary>
-    public SceneObject? Find(string name) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Name == name);
-
-    /// <summary>The first active object with this tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(o => o.ActiveInHierarchy && o.Tag == tag);
-
-    public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
-
-    /// <summary>Every component of type T on active objects.</summary>
+    /// <summary>Every component of type T on active objects, in the order of the scenes' trees (depth first).</summary>
     public List<T> FindComponents<T>(bool includeInactive = false)
         where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects())
+        foreach (var root in Scenes.Kept.RootObjects)
         {
-            if (includeInactive || o.ActiveInHierarchy)
+            CollectInTree(root, list, includeInactive);
+        }
+
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootObjects)
             {
-                o.GetComponents(list);
+                CollectInTree(root, list, includeInactive);
             }
         }
 
         return list;
+    }
+
+    private static void CollectInTree<T>(SceneObject obj, List<T> into, bool includeInactive)
+        where T : class
+    {
+        if (includeInactive || obj.ActiveInHierarchy)
+        {
+            obj.GetComponents(into);
+        }
+
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectInTree(children[i].SceneObject, into, includeInactive);
+        }
+    }
+
+    /// <summary>The engine's index of live components by class (see <see cref="CollectComponents"/>).</summary>
+    internal ComponentIndex Components { get; } = new();
+
+    /// <summary>
+    /// Adds every live component of type T on active objects (every live one with <paramref name="includeInactive"/>)
+    /// to <paramref name="into"/>, in the order the components were added to their objects. Read from the engine's
+    /// index of components by class, not by walking the scenes: what a trace line or a report asks every frame. Unlike
+    /// <see cref="FindComponents"/> it also sees live objects not yet placed in a scene.
+    /// </summary>
+    public void CollectComponents<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        Components.CollectInto(into, includeInactive);
     }
 
     public T? FindComponent<T>(bool includeInactive = false)

@@ -69,6 +69,7 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         c.Serial = ++_serial;
+        _engine.Components.Add(c);
         if (c.SceneObject.ActiveInHierarchy)
         {
             Evaluate(c);
@@ -357,6 +358,7 @@ internal sealed class Lifecycle
         }
 
         c.IsDestroyed = true;
+        _engine.Components.Remove(c);
     }
 
     // Calling into components ---------------------------------------------------------------------------------

@@ -52,13 +52,13 @@ public static class ProceduralTextures
     /// <summary>A brick with two bold slanting stripes across it: a brick colour told by its pattern too.</summary>
     public const string BrickStripes = "brick-stripes";
 
-    /// <summary>A brick with four round dots.</summary>
+    /// <summary>A brick with one large round dot on each face.</summary>
     public const string BrickDots = "brick-dots";
 
     /// <summary>A brick with a bold cross from corner to corner.</summary>
     public const string BrickCross = "brick-cross";
 
-    /// <summary>Layered rock: uneven bands of strata along the texture's x axis, cracked here and there.</summary>
+    /// <summary>Cracked stone: irregular blocks of different shades with dark cracks between them.</summary>
     public const string Rock = "rock";
 
     /// <summary>Fine, calm grain with faint wind ripples.</summary>
@@ -67,7 +67,7 @@ public static class ProceduralTextures
     /// <summary>Soft drifts with a few glints.</summary>
     public const string Snow = "snow";
 
-    /// <summary>The ribbed steel of a shipping container: upright ribs, a darker seam at each repeat.</summary>
+    /// <summary>The ribbed steel of a shipping container: upright ribs, a darker joint along the bottom of each repeat.</summary>
     public const string Ribbed = "ribbed";
 
     /// <summary>The <see cref="Windows"/> façade after dark: the same grid of panes, bright on a dark wall.</summary>

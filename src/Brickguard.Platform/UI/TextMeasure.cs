@@ -3,7 +3,7 @@ namespace Brickguard.Platform.UI;
 /// <summary>
 /// How much room a label's text takes in the interface font (a bold sans serif), without drawing it: the advance of
 /// each printable ASCII letter as a share of the letter height the label is drawn at, lines split at '\n'. Letters
-/// outside that range count as the widest one, so the estimate errs wide. Used to lay out rows that must fit a
+/// outside that range count as the widest one (but for the few the interface uses), so the estimate errs wide. Used to lay out rows that must fit a
 /// card and to check that nothing runs past its box.
 /// </summary>
 public static class TextMeasure
@@ -21,6 +21,19 @@ public static class TextMeasure
 
     private const float Widest = 0.95f;
 
+    /// <summary>The few letters beyond ASCII the interface uses (stars, dots, dashes), else the widest.</summary>
+    private static float Beyond(char c) => c switch
+    {
+        '\u2605' or '\u2606' => 0.770f, // stars
+        '\u2022' => 0.549f, // bullet
+        '\u00B7' => 0.326f, // middle dot
+        '\u00D7' or '\u2212' or '\u2713' => 0.720f, // times, minus, tick
+        '\u2013' => 0.430f, // en dash
+        '\u2014' or '\u2026' => 0.859f, // em dash, ellipsis
+        '\u00E9' => 0.583f,
+        _ => Widest,
+    };
+
     /// <summary>Width of the widest line, in the units of <paramref name="fontSize"/>.</summary>
     public static float Width(string text, float fontSize)
     {
@@ -36,7 +49,7 @@ public static class TextMeasure
                 continue;
             }
 
-            line += c is >= ' ' and <= '~' ? Advances[c - ' '] : Widest;
+            line += c is >= ' ' and <= '~' ? Advances[c - ' '] : Beyond(c);
         }
 
         return MathF.Max(widest, line) * fontSize;

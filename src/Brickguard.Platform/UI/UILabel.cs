@@ -32,6 +32,29 @@ public sealed class UILabel : UIElement
         set => _text = value ?? "";
     }
 
-    /// <summary>Letter height in pixels for the last layout pass.</summary>
+    /// <summary>
+    /// A text wider than the label's rectangle is drawn smaller, so that it fits (by <see cref="TextMeasure"/>):
+    /// for texts set while the game runs (a name, a count) whose length the layout cannot know.
+    /// </summary>
+    public bool ShrinkToFit;
+
+    /// <summary>Letter height in pixels for the last layout pass, as laid out.</summary>
     public float PixelFontSize => FontSize * PixelsPerUnit.Y;
+
+    /// <summary>Letter height in pixels the text is drawn at: <see cref="PixelFontSize"/>, less if it must shrink to fit.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            float size = PixelFontSize;
+            if (!ShrinkToFit || _text.Length == 0)
+            {
+                return size;
+            }
+
+            float wide = TextMeasure.Width(_text, size);
+            float room = ScreenRect.Width;
+            return wide > room && room > 0f ? size * room / wide : size;
+        }
+    }
 }

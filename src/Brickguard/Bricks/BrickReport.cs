@@ -16,7 +16,7 @@ public static class BrickReport
     {
         GameReport.AddField(engine, StackField, () => StackCount(engine));
         GameReport.AddField(engine, LyingField, () => LyingCount(engine));
-        GameReport.AddField(engine, SourcesField, () => engine.FindComponents<BrickSpawner>().Count);
+        GameReport.AddField(engine, SourcesField, () => Collected<BrickSpawner>(engine).Count);
     }
 
     /// <summary>Bricks on the player's stack (flying ones included), or 0 without a player.</summary>
@@ -28,5 +28,14 @@ public static class BrickReport
 
     /// <summary>Bricks waiting in the level to be picked up.</summary>
     public static int LyingCount(Engine engine) =>
-        engine.FindComponents<CollectableItem>().Count(b => !b.IsTriggered && b.SceneObject.IsLive && !b.SceneObject.IsDestroyRequested);
+        Collected<CollectableItem>(engine).Count(b => !b.IsTriggered && b.SceneObject.IsLive && !b.SceneObject.IsDestroyRequested);
+
+    /// <summary>The live components of type T on active objects, from the engine's index (no walk over every object).</summary>
+    internal static List<T> Collected<T>(Engine engine, bool includeInactive = false)
+        where T : class
+    {
+        var found = new List<T>();
+        engine.CollectComponents(found, includeInactive);
+        return found;
+    }
 }

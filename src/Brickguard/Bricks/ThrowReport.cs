@@ -17,8 +17,8 @@ public static class ThrowReport
     /// <summary>Adds the fields to the engine's report (again on every call: the fields are keyed by name).</summary>
     public static void Install(Engine engine)
     {
-        GameReport.AddField(engine, ThrowsField, () => engine.FindComponents<BricksEffect>(includeInactive: true).Sum(e => e.ThrowCount));
-        GameReport.AddField(engine, UnitsField, () => engine.FindComponents<BricksEffect>(includeInactive: true).Sum(e => e.SpawnedUnits.Count));
+        GameReport.AddField(engine, ThrowsField, () => BrickReport.Collected<BricksEffect>(engine, includeInactive: true).Sum(e => e.ThrowCount));
+        GameReport.AddField(engine, UnitsField, () => BrickReport.Collected<BricksEffect>(engine, includeInactive: true).Sum(e => e.SpawnedUnits.Count));
         GameReport.AddField(engine, ExtraForceField, () => Math.Round(GameManager.Instance?.ExtraForce ?? 0f, 4));
         GameReport.AddField(engine, ReachField, () => Math.Round(ShownReach(engine), 3));
     }

@@ -71,6 +71,7 @@ public static class GameLaunch
         engine.Scenes.Register(GameplayScene.Define(new GameplayScene.Options(library, options)));
         engine.Scenes.Register(StartupScene.Define(MainSceneName));
         GameReport.Install(engine);
+        Ghost.GhostSystem.Install(engine);
         KeyOptions.Load(engine.Settings, engine.Input.Bindings, engine.Log);
         GameOptions.ApplyDisplay(engine.Settings, DisplayMode.Of(engine));
         engine.Scenes.LoadNow(options.Splash ? StartupSceneName : MainSceneName);

@@ -19,6 +19,9 @@ public static class GameOptions
     public const string ShowHintsKey = "Option ShowHints";
     public const string FullscreenKey = "Option Fullscreen";
 
+    /// <summary>The best run of a level runs beside the player as a see-through figure. On by default.</summary>
+    public const string GhostKey = "Option Ghost";
+
     /// <summary>
     /// With the keyboard or a pad, letting go of every movement key (or the stick) throws too, after a short grace.
     /// Off by default: standing still (waiting for the queen, lining up a throw) keeps the stack, and the throw
@@ -73,6 +76,8 @@ public static class GameOptions
     public static bool ShowHints(SettingsStore store) => Switch(store, ShowHintsKey, true);
 
     public static bool Fullscreen(SettingsStore store) => Switch(store, FullscreenKey, false);
+
+    public static bool Ghost(SettingsStore store) => Switch(store, GhostKey, true);
 
     public static bool ReleaseThrow(SettingsStore store) => Switch(store, ReleaseThrowKey, false);
 

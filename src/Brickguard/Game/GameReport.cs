@@ -46,7 +46,7 @@ public static class GameReport
         report["panels"] = gm?.UIManager?.ShownPanels() ?? Array.Empty<string>();
         report["player"] = Character(gm?.PlayerTransform, "bricks", gm?.NumberOfBricks ?? 0);
         report["queen"] = Character(gm?.QueenTransform, null, 0);
-        report["enemies"] = engine.AllObjects().Count(o => o.ActiveInHierarchy && o.Layer == GameLayers.Enemy && o.Transform.Parent?.SceneObject.Layer != GameLayers.Enemy);
+        report["enemies"] = AliveEnemies(engine);
         report["analytics"] = Analytics.Reports.ToArray();
         var tally = gm?.Tally;
         report["failCause"] = tally == null ? null : RunTally.ReportName(tally.LastCause);
@@ -103,6 +103,14 @@ public static class GameReport
     }
 
     private static double Round(float v) => Math.Round(v, 3);
+
+    /// <summary>Enemies in play (on active objects), counted from the engine's index of components rather than by walking every object.</summary>
+    private static int AliveEnemies(Engine engine)
+    {
+        var enemies = new List<Opponents.Enemies.EnemyController>();
+        engine.CollectComponents(enemies);
+        return enemies.Count;
+    }
 }
 
 /// <summary>A character that enemies can knock over, as the report shows it.</summary>

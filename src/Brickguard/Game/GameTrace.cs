@@ -19,6 +19,11 @@ public sealed class GameTrace
 {
     private readonly Engine _engine;
     private readonly List<string> _raised = new();
+
+    // Filled from the engine's index of components on each line: a traced crowd costs no walk over every object.
+    private readonly List<EnemyController> _enemies = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<KnockDownCounter> _counters = new();
     private GameplayEvents? _listenedHub;
 
     public GameTrace(Engine engine)
@@ -150,9 +155,11 @@ public sealed class GameTrace
         };
     }
 
-    private object?[] Enemies() => _engine.FindComponents<EnemyController>()
-        .Where(e => e.SceneObject.ActiveInHierarchy)
-        .Select(e => (object?)new Dictionary<string, object?>
+    private object?[] Enemies()
+    {
+        _enemies.Clear();
+        _engine.CollectComponents(_enemies);
+        return _enemies.Select(e => (object?)new Dictionary<string, object?>
         {
             ["name"] = e.SceneObject.Path,
             ["position"] = V(e.Transform.Position),
@@ -163,12 +170,22 @@ public sealed class GameTrace
             ["animation"] = Parameters(e.animator),
         })
         .ToArray();
+    }
+
+    /// <summary>The first live component of type T on an active object, from the engine's index (no walk over the scenes).</summary>
+    private T? First<T>(List<T> buffer)
+        where T : class
+    {
+        buffer.Clear();
+        _engine.CollectComponents(buffer);
+        return buffer.Count > 0 ? buffer[0] : null;
+    }
 
     /// <summary>What moves or flashes on screen besides play: the shake of the picture, the alarm and the red wash.</summary>
     private Dictionary<string, object?> Motion()
     {
-        var main = _engine.FindComponent<Camera>();
-        var counter = _engine.FindComponent<KnockDownCounter>();
+        var main = First(_cameras);
+        var counter = First(_counters);
         return new Dictionary<string, object?>
         {
             ["shake"] = main != null ? R(main.ShakeOffset.Length()) : 0f,
@@ -181,7 +198,7 @@ public sealed class GameTrace
     {
         var rig = _engine.FindSystem<CameraRig>();
         var live = rig?.Live;
-        var main = _engine.FindComponent<Camera>();
+        var main = First(_cameras);
         if (live == null && main == null)
         {
             return null;

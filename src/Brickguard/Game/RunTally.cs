@@ -29,6 +29,9 @@ public sealed class RunTally
     /// <summary>Knock-downs of the queen in the attempt in play (or the last one).</summary>
     public int QueenDowns => _queenDowns;
 
+    /// <summary>Game time the attempt in play (or the last one) became playable; NaN before any.</summary>
+    public double AttemptStartedAt => _attemptStartedAt;
+
     /// <summary>The cause of the run's last failure, or <see cref="GameManager.FailCause.None"/> before any.</summary>
     public GameManager.FailCause LastCause => _failures.Count == 0 ? GameManager.FailCause.None : _failures[^1].Cause;
 

@@ -40,6 +40,8 @@ public sealed class OutputPathTests : IDisposable
         { "--record", "settings.json", "the settings file" },
         { "--report", "brickguard.log", "the game's log" },
         { "--trace", "analytics.jsonl", "the analytics file" },
+        { "--report", "ghost-level-3.json", "a level's ghost" },
+        { "--record", "ghost-level-12.json.tmp", "a level's ghost" },
     };
 
     [Theory]

@@ -53,15 +53,20 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Fact]
-    public void ShippedContent_IsSound_WithTwelveLevelsInThreeEnvironments()
+    public void ShippedContent_IsSound_WithTwentyFourLevelsInFourEnvironments()
     {
         var library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
-        Assert.True(library.Levels.Count >= 12, $"{library.Levels.Count} levels");
+        Assert.True(library.Levels.Count >= 24, $"{library.Levels.Count} levels");
         Assert.Equal(library.Levels.Select((l, i) => i + 1), library.Levels.Select(l => l.Entry.Id));
-        Assert.Contains(library.Environments, e => e.SceneName == "City");
-        Assert.Contains(library.Environments, e => e.SceneName == "Harbour");
-        Assert.Contains(library.Environments, e => e.SceneName == "Canyon");
-        Assert.Equal(3, library.Levels.Select(l => l.Entry.EnvironmentId).Distinct().Count());
+        foreach (string scene in new[] { "City", "Harbour", "Canyon", "Mountains" })
+        {
+            Assert.Contains(library.Environments, e => e.SceneName == scene);
+        }
+
+        // Every environment is played, and often enough to teach its own trick before it tests it.
+        var perEnvironment = library.Levels.GroupBy(l => l.Entry.EnvironmentId).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(library.Environments.Select(e => e.Id).Order(), perEnvironment.Keys.Order());
+        Assert.All(perEnvironment, e => Assert.True(e.Value >= 3, $"environment {e.Key} holds {e.Value} levels"));
         Assert.Equal(library.Levels.Count, library.Levels.Select(l => l.Entry.SkyBoxColor).Distinct().Count());
         foreach (var level in library.Levels.Take(3))
         {
@@ -97,6 +102,14 @@ public sealed class ContentValidationTests : IDisposable
         { "Environments/harbour.json", "waterScroll", "-1", "waterScroll: -1 is outside 0..5" },
         { "Environments/city.json", "fans.0", "\"roof\"", "fans[0]: expected [x, y, z]" },
         { "Environments/city.json", "crowd.walkers", "3", "crowd.walkers: is not a known field" },
+        { "Environments/mountains.json", "textureSwaps.windows", "\"marble\"", "Environments/mountains.json: textureSwaps.windows: \"marble\" is not a known texture" },
+        { "Environments/mountains.json", "textureSwaps.glass", "\"rock\"", "textureSwaps.glass: \"glass\" is not a known texture" },
+        { "Environments/mountains.json", "textureSwaps", "[\"rock\"]", "Environments/mountains.json: textureSwaps: expected an object of texture names" },
+        { "Environments/mountains.json", "chalets.0", "[1, 2]", "Environments/mountains.json: chalets[0]: expected [x, y, z]" },
+        { "Environments/harbour.json", "edges", "\"Fence\"", "Environments/harbour.json: edges: expected one of Kerbs, Bollards" },
+        { "Environments/canyon.json", "fog", "[90, 20]", "Environments/canyon.json: fog: [90, 20]: the start must be 0 or more and the end past it" },
+        { "Environments/canyon.json", "fog", "\"far\"", "Environments/canyon.json: fog: expected [start, end]" },
+        { "Levels/catalogue.json", "levels.0.night", "\"yes\"", "Levels/catalogue.json: levels[0].night: expected true or false" },
         { "Environments/environments.json", "environments.1.sceneName", "\"Gameplay\"", "\"Gameplay\" is the main scene's name" },
         { "Environments/environments.json", "environments.1.id", "1", "environment id 1 is listed twice" },
     };
@@ -108,6 +121,32 @@ public sealed class ContentValidationTests : IDisposable
         Edit(file, root => SetPath(root, path, JsonNode.Parse(rawValue)));
         var problems = Problems();
         Assert.Contains(problems, p => p.ToString().Contains(expected));
+    }
+
+    /// <summary>A level's night: what its catalogue entry says, else whether its sky is dark (a night blue, not a sunset).</summary>
+    [Theory]
+    [InlineData("#2A3A66", null, true)]
+    [InlineData("#FFB3A1", null, false)]
+    [InlineData("#D9826B", null, false)]
+    [InlineData("#2A3A66", "false", false)]
+    [InlineData("#8FD3FF", "true", true)]
+    public void NightFlag_IsWhatTheCatalogueSays_ElseADarkSky(string sky, string? night, bool expected)
+    {
+        Edit("Levels/catalogue.json", root =>
+        {
+            SetPath(root, "levels.0.skyBoxColor", JsonValue.Create(sky));
+            if (night != null)
+            {
+                SetPath(root, "levels.0.night", JsonNode.Parse(night));
+            }
+        });
+
+        var level = ContentLibrary.Load(_dir).Levels[0];
+        Assert.Equal(expected, level.Entry.Night);
+
+        // At night the course's edges carry lamps; by day they carry none.
+        var built = Brickguard.Content.Building.LevelBuilder.Build(level);
+        Assert.Equal(expected, built.Root.GetComponentsInChildren<Brickguard.Platform.Rendering.MeshRenderer>(includeInactive: true).Any(r => r.SceneObject.Name == "Head"));
     }
 
     [Fact]

@@ -115,19 +115,22 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void TextSize_StepsThroughTheSizes_IsStored_AndSaysItShowsFromTheNextStart()
+    public void TextSizeAndColours_StepThroughTheirValues_AreStored_AndSayTheyShowFromTheNextStart()
     {
-        var script = Script("size.script", OpenSettings + "1.8 tap TabDisplay\n2.0 tap TextScale\n");
-        var first = SettingsLabels(_run.Play(script, "size", "--seconds", "2.3"));
+        var script = Script("size.script", OpenSettings + "1.8 tap TabDisplay\n2.0 tap TextScale\n2.1 tap Palette\n2.2 tap Palette\n");
+        var first = SettingsLabels(_run.Play(script, "size", "--seconds", "2.5"));
         Assert.Equal("125%", first["TextScale/Value"]);
-        Assert.Contains("next start", first["NextStartNote"], StringComparison.Ordinal);
+        Assert.Equal("Blue-yellow", first["Palette/Value"]);
+        Assert.Equal("Text size and colours change from the next start", first["NextStartNote"]);
 
         var store = SettingsStore.Open(Path.Combine(_run.Folder, "size"), new Platform.Logging.Log());
         Assert.Equal(1.25f, GameOptions.TextScale(store));
+        Assert.Equal("BlueYellow", store.GetString(GameOptions.PaletteKey));
 
         var again = SettingsLabels(_run.Play(Script("look.script", OpenSettings + "1.8 tap TabDisplay\n"), "size", "--seconds", "2"));
         Assert.Equal("125%", again["TextScale/Value"]);
-        Assert.False(again.ContainsKey("NextStartNote")); // the run was built at that size
+        Assert.Equal("Blue-yellow", again["Palette/Value"]);
+        Assert.False(again.ContainsKey("NextStartNote")); // the run was built with them
     }
 
     [Theory]

@@ -27,7 +27,9 @@ public static class EdgeKerbs
     private const float Step = 0.5f;
 
     private const float Width = 0.3f;
-    private const float Rise = 0.08f;
+
+    /// <summary>How far a kerb stands above the top it edges.</summary>
+    public const float Rise = 0.08f;
     private const float DownTheSide = 0.25f;
     private const float Overhang = 0.02f;
 
@@ -37,8 +39,14 @@ public static class EdgeKerbs
     /// <summary>Set off against light tops (pale tiles, sand).</summary>
     private static readonly Material Dark = new("Kerb Dark", Color.FromBytes(0x3A, 0x3C, 0x46));
 
-    /// <summary>One kerb: its box in world space and the surface whose edge it marks.</summary>
-    public readonly record struct Kerb(int Surface, Vector3 Center, Vector3 Size, Quaternion Rotation, bool OnDarkTop);
+    /// <summary>A quay's edge: painted yellow.</summary>
+    private static readonly Material QuayEdge = new("Kerb Quay", Color.FromBytes(0xE8, 0xB9, 0x2E));
+
+    /// <summary>
+    /// One kerb: its box in world space, the surface whose edge it marks, the level direction out over the edge, and
+    /// the width of that surface across the edge (how far in from the edge its top reaches).
+    /// </summary>
+    public readonly record struct Kerb(int Surface, Vector3 Center, Vector3 Size, Quaternion Rotation, bool OnDarkTop, Vector3 Outward, float Across);
 
     /// <summary>Every kerb the level's walkable surfaces get.</summary>
     public static List<Kerb> Find(LevelData level)
@@ -64,13 +72,13 @@ public static class EdgeKerbs
         return kerbs;
     }
 
-    /// <summary>The level's kerbs under a group of their own in <paramref name="root"/>.</summary>
-    public static void AddTo(SceneObject root, LevelData level)
+    /// <summary>The level's kerbs under a group of their own in <paramref name="root"/>, marked as <paramref name="style"/> asks; the kerbs made.</summary>
+    public static List<Kerb> AddTo(SceneObject root, LevelData level, EdgeStyle style = EdgeStyle.Kerbs)
     {
         var kerbs = Find(level);
         if (kerbs.Count == 0)
         {
-            return;
+            return kerbs;
         }
 
         var group = SceneObject.CreateTemplate(GroupName, root.Transform);
@@ -82,9 +90,11 @@ public static class EdgeKerbs
             strip.Transform.LocalScale = kerb.Size;
             var renderer = strip.AddComponent<MeshRenderer>();
             renderer.Shape = PrimitiveShape.Box;
-            renderer.Material = kerb.OnDarkTop ? Pale : Dark;
+            renderer.Material = style == EdgeStyle.Bollards ? QuayEdge : kerb.OnDarkTop ? Pale : Dark;
             renderer.CastsShadow = false;
         }
+
+        return kerbs;
     }
 
     /// <summary>The four edges of a top: the local axis it runs along (0 x, 2 z), the axis across it, and its side (±1).</summary>
@@ -115,7 +125,7 @@ public static class EdgeKerbs
             }
             else if (!open && runStart >= 0)
             {
-                kerbs.Add(Strip(self, box, along, across, side, -half + (runStart * step), -half + (j * step), dark));
+                kerbs.Add(Strip(self, box, along, across, side, -half + (runStart * step), -half + (j * step), dark, outward));
                 runStart = -1;
             }
         }
@@ -136,13 +146,13 @@ public static class EdgeKerbs
         return true;
     }
 
-    private static Kerb Strip(int surface, SolidBox box, int along, int across, float side, float from, float to, bool dark)
+    private static Kerb Strip(int surface, SolidBox box, int along, int across, float side, float from, float to, bool dark, Vector3 outward)
     {
         float edge = Axis(box.Half, across) * side;
         float middleAcross = edge - (side * (Width - Overhang) * 0.5f);
         var local = (Unit(along) * ((from + to) * 0.5f)) + (Unit(across) * middleAcross) + new Vector3(0f, box.Half.Y + ((Rise - DownTheSide) * 0.5f), 0f);
         var size = (Unit(along) * (to - from)) + (Unit(across) * (Width + Overhang)) + new Vector3(0f, Rise + DownTheSide, 0f);
-        return new Kerb(surface, box.Center + Vector3.Transform(local, box.Rotation), size, box.Rotation, dark);
+        return new Kerb(surface, box.Center + Vector3.Transform(local, box.Rotation), size, box.Rotation, dark, outward, 2f * Axis(box.Half, across));
     }
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : v.Z;

@@ -24,6 +24,12 @@ public static class EnvironmentBuilder
     public static void Build(Scene scene, EnvironmentDecor decor)
     {
         var root = scene.CreateObject("Environment");
+        var night = root.AddComponent<NightSwitch>();
+        var fog = root.AddComponent<SceneryFog>();
+        if (decor.Looks.Fog is { } range)
+        {
+            (fog.start, fog.end) = (range.X, range.Y);
+        }
         foreach (var g in decor.Grounds)
         {
             var ground = Box(root, "Ground", g.Center, g.Size, TextureScale.Material("Ground", g.Color, g.Texture ?? ProceduralTextures.Grass));
@@ -34,7 +40,13 @@ public static class EnvironmentBuilder
 
         foreach (var b in decor.Blocks)
         {
-            Box(root, "Block", b.Center, b.Size, TextureScale.Material("Block", b.Color, b.Texture ?? ProceduralTextures.Windows));
+            var material = TextureScale.Material("Block", b.Color, b.Texture ?? ProceduralTextures.Windows);
+            var block = Box(root, "Block", b.Center, b.Size, material);
+            var afterDark = NightSwitch.AfterDark(material);
+            if (!ReferenceEquals(afterDark, material))
+            {
+                night.Add(block.GetComponent<MeshRenderer>()!, material, afterDark);
+            }
         }
 
         foreach (var w in decor.Water)
@@ -65,6 +77,7 @@ public static class EnvironmentBuilder
         Landmarks(root, decor.Looks.Pines, Pine, turned: false);
         Landmarks(root, decor.Looks.Chalets, Chalet, turned: true);
         Landmarks(root, decor.Looks.Cranes, Crane, turned: true);
+        night.AddEvery(root, LandmarkTemplates.PaneByDay, LandmarkTemplates.PaneAtNight);
         SceneryLifeBuilder.Build(root, decor);
     }
 

@@ -60,12 +60,28 @@ public static class LevelBuilder
             }
         }
 
-        EdgeKerbs.AddTo(root, data);
+        root.AddComponent<LevelLighting>().night = level.Entry.Night;
+        var kerbs = EdgeKerbs.AddTo(root, data, looks.Edges);
+        if (looks.Edges == EdgeStyle.Bollards)
+        {
+            EdgeFurniture.AddBollards(root, kerbs);
+        }
+
+        if (level.Entry.Night)
+        {
+            EdgeFurniture.AddLamps(root, kerbs);
+        }
 
         var buildings = Group("Buildings", root);
         foreach (var b in data.Buildings)
         {
             var building = SolidBox(b.Name, buildings, b.Center, Quaternion.Identity, b.Size, b.Color, looks.Swap(ProceduralTextures.Windows), GameLayers.Buildings);
+            if (level.Entry.Night)
+            {
+                var renderer = building.GetComponent<MeshRenderer>()!;
+                renderer.Material = NightSwitch.AfterDark(renderer.Material!);
+            }
+
             if (b.RoofWalkable)
             {
                 navigation.AddTop(b.Center, Quaternion.Identity, b.Size, 0, building);

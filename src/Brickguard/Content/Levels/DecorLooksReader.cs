@@ -6,7 +6,10 @@ namespace Brickguard.Content.Levels;
 /// <summary>Reads an environment's own look: "pines", "chalets", "cranes", "textureSwaps" and "edges".</summary>
 internal static class DecorLooksReader
 {
-    public static readonly string[] Keys = ["pines", "chalets", "cranes", "textureSwaps", "edges"];
+    public static readonly string[] Keys = ["pines", "chalets", "cranes", "textureSwaps", "edges", "fog"];
+
+    /// <summary>The farthest the fog may begin or end.</summary>
+    public const float FarthestFog = 1000f;
 
     public static DecorLooks Read(JsonFields f, JsonElement root)
     {
@@ -15,7 +18,33 @@ internal static class DecorLooksReader
             Points(f, root, "chalets", LevelLimits.MaxLandmarks),
             Points(f, root, "cranes", LevelLimits.MaxLandmarks),
             Swaps(f, root),
-            f.Choice(root, "", "edges", (EdgeStyle?)EdgeStyle.Kerbs));
+            f.Choice(root, "", "edges", (EdgeStyle?)EdgeStyle.Kerbs))
+        {
+            Fog = FogRange(f, root),
+        };
+    }
+
+    private static System.Numerics.Vector2? FogRange(JsonFields f, JsonElement root)
+    {
+        if (!f.TryGet(root, "", "fog", out var fog, required: false))
+        {
+            return null;
+        }
+
+        if (fog.ValueKind != JsonValueKind.Array || fog.GetArrayLength() != 2
+            || !fog[0].TryGetSingle(out float start) || !fog[1].TryGetSingle(out float end))
+        {
+            f.Problem("fog", "expected [start, end]: the distances where the fog begins and where it hides everything");
+            return null;
+        }
+
+        if (start < 0f || end <= start || end > FarthestFog)
+        {
+            f.Problem("fog", $"[{JsonFields.Show(start)}, {JsonFields.Show(end)}]: the start must be 0 or more and the end past it, at most {JsonFields.Show(FarthestFog)}");
+            return null;
+        }
+
+        return new System.Numerics.Vector2(start, end);
     }
 
     private static List<System.Numerics.Vector3> Points(JsonFields f, JsonElement root, string name, int max) =>

@@ -150,6 +150,9 @@ public sealed record DecorLooks(
 {
     public static DecorLooks None { get; } = new([], [], [], new Dictionary<string, string>(), EdgeStyle.Kerbs);
 
+    /// <summary>Where the distance fog begins and where it hides everything (world units), or none for the usual range.</summary>
+    public Vector2? Fog { get; init; }
+
     /// <summary>The texture a level's surface, building or wall is drawn with here.</summary>
     public string? Swap(string? texture) => texture != null && TextureSwaps.TryGetValue(texture, out var swapped) ? swapped : texture;
 }

@@ -49,7 +49,9 @@ internal static class BonusDialBuilder
             float a = mid * MathF.PI / 180f;
             var at = new Vector2(MathF.Sin(a), -MathF.Cos(a)) * LabelRadius * size;
             string caption = "+" + dial.zoneValues[i].ToString(CultureInfo.CurrentCulture);
-            labels[i] = Text(d, $"ZoneValue{i + 1}", caption, Centre, at, new Vector2(140f, 70f) * size, 48f * size, Color.White);
+            // The zones' figures sit side by side round the arc, as large as the dial lets them be and keep apart:
+            // they keep that size at any text size.
+            labels[i] = SizedText(d, $"ZoneValue{i + 1}", caption, Centre, at, new Vector2(140f, 70f) * size, 48f * size, Color.White);
         }
 
         var needleObj = UIBuilder.CreateRect(d, "Needle", Centre, Vector2.Zero, new Vector2(2f * (radius - 18f * size)), Centre);

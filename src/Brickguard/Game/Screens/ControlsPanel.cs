@@ -22,6 +22,9 @@ public sealed class ControlsPanel : Component
     /// <summary>The line under the rows that says what the last press did.</summary>
     public UILabel? status;
 
+    /// <summary>The status line's letter height when its text fits.</summary>
+    public float statusFontSize = 40f;
+
     private KeyAction? _waitingFor;
 
     /// <summary>The action whose new key the panel waits for, or null.</summary>
@@ -134,6 +137,11 @@ public sealed class ControlsPanel : Component
         if (status != null)
         {
             status.Text = text;
+
+            // A long answer is set smaller, so it keeps to the card at any text size.
+            float room = status.SceneObject.GetComponent<UIRect>()?.Size.X ?? float.PositiveInfinity;
+            float wide = TextMeasure.Width(text, statusFontSize);
+            status.FontSize = wide > room ? statusFontSize * room / wide : statusFontSize;
         }
     }
 }

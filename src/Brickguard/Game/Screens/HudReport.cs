@@ -23,7 +23,9 @@ public static class HudReport
     public static IReadOnlyList<(string Label, string Text)> ShownLabels(Engine engine, Canvas overlay)
     {
         var shown = new List<(string, string)>();
-        foreach (var info in engine.FindComponents<LevelInfo>())
+        var infos = new List<LevelInfo>();
+        engine.CollectComponents(infos);
+        foreach (var info in infos)
         {
             Collect(info.Transform, shown);
         }

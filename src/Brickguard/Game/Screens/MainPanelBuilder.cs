@@ -42,12 +42,14 @@ internal static class MainPanelBuilder
 
         // The controls sit on a plate just above Play, low enough that the finished level's helicopter lifting off
         // the middle of the picture never passes behind them, and readable over sky, water or street alike.
-        var plate = Decor(t, "HintPlate", BottomCentre, new Vector2(0f, -745f), new Vector2(980f, 196f), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
+        // Larger text spreads the lines upwards from the lowest, and the plate with them.
+        float lines = TextSize.Of(t) - 1f;
+        var plate = Decor(t, "HintPlate", BottomCentre, new Vector2(0f, -745f - 64f * lines), new Vector2(980f, 196f + 128f * lines), WithAlpha(NavyDeep, 0.62f), ImageShape.Rounded);
         plate.CornerRoundness = 0.3f;
-        var hint = Text(t, "Hint", "Drag to run, let go to throw", BottomCentre, new Vector2(0f, -800f), new Vector2(960f, 70f), 46f, Cream);
+        var hint = Text(t, "Hint", "Drag to run, let go to throw", BottomCentre, new Vector2(0f, -800f - 112f * lines), new Vector2(960f, 70f + 35f * lines), 46f, Cream);
         var keysInUse = t.SceneObject.AddComponent<KeysInUse>();
-        keysInUse.moveLine = Text(t, "KeysHint", "Keys: WASD or arrows run, E throws", BottomCentre, new Vector2(0f, -738f), new Vector2(960f, 56f), 36f, WithAlpha(Cream, 0.9f));
-        keysInUse.otherLine = Text(t, "KeysHint2", "Space jumps, Enter plays, Esc pauses", BottomCentre, new Vector2(0f, -688f), new Vector2(960f, 56f), 36f, WithAlpha(Cream, 0.9f));
+        keysInUse.moveLine = Text(t, "KeysHint", "Keys: WASD or arrows run, E throws", BottomCentre, new Vector2(0f, -738f - 50f * lines), new Vector2(960f, 56f + 28f * lines), 36f, WithAlpha(Cream, 0.9f));
+        keysInUse.otherLine = Text(t, "KeysHint2", "Space jumps, Enter plays, Esc pauses", BottomCentre, new Vector2(0f, -688f), new Vector2(960f, 56f + 28f * lines), 36f, WithAlpha(Cream, 0.9f));
 
         var play = Button(t, "Play", BottomCentre, new Vector2(0f, -510f), new Vector2(700f, 210f), Green, GreenPressed);
         Text(play.Transform, "Label", "Play", Centre, new Vector2(0f, -28f), new Vector2(700f, 130f), 104f);

@@ -32,6 +32,7 @@ public static class PlayHud
         var canvas = UIBuilder.CreateCanvas(engine, "Play HUD", null, CanvasSortOrder);
         canvas.ReferenceSize = ReferenceSize;
         canvas.ScaleMode = CanvasScaleMode.Fit;
+        canvas.SceneObject.AddComponent<TextSize>().scale = GameOptions.TextScale(engine.Settings);
         var root = canvas.SceneObject.Transform;
 
         var group = UIBuilder.CreateRect(root, "Shown", Centre, Vector2.Zero, ReferenceSize);
@@ -44,11 +45,12 @@ public static class PlayHud
         flash.SceneObject.SetActive(false);
 
         // The counter: a pill at the top left, under the level bar.
-        var pill = Decor(g, "KnockDowns", TopLeft, new Vector2(150f, 300f), new Vector2(230f, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
+        float wider = PillGrowth(root);
+        var pill = Decor(g, "KnockDowns", TopLeft, new Vector2(150f + wider / 2f, 300f), new Vector2(230f + wider, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
         pill.CornerRoundness = 0.5f;
         var icon = Decor(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f), Coral, ImageShape.Ellipse);
-        Text(icon.Transform, "Mark", "X", Centre, new Vector2(0f, -2f), new Vector2(68f, 68f), 46f, Cream).Shadow = false;
-        var count = Text(pill.Transform, "Count", "0", new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(120f, 90f), 60f, Cream, TextAlign.Start);
+        SizedText(icon.Transform, "Mark", "X", Centre, new Vector2(0f, -2f), new Vector2(68f, 68f), 46f, Cream).Shadow = false;
+        var count = Text(pill.Transform, "Count", "0", new Vector2(0f, 0.5f), new Vector2(150f + wider / 2f, 0f), new Vector2(120f + wider, 96f), 60f, Cream, TextAlign.Start);
 
         var bricks = BuildBrickCount(canvas.SceneObject, g);
 
@@ -101,10 +103,14 @@ public static class PlayHud
         return new Parts(canvas, counter, hints, bricks);
     }
 
+    /// <summary>How much wider the counters' pills are at the screens' text size, for their larger figures.</summary>
+    private static float PillGrowth(Transform t) => 240f * (TextSize.Of(t) - 1f);
+
     /// <summary>The bricks carried: a pill beside the knock-down counter, clear of the alarm below, with a small stack of bricks and "4/10".</summary>
     private static BrickCounter BuildBrickCount(SceneObject owner, Transform g)
     {
-        var pill = Decor(g, "Bricks", TopLeft, new Vector2(400f, 300f), new Vector2(230f, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
+        float wider = PillGrowth(g);
+        var pill = Decor(g, "Bricks", TopLeft, new Vector2(400f + wider * 1.5f, 300f), new Vector2(230f + wider, 96f), WithAlpha(NavyDeep, 0.6f), ImageShape.Rounded);
         pill.CornerRoundness = 0.5f;
         var icon = UIBuilder.CreateRect(pill.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f), Centre).Transform;
         for (int i = 0; i < 3; i++)
@@ -114,7 +120,7 @@ public static class PlayHud
             brick.CornerRoundness = 0.3f;
         }
 
-        var count = Text(pill.Transform, "Count", "0/10", new Vector2(0f, 0.5f), new Vector2(160f, 0f), new Vector2(140f, 90f), 54f, Cream, TextAlign.Start);
+        var count = Text(pill.Transform, "Count", "0/10", new Vector2(0f, 0.5f), new Vector2(160f + wider / 2f, 0f), new Vector2(140f + wider, 96f), 54f, Cream, TextAlign.Start);
         var counter = owner.AddComponent<BrickCounter>();
         counter.countText = count;
         counter.normalColor = Cream;

@@ -53,8 +53,47 @@ internal static class ScreenStyle
         return image;
     }
 
-    /// <summary>A label centred on a point of the parent.</summary>
+    /// <summary>
+    /// A label centred on a point of the parent, grown with the screens' text size: small print by the full size,
+    /// large headings less (they are big already), as far as its box's height and width allow.
+    /// </summary>
     public static UILabel Text(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
+        Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        // The box stays as it was laid out: the letters grow until they fill its height (less a little), so that
+        // lines laid out one under another stay apart, and a text known now keeps to its width (and its button's,
+        // less a margin). Texts set later are drawn smaller if they would not fit (see ShrinkToFit below).
+        float grow = MathF.Min(LabelGrowth(fontSize, TextSize.Of(parent)), MathF.Max(1f, size.Y * FilledHeight / fontSize));
+        if (grow > 1f)
+        {
+            float room = parent.SceneObject.GetComponent<UIButton>() != null && parent.SceneObject.GetComponent<UIRect>() is { } button
+                ? MathF.Min(size.X, button.Size.X - 30f)
+                : size.X;
+            float needed = TextMeasure.Width(text, fontSize * grow);
+            if (needed > room)
+            {
+                grow = MathF.Max(1f, grow * room / needed);
+            }
+        }
+
+        return SizedText(parent, name, text, anchor, offset, size, fontSize * grow, color, align);
+    }
+
+    /// <summary>How much a label of <paramref name="fontSize"/> grows at text size <paramref name="scale"/>.</summary>
+    public static float LabelGrowth(float fontSize, float scale)
+    {
+        float share = Math.Clamp((LargestGrown - fontSize) / (LargestGrown - FullyGrown), 0f, 1f);
+        return 1f + (scale - 1f) * share;
+    }
+
+    private const float FilledHeight = 0.9f;
+
+    // Letters up to this height grow by the whole text size, from the next up less, and headings this tall not at all.
+    private const float FullyGrown = 60f;
+    private const float LargestGrown = 130f;
+
+    /// <summary>A label exactly as given (a layout that already allows for the text size).</summary>
+    public static UILabel SizedText(Transform parent, string name, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize,
         Color? color = null, TextAlign align = TextAlign.Center)
     {
         var label = UIBuilder.CreateRect(parent, name, anchor, offset, size, Centre).AddComponent<UILabel>();
@@ -62,6 +101,8 @@ internal static class ScreenStyle
         label.FontSize = fontSize;
         label.Color = color ?? Color.White;
         label.HorizontalAlign = align;
+        // At a larger text size a text set later (a name, a count) may not fit its box: it is drawn smaller then.
+        label.ShrinkToFit = TextSize.Of(parent) > 1f;
         return label;
     }
 

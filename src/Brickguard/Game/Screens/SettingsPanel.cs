@@ -25,6 +25,7 @@ public sealed class SettingsPanel : Component
     public UILabel? hintsState;
     public UILabel? fullscreenState;
     public UILabel? releaseThrowState;
+    public UILabel? ghostState;
     public UILabel? reduceMotionState;
     public UILabel? textScaleValue;
     public UILabel? paletteValue;
@@ -144,6 +145,8 @@ public sealed class SettingsPanel : Component
 
     public void ToggleReleaseThrow() => Toggle(GameOptions.ReleaseThrowKey, GameOptions.ReleaseThrow(Engine.Settings));
 
+    public void ToggleGhost() => Toggle(GameOptions.GhostKey, GameOptions.Ghost(Engine.Settings));
+
     public void ToggleReduceMotion() => Toggle(GameOptions.ReduceMotionKey, GameOptions.ReduceMotion(Engine.Settings));
 
     /// <summary>Steps the render scale to the next choice (Auto, 100 %, 75 %, 50 %); the window draws at it from the next frame.</summary>
@@ -194,6 +197,7 @@ public sealed class SettingsPanel : Component
         ShowSwitch(hintsState, GameOptions.ShowHints(store));
         ShowSwitch(fullscreenState, DisplayMode.Of(Engine).Fullscreen);
         ShowSwitch(releaseThrowState, GameOptions.ReleaseThrow(store));
+        ShowSwitch(ghostState, GameOptions.Ghost(store));
         ShowSwitch(reduceMotionState, GameOptions.ReduceMotion(store));
         ShowSwitch(vsyncState, GameOptions.Vsync(store));
         ShowRenderScale(GameOptions.RenderScalePercent(store));

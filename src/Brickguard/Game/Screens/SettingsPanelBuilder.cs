@@ -34,6 +34,7 @@ internal static class SettingsPanelBuilder
         (settings.musicBar, settings.musicValue) = rows.Volume("Music", "Music", settings.MusicDown, settings.MusicUp);
         settings.hintsState = rows.Switch("ShowHints", "Hints", settings.ToggleHints);
         settings.releaseThrowState = rows.Switch("ReleaseThrow", "Let go throws", settings.ToggleReleaseThrow);
+        settings.ghostState = rows.Switch("Ghost", "Ghost runner", settings.ToggleGhost);
         rows.Switch("Controls", "Keys", settings.OpenControls).Text = "Change";
 
         rows.Page("Display", "Display");
@@ -80,7 +81,8 @@ internal static class SettingsPanelBuilder
     {
         float s = TextSize.Of(parent);
         var button = Button(parent, name, Centre, at, new Vector2(440f, 120f * s), normal, pressed);
-        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -3f), new Vector2(420f, 120f * s), 50f * s);
+        float font = MathF.Min(50f * s, 400f / TextMeasure.Width(caption, 1f));
+        SizedText(button.Transform, "Label", caption, Centre, new Vector2(0f, -3f), new Vector2(420f, 120f * s), font);
         button.AddClickListener(onClick);
         return button;
     }

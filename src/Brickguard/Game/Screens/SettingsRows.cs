@@ -44,7 +44,7 @@ internal sealed class SettingsRows
         card.BlocksPointer = true;
         Decor(panel, "CardEdge", Centre, new Vector2(0f, top + 6f), new Vector2(CardWidth * 0.9f, 12f), Gold);
         float titleHeight = 90f * _s;
-        Text(panel, "Title", "Settings", Centre, new Vector2(0f, top + Edge + titleHeight / 2f), new Vector2(900f, titleHeight), 72f * _s, Gold);
+        SizedText(panel, "Title", "Settings", Centre, new Vector2(0f, top + Edge + titleHeight / 2f), new Vector2(900f, titleHeight), 72f * _s, Gold);
         TabY = top + Edge + titleHeight + 16f + TabHeight / 2f;
         _rowsTop = TabY + TabHeight / 2f + 28f;
         float rowsBottom = FootY - FootHeight / 2f - 16f;
@@ -70,7 +70,7 @@ internal sealed class SettingsRows
         var page = UIBuilder.CreatePanel(_panel, name + "Page");
         float tabWidth = 440f;
         var tab = Button(_panel, "Tab" + name, Centre, new Vector2(index == 0 ? -230f : 230f, TabY), new Vector2(tabWidth, TabHeight), Blue, BluePressed);
-        var label = Text(tab.Transform, "Label", caption, Centre, new Vector2(0f, -2f), new Vector2(tabWidth - 20f, TabHeight), 52f * _s);
+        var label = SizedText(tab.Transform, "Label", caption, Centre, new Vector2(0f, -2f), new Vector2(tabWidth - 20f, TabHeight), 52f * _s);
         tab.AddClickListener(() => _settings.ShowPage(index, sound: true));
         _settings.pages.Add(page);
         _settings.tabs.Add(tab);
@@ -85,7 +85,7 @@ internal sealed class SettingsRows
         float y = NextRow(name, caption, ControlWidth);
         var button = Button(Page(), name, Centre, new Vector2(ControlLeft + ControlWidth / 2f, y), new Vector2(ControlWidth, ControlHeight), Blue, BluePressed);
         button.AddClickListener(toggle);
-        return Text(button.Transform, "State", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 20f, ControlHeight), 52f * _s);
+        return SizedText(button.Transform, "State", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 20f, ControlHeight), 52f * _s);
     }
 
     /// <summary>A row with one button showing "&lt; value &gt;" that steps to the next value; returns the value label.</summary>
@@ -96,9 +96,9 @@ internal sealed class SettingsRows
         button.AddClickListener(next);
         float chevron = 36f * _s;
         var b = button.Transform;
-        Text(b, "Previous", "<", Centre, new Vector2(-ControlWidth / 2f + chevron / 2f + 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
-        Text(b, "Next", ">", Centre, new Vector2(ControlWidth / 2f - chevron / 2f - 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
-        return Text(b, "Value", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 2f * chevron - 24f, ControlHeight), 40f * _s);
+        SizedText(b, "Previous", "<", Centre, new Vector2(-ControlWidth / 2f + chevron / 2f + 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
+        SizedText(b, "Next", ">", Centre, new Vector2(ControlWidth / 2f - chevron / 2f - 8f, -2f), new Vector2(chevron, ControlHeight), 48f * _s, WithAlpha(Cream, 0.8f));
+        return SizedText(b, "Value", "", Centre, new Vector2(0f, -2f), new Vector2(ControlWidth - 2f * chevron - 24f, ControlHeight), 40f * _s);
     }
 
     /// <summary>A row with minus and plus around a bar that shows the volume and its percentage.</summary>
@@ -116,7 +116,7 @@ internal sealed class SettingsRows
         var bar = Decor(page, name + "Bar", Centre, new Vector2(barX, barY), new Vector2(barWidth - 10f, 24f * _s), Gold, ImageShape.Rounded);
         bar.CornerRoundness = 0.5f;
         bar.FillMethod = FillMethod.Horizontal;
-        var value = Text(page, name + "Value", "", Centre, new Vector2(barX, y - 22f * _s), new Vector2(barWidth, 36f * _s), 32f * _s, WithAlpha(Cream, 0.8f));
+        var value = SizedText(page, name + "Value", "", Centre, new Vector2(barX, y - 22f * _s), new Vector2(barWidth, 36f * _s), 32f * _s, WithAlpha(Cream, 0.8f));
         return (bar, value);
     }
 
@@ -129,7 +129,7 @@ internal sealed class SettingsRows
         var page = Page();
         float y = _rowsTop + (RowsPerPage - 0.5f) * _pitch;
         _row = RowsPerPage;
-        return Text(page, name, "", Centre, new Vector2(0f, y), new Vector2(2f * Half, _pitch), 36f * _s, Gold);
+        return SizedText(page, name, "", Centre, new Vector2(0f, y), new Vector2(2f * Half, _pitch), 36f * _s, Gold);
     }
 
     private Transform Page() => _page ?? throw new InvalidOperationException("A settings row needs a page: call Page first.");
@@ -145,14 +145,14 @@ internal sealed class SettingsRows
         _row++;
         float width = CardWidth - 80f - controlWidth - 40f;
         float font = 48f * _s;
-        Text(Page(), name + "Name", TextMeasure.FitTwoLines(caption, font, width), Centre, new Vector2(-Half + width / 2f, y), new Vector2(width, _pitch), font, Cream, TextAlign.Start);
+        SizedText(Page(), name + "Name", TextMeasure.FitTwoLines(caption, font, width), Centre, new Vector2(-Half + width / 2f, y), new Vector2(width, _pitch), font, Cream, TextAlign.Start);
         return y;
     }
 
     private void SmallButton(Transform parent, string name, string caption, Vector2 at, float side, Action onClick)
     {
         var button = Button(parent, name, Centre, at, new Vector2(side, side), Blue, BluePressed);
-        Text(button.Transform, "Label", caption, Centre, new Vector2(0f, -4f), new Vector2(side, side), 64f * _s);
+        SizedText(button.Transform, "Label", caption, Centre, new Vector2(0f, -4f), new Vector2(side, side), 64f * _s);
         button.AddClickListener(onClick);
     }
 
