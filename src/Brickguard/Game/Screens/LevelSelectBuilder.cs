@@ -69,7 +69,7 @@ internal static class LevelSelectBuilder
             disc = disc,
             numberText = Text(disc.Transform, "Number", "", Centre, new Vector2(0f, -2f), new Vector2(104f, 104f), 52f, Ink),
             nameText = Text(b, "Name", "", new Vector2(0f, 0.5f), new Vector2(455f, -24f), new Vector2(570f, 62f), 50f, Color.White, TextAlign.Start),
-            detailText = Text(b, "Detail", "", new Vector2(0f, 0.5f), new Vector2(455f, 30f), new Vector2(570f, 50f), 32f, WithAlpha(Cream, 0.8f), TextAlign.Start),
+            detailText = Text(b, "Detail", "", new Vector2(0f, 0.5f), new Vector2(458f, 30f), new Vector2(576f, 50f), 30f, WithAlpha(Cream, 0.8f), TextAlign.Start),
             lockText = Text(b, "Locked", LevelSelectPanel.LockedText, new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(200f, 60f), 40f, WithAlpha(Cream, 0.6f)),
             stars = new UILabel[3],
         };
