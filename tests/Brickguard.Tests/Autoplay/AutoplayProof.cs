@@ -17,8 +17,6 @@ internal static class AutoplayProof
     /// <summary>Every level id of the shipped catalogue.</summary>
     public static IEnumerable<int> CatalogueLevels() => ContentLibrary.Load(ContentLibrary.DefaultFolder).Levels.Select(l => l.Entry.Id);
 
-    public static TheoryData<int> AllLevels() => new(CatalogueLevels());
-
     /// <summary>Every level from the third on: the ones that must be hard.</summary>
     public static int[] LaterLevels() => CatalogueLevels().Where(id => id >= 3).ToArray();
 
@@ -43,20 +41,31 @@ internal static class AutoplayProof
     public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>The bot completes every level of the catalogue, with each of three seeds (the regression for every level edit).</summary>
+/// <summary>
+/// The bot completes every level of the catalogue, with each of three seeds (the regression for every level edit).
+/// Each seed's levels are split in two halves, one class each, so the six run side by side.
+/// </summary>
 public abstract class AutoplayCompletesEveryLevel(int seed) : IDisposable
 {
     private readonly ScriptedRun _run = new("autoplay");
 
     public void Dispose() => _run.Dispose();
 
-    public static TheoryData<int> Levels() => AutoplayProof.AllLevels();
+    /// <summary>The first half of the catalogue's levels.</summary>
+    public static TheoryData<int> FirstHalf() => new(Half(first: true));
 
-    [Theory]
-    [MemberData(nameof(Levels), MemberType = typeof(AutoplayCompletesEveryLevel))]
-    public void Autoplay_CompletesTheLevel_WithoutAFailure(int level)
+    /// <summary>The second half of the catalogue's levels.</summary>
+    public static TheoryData<int> SecondHalf() => new(Half(first: false));
+
+    private static IEnumerable<int> Half(bool first)
     {
+        var levels = AutoplayProof.CatalogueLevels().ToList();
+        int split = (levels.Count + 1) / 2;
+        return first ? levels.Take(split) : levels.Skip(split);
+    }
 
+    protected void CompletesTheLevel(int level)
+    {
         var report = AutoplayProof.Play(_run, level, seed, "--autoplay");
 
         string outcome = AutoplayProof.Outcome(report);
@@ -69,12 +78,35 @@ public abstract class AutoplayCompletesEveryLevel(int seed) : IDisposable
     }
 }
 
-// One class per seed: the three run side by side.
+public abstract class AutoplayCompletesTheFirstLevels(int seed) : AutoplayCompletesEveryLevel(seed)
+{
+    [Theory]
+    [MemberData(nameof(FirstHalf), MemberType = typeof(AutoplayCompletesEveryLevel))]
+    public void Autoplay_CompletesTheLevel_WithoutAFailure(int level) => CompletesTheLevel(level);
+}
+
+public abstract class AutoplayCompletesTheLaterLevels(int seed) : AutoplayCompletesEveryLevel(seed)
+{
+    [Theory]
+    [MemberData(nameof(SecondHalf), MemberType = typeof(AutoplayCompletesEveryLevel))]
+    public void Autoplay_CompletesTheLevel_WithoutAFailure(int level) => CompletesTheLevel(level);
+}
+
+// One class per seed and half: the six run side by side.
 [Trait("Category", "Proof")]
-public sealed class AutoplayCompletesEveryLevelSeed1() : AutoplayCompletesEveryLevel(1);
+public sealed class AutoplayCompletesTheFirstLevelsSeed1() : AutoplayCompletesTheFirstLevels(1);
 
 [Trait("Category", "Proof")]
-public sealed class AutoplayCompletesEveryLevelSeed2() : AutoplayCompletesEveryLevel(2);
+public sealed class AutoplayCompletesTheFirstLevelsSeed2() : AutoplayCompletesTheFirstLevels(2);
 
 [Trait("Category", "Proof")]
-public sealed class AutoplayCompletesEveryLevelSeed3() : AutoplayCompletesEveryLevel(3);
+public sealed class AutoplayCompletesTheFirstLevelsSeed3() : AutoplayCompletesTheFirstLevels(3);
+
+[Trait("Category", "Proof")]
+public sealed class AutoplayCompletesTheLaterLevelsSeed1() : AutoplayCompletesTheLaterLevels(1);
+
+[Trait("Category", "Proof")]
+public sealed class AutoplayCompletesTheLaterLevelsSeed2() : AutoplayCompletesTheLaterLevels(2);
+
+[Trait("Category", "Proof")]
+public sealed class AutoplayCompletesTheLaterLevelsSeed3() : AutoplayCompletesTheLaterLevels(3);

@@ -53,15 +53,20 @@ public sealed class ContentValidationTests : IDisposable
     }
 
     [Fact]
-    public void ShippedContent_IsSound_WithTwelveLevelsInThreeEnvironments()
+    public void ShippedContent_IsSound_WithTwentyFourLevelsInFourEnvironments()
     {
         var library = ContentLibrary.Load(ContentLibrary.DefaultFolder);
-        Assert.True(library.Levels.Count >= 12, $"{library.Levels.Count} levels");
+        Assert.True(library.Levels.Count >= 24, $"{library.Levels.Count} levels");
         Assert.Equal(library.Levels.Select((l, i) => i + 1), library.Levels.Select(l => l.Entry.Id));
-        Assert.Contains(library.Environments, e => e.SceneName == "City");
-        Assert.Contains(library.Environments, e => e.SceneName == "Harbour");
-        Assert.Contains(library.Environments, e => e.SceneName == "Canyon");
-        Assert.Equal(3, library.Levels.Select(l => l.Entry.EnvironmentId).Distinct().Count());
+        foreach (string scene in new[] { "City", "Harbour", "Canyon", "Mountains" })
+        {
+            Assert.Contains(library.Environments, e => e.SceneName == scene);
+        }
+
+        // Every environment is played, and often enough to teach its own trick before it tests it.
+        var perEnvironment = library.Levels.GroupBy(l => l.Entry.EnvironmentId).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(library.Environments.Select(e => e.Id).Order(), perEnvironment.Keys.Order());
+        Assert.All(perEnvironment, e => Assert.True(e.Value >= 3, $"environment {e.Key} holds {e.Value} levels"));
         Assert.Equal(library.Levels.Count, library.Levels.Select(l => l.Entry.SkyBoxColor).Distinct().Count());
         foreach (var level in library.Levels.Take(3))
         {

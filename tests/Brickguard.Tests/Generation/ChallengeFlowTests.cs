@@ -73,8 +73,11 @@ public sealed class ChallengeFlowTests
     public void ChallengeButton_IsOffered_OnlyOnceTheLastLevelIsReached(bool reached, bool shown)
     {
         var game = new ChallengeGame(reached, prove: null);
-
         Assert.Equal(shown, game.ButtonShown);
+
+        game.Manager.OpenLevelSelect();
+        game.Host.RunFrame();
+        Assert.Equal(shown, UISystem.Of(game.Engine).FindButton(ChallengeOffer.LevelSelectButtonName) is { } b && b.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -166,6 +169,23 @@ public sealed class ChallengeFlowTests
         });
 
         Assert.Equal(expected, game.Run.NextSeed);
+    }
+
+    [Fact]
+    public void TheLevelSelect_OffersTheChallengeToo_AndClosesAsItIsMade()
+    {
+        var game = new ChallengeGame(true, level => ProvenUnless(level));
+        game.Manager.OpenLevelSelect();
+        game.Host.RunFrame();
+        Assert.True(UISystem.Of(game.Engine).FindButton(ChallengeOffer.LevelSelectButtonName)!.SceneObject.ActiveInHierarchy);
+
+        TapWait.UntilUncovered(game.Host, ChallengeOffer.LevelSelectButtonName);
+        game.Host.Input.FeedTap(ChallengeOffer.LevelSelectButtonName);
+        game.Host.RunFrame();
+
+        Assert.DoesNotContain("LevelSelectPanel", game.Panels);
+        Assert.True(game.Host.RunUntil(() => game.Manager.IsPlayable, 3000));
+        Assert.Equal(ChallengeRun.LevelId, game.Manager.LevelManager!.LastLoadedLevelData.id);
     }
 
     [Fact]

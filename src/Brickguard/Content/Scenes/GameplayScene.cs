@@ -118,7 +118,8 @@ public static class GameplayScene
         challenge.uiManager = uiManager;
         challenge.statusLabel = screens.LoadingPanel.Transform.Find("Status")?.SceneObject.GetComponent<UILabel>();
         gm.challenge = challenge;
-        Game.Challenge.ChallengeOffer.Build(screens.MainPanel);
+        Game.Challenge.ChallengeOffer.BuildOnMainPanel(screens.MainPanel);
+        Game.Challenge.ChallengeOffer.BuildOnLevelSelect(screens.LevelSelectPanel, uiManager);
 
         if (options.Launch.Autoplay is { } style)
         {
