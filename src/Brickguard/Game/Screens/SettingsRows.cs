@@ -11,7 +11,8 @@ namespace Brickguard.Game.Screens;
 /// page, and the foot where Back and Quit game sit. Each page holds up to <see cref="RowsPerPage"/> rows, a name on
 /// the left and the control on the right: a switch (one button showing On or Off), a choice (one button showing
 /// "&lt; value &gt;" that steps to the next value) or a volume (minus, a bar with its percentage, plus). A page is
-/// an object of its own ("GamePage", "DisplayPage"), shown by its tab ("TabGame", "TabDisplay"); a row's objects
+/// an object of its own ("GamePage", "DisplayPage"), shown by its tab ("TabGame", "TabDisplay"; the tabs share the
+/// card's width, so a third page is one more call); a row's objects
 /// are named after it as before ("Mute", "Mute/State", "SoundDown", "SoundValue").
 /// </summary>
 internal sealed class SettingsRows
@@ -68,15 +69,32 @@ internal sealed class SettingsRows
     {
         int index = _settings.pages.Count;
         var page = UIBuilder.CreatePanel(_panel, name + "Page");
-        float tabWidth = 440f;
-        var tab = Button(_panel, "Tab" + name, Centre, new Vector2(index == 0 ? -230f : 230f, TabY), new Vector2(tabWidth, TabHeight), Blue, BluePressed);
-        var label = SizedText(tab.Transform, "Label", caption, Centre, new Vector2(0f, -2f), new Vector2(tabWidth - 20f, TabHeight), 52f * _s);
+        var tab = Button(_panel, "Tab" + name, Centre, new Vector2(0f, TabY), new Vector2(TabsWidth, TabHeight), Blue, BluePressed);
+        var label = SizedText(tab.Transform, "Label", caption, Centre, new Vector2(0f, -2f), new Vector2(TabsWidth - 20f, TabHeight), 52f * _s);
         tab.AddClickListener(() => _settings.ShowPage(index, sound: true));
         _settings.pages.Add(page);
         _settings.tabs.Add(tab);
         _settings.tabLabels.Add(label);
         _page = page.Transform;
         _row = 0;
+        SpreadTabs();
+    }
+
+    private const float TabsWidth = 900f;
+    private const float TabGap = 20f;
+
+    /// <summary>The tabs share the card's width evenly, in the order of their pages.</summary>
+    private void SpreadTabs()
+    {
+        int n = _settings.tabs.Count;
+        float width = (TabsWidth - TabGap * (n - 1)) / n;
+        for (int i = 0; i < n; i++)
+        {
+            var rect = _settings.tabs[i].SceneObject.GetComponent<UIRect>()!;
+            rect.Offset = new Vector2(-TabsWidth / 2f + width / 2f + i * (width + TabGap), TabY);
+            rect.Size = new Vector2(width, TabHeight);
+            _settings.tabLabels[i].SceneObject.GetComponent<UIRect>()!.Size = new Vector2(width - 20f, TabHeight);
+        }
     }
 
     /// <summary>A row with one button that shows On or Off; returns the button's state label.</summary>
