@@ -37,7 +37,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
         _textures[ProceduralTextures.Snow] = Make(Size, Snow);
         _textures[ProceduralTextures.Ribbed] = Make(Size, Ribbed);
         _textures[ProceduralTextures.LitWindows] = Make(Size, LitWindow);
-        Blob = MakeBlob(64);
+        _textures[ProceduralTextures.Glow] = MakeBlob(64, 255);
+        Blob = MakeBlob(64, 0);
     }
 
     /// <summary>A 1 × 1 white texture for untextured surfaces.</summary>
@@ -280,7 +281,8 @@ internal sealed unsafe class TextureLibrary : IDisposable
         return Upload(pixels, size, repeat: true);
     }
 
-    private static Texture2D MakeBlob(int size)
+    /// <summary>A round spot of one grey whose alpha falls smoothly from the centre to a clear rim.</summary>
+    private static Texture2D MakeBlob(int size, byte grey)
     {
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -292,6 +294,7 @@ internal sealed unsafe class TextureLibrary : IDisposable
                 float d = MathF.Sqrt(dx * dx + dy * dy);
                 float alpha = Math.Clamp(1f - d, 0f, 1f);
                 int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = grey;
                 pixels[i + 3] = (byte)(255f * alpha * alpha * (3f - 2f * alpha));
             }
         }

@@ -73,8 +73,11 @@ public static class ProceduralTextures
     /// <summary>The <see cref="Windows"/> façade after dark: the same grid of panes, bright on a dark wall.</summary>
     public const string LitWindows = "litwindows";
 
+    /// <summary>A soft round spot of light: white, clear at the rim, once per face (drawn over a plane, a lamp's pool on the ground).</summary>
+    public const string Glow = "glow";
+
     public static IReadOnlyList<string> All { get; } =
-        [Checker, Stripes, Bricks, Brick, Noise, Arrows, Grass, Water, Windows, Asphalt, Cobbles, Concrete, Helipad, Planks, BrickStripes, BrickDots, BrickCross, Rock, Sand, Snow, Ribbed, LitWindows];
+        [Checker, Stripes, Bricks, Brick, Noise, Arrows, Grass, Water, Windows, Asphalt, Cobbles, Concrete, Helipad, Planks, BrickStripes, BrickDots, BrickCross, Rock, Sand, Snow, Ribbed, LitWindows, Glow];
 
     public static bool IsKnown(string? name) => name != null && All.Contains(name);
 }

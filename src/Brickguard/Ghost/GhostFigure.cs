@@ -9,7 +9,7 @@ using Brickguard.Platform.Rendering;
 namespace Brickguard.Ghost;
 
 /// <summary>
-/// The ghost's figure: the player's build and hard hat in pale see-through colours, posed by the player's own
+/// The ghost's figure: the player's build and hard hat in pale blue see-through colours, posed by the player's own
 /// state graph from the recorded animation values. It is drawn and nothing else: no collider, no body, no shadow,
 /// on the default layer, so nothing in play can find, hit or be hit by it.
 /// </summary>
@@ -93,11 +93,12 @@ public sealed class GhostFigure : Component
     {
     }
 
-    /// <summary>The player's colour, paled toward white and made see-through, a little self-lit so it reads in shade.</summary>
+    /// <summary>The player's colour, more than half washed into a pale blue glow and made see-through, half self-lit so it reads in shade.</summary>
     private static Material Pale(string name, float r, float g, float b)
     {
-        const float toWhite = 0.45f;
-        var colour = new Color(r + (1f - r) * toWhite, g + (1f - g) * toWhite, b + (1f - b) * toWhite, 1f - SeeThrough);
-        return new Material(name, colour) { Emission = 0.35f };
+        const float toGlow = 0.55f;
+        var glow = new Color(0.78f, 0.94f, 1f);
+        var colour = new Color(r + (glow.R - r) * toGlow, g + (glow.G - g) * toGlow, b + (glow.B - b) * toGlow, 1f - SeeThrough);
+        return new Material(name, colour) { Emission = 0.5f };
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickguard.Content.Bodies;
+using Brickguard.Content.Levels;
 using Brickguard.Game;
 using Brickguard.Platform.Animation;
 using Brickguard.Platform.Core;
@@ -124,8 +125,14 @@ public sealed class GhostSystem : EngineSystem
         _levelId = gm.LevelManager?.LastLoadedLevelData.id ?? 0;
         _playerMachine = gm.PlayerTransform?.SceneObject.GetComponent<AnimationStateMachine>();
         _phase = (float)Math.Clamp(Engine.Time.PhysicsSeconds - _startedAt, 0.0, Engine.Time.FixedStep);
-        _ghost = _levelId > 0 ? Shelf.Find(_levelId) : null;
+        _ghost = KeepsGhosts(_levelId) ? Shelf.Find(_levelId) : null;
     }
+
+    /// <summary>
+    /// Catalogue levels keep a ghost. Ids past any catalogue's are generated levels (the challenge), a new level under
+    /// the same id each time: a run of one is no ghost of the next.
+    /// </summary>
+    public static bool KeepsGhosts(int levelId) => levelId is > 0 and <= LevelLimits.MaxLevels;
 
     /// <summary>A kept run taken at another step, or starting away from this level's start, is no ghost of this level.</summary>
     private void CheckGhostFits()
@@ -161,7 +168,7 @@ public sealed class GhostSystem : EngineSystem
         _recording = false;
         _figure?.Hide();
         var ended = gm.Tally.LevelsEnded;
-        if (ended.Count > _endedBefore && ended[^1] is { Completed: true } run && run.LevelId == _levelId && _poses.Count > 0)
+        if (ended.Count > _endedBefore && ended[^1] is { Completed: true } run && run.LevelId == _levelId && _poses.Count > 0 && KeepsGhosts(_levelId))
         {
             Shelf.Offer(new GhostTrack(_levelId, run.AttemptSeconds, Engine.Time.FixedStep, _phase, _poses.ToArray()));
         }
@@ -183,7 +190,7 @@ public sealed class GhostSystem : EngineSystem
 
     private Dictionary<string, object?> Report()
     {
-        var kept = _levelId > 0 ? Shelf.Find(_levelId) : null;
+        var kept = KeepsGhosts(_levelId) ? Shelf.Find(_levelId) : null;
         return new Dictionary<string, object?>
         {
             ["shown"] = Shown,

@@ -26,10 +26,10 @@ public static class TextureScale
     public const float Ribbed = 2.6f;
     public const float Small = 2f;
 
-    /// <summary>World units one repeat of <paramref name="texture"/> covers; 0 (once over each face) for none and for a helipad's marking.</summary>
+    /// <summary>World units one repeat of <paramref name="texture"/> covers; 0 (once over each face) for none, a helipad's marking and a spot of light.</summary>
     public static float Of(string? texture) => texture switch
     {
-        null or ProceduralTextures.Helipad => 0f,
+        null or ProceduralTextures.Helipad or ProceduralTextures.Glow => 0f,
         ProceduralTextures.Planks => Planks,
         ProceduralTextures.Bricks or ProceduralTextures.Brick => Bricks,
         ProceduralTextures.Cobbles => Cobbles,

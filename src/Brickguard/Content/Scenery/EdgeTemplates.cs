@@ -15,7 +15,7 @@ public static class EdgeTemplates
 {
     private static readonly Material Post = Paint("Lamp Post", 0.16f, 0.17f, 0.2f);
     private static readonly Material Head = new("Lamp Head", Color.FromBytes(0xFF, 0xF0, 0xC4)) { Emission = 1f };
-    private static readonly Material Pool = new("Lamp Light", new Color(1f, 0.8f, 0.48f, 0.3f)) { Emission = 1f };
+    private static readonly Material Pool = new("Lamp Light", new Color(1f, 0.82f, 0.5f, 0.6f)) { Emission = 1f, Texture = ProceduralTextures.Glow };
     private static readonly Material BollardIron = Paint("Bollard", 0.17f, 0.18f, 0.2f);
 
     /// <summary>Height of a lamp's head above the ground it stands on.</summary>
@@ -34,11 +34,12 @@ public static class EdgeTemplates
         return root;
     }
 
-    /// <summary>The lamp's light on the ground: a see-through warm disc of <paramref name="diameter"/> lying just above the top it lights.</summary>
+    /// <summary>The lamp's light on the ground: a soft warm spot <paramref name="diameter"/> across lying just above the top it lights.</summary>
     public static SceneObject LightPool(SceneObject parent, Vector3 localPosition, Quaternion localRotation, float diameter)
     {
         var root = Placed(parent, "Lamp Light", localPosition, localRotation);
-        Part(root, "Glow", PrimitiveShape.Cylinder, Pool, new Vector3(0f, 0.03f, 0f), new Vector3(diameter, 0.02f, diameter), castsShadow: false);
+        // The plane primitive is ten units a side, its texture laid once over it.
+        Part(root, "Glow", PrimitiveShape.Plane, Pool, new Vector3(0f, 0.03f, 0f), new Vector3(diameter / 10f, 1f, diameter / 10f), castsShadow: false);
         return root;
     }
 
