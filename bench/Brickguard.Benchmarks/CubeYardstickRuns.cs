@@ -12,10 +12,10 @@ namespace Brickguard.Benchmarks;
 /// <summary>
 /// Level 1 play against the bare raylib program drawing 1,000 unlit cubes (bench/Brickguard.CubeYardstick), at the
 /// same window size, taking turns so the load of a shared machine falls on both alike:
-/// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- cubes [ROUNDS] [WIDTHxHEIGHT]</c> under
+/// <c>dotnet run -c Release --project bench/Brickguard.Benchmarks -- cubes [ROUNDS] [WIDTHxHEIGHT] [SCALE]</c> under
 /// <c>xvfb-run -a -s "-screen 0 2000x2000x24"</c>. Each round the yardstick runs 300 frames in its own process and
 /// times them itself, then this process draws 300 frames of level play (the render scale chosen from the frame
-/// times, as in the game). Prints both medians and processor times per frame (all threads) and level ÷ cubes;
+/// times, as in the game, unless SCALE gives one in per cent). Prints both medians and processor times per frame (all threads) and level ÷ cubes;
 /// the goal is level play at 540 × 960 costing no more processor time than the cubes.
 /// </summary>
 public static partial class CubeYardstickRuns
@@ -32,6 +32,7 @@ public static partial class CubeYardstickRuns
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         var (width, height) = args.Length > 1 ? ParseSize(args[1]) : (540, 960);
+        float? scale = args.Length > 2 && args[2] != "auto" ? int.Parse(args[2], CultureInfo.InvariantCulture) / 100f : null;
         // Built beside this program by its project reference, in the same configuration.
         string yardstick = Path.Combine(AppContext.BaseDirectory.Replace("Brickguard.Benchmarks", "Brickguard.CubeYardstick", StringComparison.Ordinal), "Brickguard.CubeYardstick.dll");
         if (!File.Exists(yardstick))
@@ -43,6 +44,7 @@ public static partial class CubeYardstickRuns
         var level = new Engine(new EngineOptions { Seed = 3 });
         level.Script = InputScript.Parse(PlayScript, "cubes");
         GameLaunch.Install(level, new GameLaunchOptions { LevelId = 1 });
+        Brickguard.Platform.Hosting.DisplayMode.Of(level).RenderScale = scale;
         using var host = new DesktopHost(level, new DesktopOptions { Width = width, Height = height, TargetFps = 0, Audio = false, ReadDeviceInput = false });
         while (level.Time.Seconds < 6.0)
         {

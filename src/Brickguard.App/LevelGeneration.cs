@@ -75,7 +75,7 @@ public static class LevelGeneration
                 return AppRunner.Failure;
             }
 
-            proven.Add(found.Level);
+            proven.Add(found.Level with { Entry = found.Level.Entry with { Reward = LevelGenerator.RewardFor(library) } });
             next = found.NextSeed;
         }
 

@@ -115,7 +115,7 @@ public class RenderScaleDrawingTests(WindowSession session)
         var slow = new RenderScaleChooser();
         for (int i = 0; i < RenderScaleChooser.SampleFrames * 12; i++)
         {
-            slow.Observe(100.0);
+            slow.Observe(100.0 * slow.Scale * slow.Scale);
         }
 
         var host = scene.Host;
@@ -140,6 +140,26 @@ public class RenderScaleDrawingTests(WindowSession session)
             host.AutoScale = chooser;
             display.RenderScale = null;
         }
+    }
+
+    [Fact]
+    public void Vsync_SwitchedOnAndOff_LeavesThePictureAsItWas()
+    {
+        using var scene = Scene(session);
+        var display = DisplayMode.Of(scene.Engine);
+        var before = scene.Draw();
+        display.Vsync = true;
+        try
+        {
+            var synced = scene.Draw();
+            Assert.Equal(before.Rgba, synced.Rgba);
+        }
+        finally
+        {
+            display.Vsync = false;
+        }
+
+        Assert.Equal(before.Rgba, scene.Draw().Rgba);
     }
 
     /// <summary>Mean absolute channel difference of two frames over rows <paramref name="fromRow"/> to <paramref name="toRow"/>.</summary>

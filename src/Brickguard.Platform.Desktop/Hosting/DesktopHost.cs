@@ -15,7 +15,8 @@ namespace Brickguard.Platform.Desktop.Hosting;
 
 /// <summary>
 /// Runs an engine in a desktop window: each frame it feeds the mouse and keyboard into the engine's input, runs
-/// the engine's frame with the measured frame time, draws the world and then the user interface, and presents.
+/// the engine's frame with the measured frame time, draws the world (at the render scale: see <see cref="RenderScale"/>)
+/// and then the user interface at full size, and presents.
 /// F11 toggles full screen (as does the engine's <see cref="DisplayMode"/>), F1 the debug overlay; closing the
 /// window or the game asking to quit ends the run. The window opens where it was asked to, fitted to the monitors
 /// there are, and <see cref="Geometry"/> tells where it is (its windowed place while full screen). Mouse clicks
@@ -327,7 +328,10 @@ public sealed class DesktopHost : IDisposable
         {
             // How long the frame took to make, the rasteriser's share included but not the wait for the screen.
             GLFlush.Finish();
-            _autoScale.Observe(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            if (_autoScale.Observe(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds))
+            {
+                Engine.Log.Info($"Render scale now {_autoScale.Scale * 100f:0.#} % (chosen from the frame times).");
+            }
         }
 
         Raylib.EndDrawing();

@@ -5,13 +5,28 @@ namespace Brickguard.Platform.Desktop.Rendering;
 
 /// <summary>
 /// An off-screen picture a fraction of the window's size that the world is drawn into and then stretched over the
-/// whole window (bilinear filtering, blending off: the picture replaces what was there). Remade only when the
-/// size it must have changes.
+/// whole window: bilinear filtering, with a shader that does nothing but read it (opaque, blending off: it replaces
+/// what the window held), the cheapest way to fill every pixel of a large window on a software rasteriser. Remade
+/// only when the size it must have changes.
 /// </summary>
 internal sealed class ScaledWorldTarget : IDisposable
 {
+    private const string StretchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
     private RenderTexture2D _target;
     private bool _made;
+    private Shader _stretch;
+    private bool _stretchMade;
 
     public int Width { get; private set; }
 
@@ -24,6 +39,12 @@ internal sealed class ScaledWorldTarget : IDisposable
     /// <summary>Makes the off-screen picture current for drawing, remade at the size asked for when it differs.</summary>
     public void Begin(int width, int height)
     {
+        if (!_stretchMade)
+        {
+            _stretch = Raylib.LoadShaderFromMemory(null, StretchFragment);
+            _stretchMade = true;
+        }
+
         if (!_made || width != Width || height != Height)
         {
             Release();
@@ -40,11 +61,11 @@ internal sealed class ScaledWorldTarget : IDisposable
     public void EndAndStretch(int windowWidth, int windowHeight)
     {
         Raylib.EndTextureMode();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_stretch);
         // Render textures are stored bottom row first: read them upside down.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
@@ -57,5 +78,13 @@ internal sealed class ScaledWorldTarget : IDisposable
         }
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        Release();
+        if (_stretchMade)
+        {
+            Raylib.UnloadShader(_stretch);
+            _stretchMade = false;
+        }
+    }
 }

@@ -13,13 +13,20 @@ namespace Brickguard.Platform.Rendering;
 /// <see cref="ProbeWindows"/> looks it tries the next scale up; if that proves too slow it steps back and waits
 /// twice as long before trying again (up to <see cref="MaxProbeWindows"/>).</item>
 /// </list>
-/// The gap between stepping down and up keeps it from going back and forth; the first look after a change is
-/// thrown away, those frames being partly the old scale's.
+/// A step down that did not make the frames at least <see cref="GainNeeded"/> faster (a machine too busy for
+/// pixels to be what limits it) is taken back, and no step below that scale is tried for
+/// <see cref="ProbeWindows"/> looks, twice as long after each step that did not help. The gap between stepping
+/// down and up keeps it from going back and forth; the first look after a change is thrown away, those frames
+/// being partly the old scale's.
 /// </summary>
 public sealed class RenderScaleChooser
 {
-    /// <summary>The scales it picks from, largest first.</summary>
-    public static readonly IReadOnlyList<float> Steps = [1f, 0.875f, 0.75f, 0.625f, 0.5f];
+    /// <summary>
+    /// The scales it picks from, largest first. A scale below 1 costs a stretch of the picture over every pixel of
+    /// the window, which on a software rasteriser is worth about a third of the world's own pixels: only from
+    /// about 0.625 down does drawing fewer pixels save more than that.
+    /// </summary>
+    public static readonly IReadOnlyList<float> Steps = [1f, 0.625f, 0.5f];
 
     /// <summary>The smallest scale chosen, however slow the frames.</summary>
     public static float Floor => Steps[^1];
@@ -33,9 +40,12 @@ public sealed class RenderScaleChooser
     public const double UpShare = 0.9;
 
     /// <summary>Looks (of <see cref="SampleFrames"/> frames) before the first try at the next scale up.</summary>
-    public const int ProbeWindows = 20;
+    public const int ProbeWindows = 60;
 
-    public const int MaxProbeWindows = 320;
+    public const int MaxProbeWindows = 960;
+
+    /// <summary>The share of the frame time a step down must save to be kept.</summary>
+    public const double GainNeeded = 0.05;
 
     private readonly double[] _samples = new double[SampleFrames];
     private readonly double[] _sorted = new double[SampleFrames];
@@ -45,6 +55,11 @@ public sealed class RenderScaleChooser
     private bool _probing;
     private int _quietWindows;
     private int _probeAfter = ProbeWindows;
+    private double _medianBeforeDown;
+    private bool _checkingGain;
+    private int _holdStep = int.MaxValue;
+    private int _holdWindows;
+    private int _holdAfter = ProbeWindows;
 
     /// <param name="frameBudgetMilliseconds">One frame at the rate the game aims for (16.7 ms at 60 frames a second).</param>
     public RenderScaleChooser(double frameBudgetMilliseconds = 1000.0 / 60.0)
@@ -92,6 +107,26 @@ public sealed class RenderScaleChooser
         double median = _sorted[SampleFrames / 2];
         bool probed = _probing;
         _probing = false;
+        if (_holdWindows > 0 && --_holdWindows == 0)
+        {
+            _holdStep = int.MaxValue;
+        }
+
+        if (_checkingGain)
+        {
+            _checkingGain = false;
+            if (median > (1.0 - GainNeeded) * _medianBeforeDown)
+            {
+                // Fewer pixels did not help: back up, and stay at or above it for a while.
+                _holdStep = _step - 1;
+                _holdWindows = _holdAfter;
+                _holdAfter = Math.Min(MaxProbeWindows, _holdAfter * 2);
+                return MoveTo(_step - 1);
+            }
+
+            _holdAfter = ProbeWindows;
+        }
+
         if (median > TargetMilliseconds)
         {
             _quietWindows = 0;
@@ -100,7 +135,14 @@ public sealed class RenderScaleChooser
                 _probeAfter = Math.Min(MaxProbeWindows, _probeAfter * 2);
             }
 
-            return _step < Steps.Count - 1 && MoveTo(_step + 1);
+            if (_step >= Steps.Count - 1 || _step >= _holdStep)
+            {
+                return false;
+            }
+
+            _medianBeforeDown = median;
+            _checkingGain = true;
+            return MoveTo(_step + 1);
         }
 
         if (probed && median < UpShare * TargetMilliseconds)
@@ -139,15 +181,17 @@ public sealed class RenderScaleChooser
         _probing = false;
         _quietWindows = 0;
         _probeAfter = ProbeWindows;
+        _checkingGain = false;
+        _holdStep = int.MaxValue;
+        _holdWindows = 0;
+        _holdAfter = ProbeWindows;
     }
 
     private bool MoveTo(int step)
     {
-        bool probing = _probing;
         _step = step;
         _quietWindows = 0;
         _settling = true;
-        _probing = probing;
         return true;
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class GameManager
     {
         if (!IsReached(id) || Directory.Find(id) == null)
         {
-            Log.Warning($"Level {id} is not reached; the level select does not play it.");
+            Log.Warning($"Level {id} is not reached (or not in the catalogue); the level select does not play it.");
             return;
         }
 
@@ -78,6 +78,27 @@ public sealed partial class GameManager
         StartLevel();
     }
 
+    /// <summary>
+    /// What the level indicator's second disc shows beside <paramref name="shown"/>: the next number while the levels
+    /// go in order and one is left; a star on the last level, in a replay and once levels come at random (a catalogue
+    /// of twelve never shows 13).
+    /// </summary>
+    public static string NextDiscText(int shown)
+    {
+        var gm = Instance;
+        bool inOrder = gm == null || gm.isTesting || (gm.ReplayLevelId == null && !CanPlayRandomLevel());
+        int count = gm?.Directory.Cards.Count ?? int.MaxValue;
+        return inOrder && (shown < count || count == 0) ? (shown + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : Screens.StarLines.Star;
+    }
+
+    /// <summary>
+    /// The level the complete panel says comes next: after a replay, the level Play starts (the sequence was left as
+    /// it was); otherwise the number the screens show, which the completion has already moved on.
+    /// </summary>
+    public static int UpNextNumber => Instance is { ReplayLevelId: not null, isTesting: false } gm
+        ? (CanPlayRandomLevel() ? gm.NumberOf(CurrentLevel) : CurrentLevelNumber)
+        : ShownLevelNumber;
+
     /// <summary>The number the screens give a level id: its place in the catalogue.</summary>
     public int NumberOf(int id) => Directory.Find(id)?.Number ?? id;
 
@@ -91,9 +112,12 @@ public sealed partial class GameManager
 
         var ended = Tally.LevelsEnded[^1];
         int id = ended.LevelId;
-        int goal = Directory.Find(id)?.GoalSeconds ?? LevelGoals.FallbackSeconds;
+        var card = Directory.Find(id);
+        int goal = card?.GoalSeconds ?? LevelGoals.FallbackSeconds;
         int knockDowns = GameFeel.Of(Engine)?.Tally.InLevel ?? 0;
-        LastResult = LevelRecords.RecordCompletion(Engine.Settings, id, ended.AttemptSeconds, ended.QueenDowns, knockDowns, goal);
+        LastResult = card == null
+            ? LevelRecords.Judge(id, ended.AttemptSeconds, ended.QueenDowns, knockDowns, goal) // a level of the day keeps no record
+            : LevelRecords.RecordCompletion(Engine.Settings, id, ended.AttemptSeconds, ended.QueenDowns, knockDowns, goal);
         EndingDue = ReplayLevelId == null && levelManager != null && id == levelManager.MaxLevelId && Engine.Settings.GetInt(EndingSeenKey, 0) == 0;
     }
 

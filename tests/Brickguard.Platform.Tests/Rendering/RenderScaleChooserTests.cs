@@ -43,7 +43,7 @@ public class RenderScaleChooserTests
     {
         var chooser = new RenderScaleChooser(Budget);
 
-        var scales = Run(chooser, _ => 40.0, 3000);
+        var scales = Run(chooser, Machine(10.0, 40.0), 3000);
 
         var distinct = scales.Distinct().ToList();
         Assert.Equal(RenderScaleChooser.Steps, distinct);
@@ -54,7 +54,7 @@ public class RenderScaleChooserTests
     [Fact]
     public void Observe_PixelBoundFrames_SettleOnTheLargestScaleWithinTheTarget()
     {
-        // 14 ms at full scale, 2 ms of it fixed: 0.625 gives 6.7 ms, just over the 6.67 ms target; 0.5 gives 5 ms.
+        // 14 ms at full scale, 2 ms of it fixed: 0.625 gives 6.69 ms, just over the 6.67 ms target; 0.5 gives 5 ms.
         var chooser = new RenderScaleChooser(Budget);
         var machine = Machine(2.0, 12.0);
 
@@ -68,7 +68,7 @@ public class RenderScaleChooserTests
     public void Observe_FramesFastAgain_StepBackUpToFullScale()
     {
         var chooser = new RenderScaleChooser(Budget);
-        Run(chooser, _ => 40.0, 600);
+        Run(chooser, Machine(10.0, 40.0), 600);
         Assert.Equal(RenderScaleChooser.Floor, chooser.Scale);
 
         var scales = Run(chooser, Machine(0.5, 2.5), 600);
@@ -79,7 +79,7 @@ public class RenderScaleChooserTests
     [Fact]
     public void Observe_FramesJustOverTheTargetAtFullScale_StepDownOnce_AndStayDespiteNoise()
     {
-        // Full scale is 7.2 ms, 0.875 is 5.9 ms: the forecast for full scale from there (7.7 ms) says no, so the
+        // Full scale is 7.2 ms, 0.625 is 3.7 ms: the forecast for full scale from there (9.5 ms) says no, so the
         // chooser stays down; its occasional tries at full scale fail and come further and further apart.
         var chooser = new RenderScaleChooser(Budget);
         var random = new Random(5);
@@ -87,7 +87,7 @@ public class RenderScaleChooserTests
         var scales = Run(chooser, s => machine(s) * (0.95 + 0.1 * random.NextDouble()), 60 * 600);
 
         int atFull = scales.Skip(RenderScaleChooser.SampleFrames * 4).Count(s => s == 1f);
-        Assert.Equal(0.875f, scales[^1]);
+        Assert.Equal(0.625f, scales[^1]);
         Assert.True(Changes(scales) <= 12, $"{Changes(scales)} changes in ten minutes");
         Assert.True(atFull < scales.Count / 50, $"{atFull} frames at full scale");
     }
@@ -103,6 +103,35 @@ public class RenderScaleChooserTests
             var scales = Run(chooser, Machine(full * 0.3, full * 0.7), 60 * 300);
             Assert.True(Changes(scales) <= 10, $"at {full:0.0} ms: {Changes(scales)} changes in five minutes");
         }
+    }
+
+    [Fact]
+    public void Observe_AStepDownThatDoesNotMakeFramesFaster_IsTakenBack_AndTriedLessAndLessOften()
+    {
+        // A machine so busy that the frame takes 20 ms whatever the scale: fewer pixels buy nothing, and the
+        // picture should stay sharp nearly all the time.
+        var chooser = new RenderScaleChooser(Budget);
+        var random = new Random(3);
+
+        var scales = Run(chooser, _ => 20.0 * (0.98 + 0.04 * random.NextDouble()), 60 * 600);
+
+        int atFull = scales.Count(s => s == 1f);
+        Assert.True(atFull > scales.Count * 0.95, $"{atFull} of {scales.Count} frames at full scale");
+        Assert.True(Changes(scales) <= 16, $"{Changes(scales)} changes in ten minutes");
+        Assert.Equal(1f, scales[^1]);
+    }
+
+    [Fact]
+    public void Observe_AStepDownThatHelps_IsKept()
+    {
+        // 9 ms at full scale, 4.1 at 0.625: it goes down to 0.625 and stays.
+        var chooser = new RenderScaleChooser(Budget);
+
+        var scales = Run(chooser, Machine(1.0, 8.0), 60 * 120);
+
+        Assert.Equal(0.625f, scales[^1]);
+        Assert.True(scales.Count(s => s == 0.625f) > scales.Count * 0.9, "most frames at 0.625");
+        Assert.True(Changes(scales) <= 6, $"{Changes(scales)} changes in two minutes");
     }
 
     [Theory]
@@ -126,14 +155,14 @@ public class RenderScaleChooserTests
 
         Assert.Equal(1f, chooser.Scale);
         Assert.True(chooser.Observe(50.0));
-        Assert.Equal(0.875f, chooser.Scale);
+        Assert.Equal(RenderScaleChooser.Steps[1], chooser.Scale);
     }
 
     [Fact]
     public void Reset_GoesBackToFullScale()
     {
         var chooser = new RenderScaleChooser(Budget);
-        Run(chooser, _ => 40.0, 600);
+        Run(chooser, Machine(10.0, 40.0), 600);
 
         chooser.Reset();
 

@@ -38,10 +38,10 @@ public class LevelGoalsTests
     }
 
     [Theory]
-    [InlineData(128f, 25)] // the first street's course
-    [InlineData(130f, 25)]
-    [InlineData(131f, 26)]
-    [InlineData(313f, 54)]
+    [InlineData(128f, 27)] // the first street's course
+    [InlineData(130f, 27)]
+    [InlineData(131f, 28)]
+    [InlineData(313f, 56)]
     public void GoalTime_IsTheCourseAtThePace_PlusTheSpare_RoundedUpToAWholeSecond(float course, int seconds)
     {
         Assert.Equal(seconds, LevelGoals.GoalSeconds(course));
@@ -58,7 +58,7 @@ public class LevelGoalsTests
         Assert.All(cards, c => Assert.InRange(c.GoalSeconds, 10, 300));
         Assert.Equal("First Street", cards[0].Name);
         Assert.Equal("City", cards[0].Environment);
-        Assert.Equal(25, cards[0].GoalSeconds);
+        Assert.Equal(27, cards[0].GoalSeconds);
         Assert.Equal(Enumerable.Range(1, cards.Count), cards.Select(c => c.Number));
     }
 

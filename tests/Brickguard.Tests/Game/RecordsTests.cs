@@ -100,4 +100,20 @@ public sealed class RecordsTests : IDisposable
         Assert.Equal(2, disk.GetInt("CurrentLevelId", 0));
         Assert.Equal(record.BestSeconds!.Value, (float)f.Manager.LastResult!.Seconds, 4);
     }
+
+    [Fact]
+    public void Completion_OfALevelOutsideTheCatalogue_IsJudgedButKeepsNoRecord()
+    {
+        // The directory knows level 2 only: level 1 stands for a level made for the day.
+        var f = new FlowFixture(levelCount: 2, settings: Disk(), beforeStart: e => new LevelDirectory([new LevelCard(2, 1, "Only", "City", 30, 0)]).InstallOn(e));
+        f.Manager.PlayGame();
+        f.RunUntilPlayable();
+        f.Manager.LevelComplete(0f);
+        f.Host.RunFrames(2);
+
+        Assert.DoesNotContain(Disk().Keys, k => k.StartsWith("Level 1 ", StringComparison.Ordinal));
+        Assert.False(f.Manager.LastResult!.Kept);
+        Assert.Equal(LevelStars.None, f.Manager.LastResult.NewStars);
+        Assert.Equal(2, Disk().GetInt("CurrentLevelId", 0)); // the completion itself counts as ever
+    }
 }

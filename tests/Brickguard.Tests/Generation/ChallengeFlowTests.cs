@@ -146,12 +146,14 @@ public sealed class ChallengeFlowTests
         AutoplayInstaller.Install(game.Engine.Scenes.GetLoaded(GameLaunch.MainSceneName)!, AutoplayStyle.Throw);
 
         Assert.True(game.Host.RunUntil(() => game.Manager.Tally.LevelsCompleted + game.Manager.Tally.LevelsFailed > 0, 240 * 60), "the level never ended");
+        Assert.True(game.Host.RunUntil(() => game.Panels.Contains("LevelCompletePanel"), 600), "the level-complete panel never came up");
 
         Assert.Equal(1, game.Manager.Tally.LevelsCompleted);
         var settings = game.Engine.Settings;
         Assert.Equal(5, settings.GetInt("CurrentLevelId"));
         Assert.Equal(14, settings.GetInt("CurrentLevelNumber"));
-        Assert.Equal(LevelGenerator.Reward, settings.GetInt("Unclaimed Level Cash"));
+        int best = Brickguard.Content.Levels.ContentLibrary.Load(Brickguard.Content.Levels.ContentLibrary.DefaultFolder).Levels.Max(l => l.Entry.Reward);
+        Assert.Equal(best, settings.GetInt("Unclaimed Level Cash")); // as much as the best-paying level
         Assert.Equal(Day, settings.GetInt(ChallengeRun.DayKey));
         Assert.Equal(Day + 1, settings.GetInt(ChallengeRun.SeedKey));
         Assert.Equal(Day + 1, game.Run.NextSeed);

@@ -39,7 +39,13 @@ public class EndingTests
         Assert.StartsWith("Level 2 \u2022 Street 2", f.LabelText("MainPanel/GoalsTitle")); // the drawn level (2..2), not "Level 3"
         Assert.Equal("Finish within 30 s", f.LabelText("MainPanel/GoalsGoal3"));
 
-        // The random phase: the last level comes round again, and no ending comes with it.
+        // The random phase: the last level comes round again, and no ending comes with it; the level indicator
+        // names it by its own number, with a star for what comes next.
+        f.PlayUntilPlayable();
+        f.Host.RunFrames(2);
+        Assert.Equal(("2", StarLines.Star), (f.LabelText("LevelInfo/CurrentDisc/CurrentLevel"), f.LabelText("LevelInfo/NextDisc/NextLevel")));
+        f.CompleteLevel();
+        f.Tap("Claim");
         for (int i = 0; i < 3; i++)
         {
             Win(f);

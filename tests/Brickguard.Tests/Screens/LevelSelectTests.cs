@@ -106,8 +106,10 @@ public class LevelSelectTests
         Assert.Equal(2, f.Manager.LevelManager!.LastLoadedLevelData.id);
         f.Host.RunFrames(2);
         Assert.Equal("2", f.LabelText("LevelInfo/CurrentDisc/CurrentLevel")); // the replayed level's own number
+        Assert.Equal(StarLines.Star, f.LabelText("LevelInfo/NextDisc/NextLevel")); // and no next level of the sequence
 
         f.CompleteLevel();
+        Assert.Equal("Level 4", f.LabelText("LevelCompletePanel/Caption")); // up next: the level Play starts, as before
         Assert.Equal(20, GameManager.InLevelCash); // level 2's reward
         f.Tap("NoThanks");
         Assert.Equal((4, 4), (GameManager.StoredCurrentLevelId, GameManager.CurrentLevelNumber));
@@ -193,6 +195,34 @@ public class LevelSelectTests
         PressPad(f, PadButton.A);
         f.RunUntilPlayable();
         Assert.Equal(2, f.Manager.ReplayLevelId);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    public void Panels_FitTheWindow_WithoutOverlaps(int width, int height)
+    {
+        var f = Game(16);
+        f.Engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        f.FinishStartUp();
+        Brickguard.Platform.UI.ScreenRect Rect(string path) => f.Obj(path).GetComponent<Brickguard.Platform.UI.UIRect>()!.ScreenRect;
+
+        // The main panel: the Levels button beside the settings button, the goals card under both and the cash, over the hint plate.
+        var levels = Rect("OpenLevels");
+        Assert.True(Rect("OpenSettings").Right <= levels.X && levels.Right <= Rect("CashPill").X, "the Levels button overlaps its neighbours");
+        var goals = Rect("GoalsCard");
+        Assert.True(goals.Y >= Math.Max(levels.Bottom, Rect("CashPill").Bottom) && goals.Bottom <= Rect("HintPlate").Y, "the goals card overlaps the buttons above it or the hint plate");
+
+        f.Tap("OpenLevels");
+        f.Host.RunFrame();
+        string[] column = [.. Enumerable.Range(1, LevelSelectPanel.RowsPerPage).Select(i => $"LevelRow{i}"), "NextPage", "ExtraEntry", "LevelSelectBack"];
+        for (int i = 0; i + 1 < column.Length; i++)
+        {
+            Assert.True(Rect(column[i]).Bottom <= Rect(column[i + 1]).Y, $"{column[i]} runs into {column[i + 1]}");
+        }
+
+        Assert.True(Rect("LevelSelectBack").Bottom <= height && Rect("LevelSelectPanel/Title").Y >= 0f, "the level select runs off the window");
+        Assert.True(Rect("PreviousPage").Right <= Rect("LevelSelectPanel/Page").X + 1f && Rect("LevelSelectPanel/Page").Right <= Rect("NextPage").X + 1f);
     }
 
     private static void Press(ScreensFixture f, Key key)

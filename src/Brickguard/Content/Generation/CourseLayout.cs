@@ -137,7 +137,7 @@ internal static class CourseLayout
                 float height = Pick(rng, 6.5f, 7.5f, 9.5f);
                 float bLength = Math.Min(Pick(rng, 14f, 18f, 22f), bTo - bFrom);
                 float edge = x + bSide * width / 2f;
-                s.Buildings.Add(new SketchBox(look.World == "Harbour" ? "Warehouse" : look.World == "Canyon" ? "Adobe House" : "House",
+                s.Buildings.Add(new SketchBox(look.World switch { "Harbour" => "Warehouse", "Canyon" => "Adobe House", "Mountains" => "Chalet", _ => "House" },
                     new Vector3(edge + bSide * 3f, height / 2f - 1.5f, bFrom + bLength / 2f), new Vector3(6, height, bLength), Pick(rng, look.BuildingColours.ToArray())));
             }
         }

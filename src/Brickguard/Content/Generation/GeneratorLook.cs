@@ -30,7 +30,7 @@ internal sealed record GeneratorLook(
         (GameManager.BrickColor.Purple, GameManager.AgentColor.Red),
     ];
 
-    /// <summary>The environments the generator builds for, by id: the City's canals, the Harbour's quays, the Canyon's gorge.</summary>
+    /// <summary>The environments the generator builds for, by id: the City's canals, the Harbour's quays, the Canyon's gorge, the Mountains' valley.</summary>
     public static readonly IReadOnlyList<GeneratorLook> All =
     [
         new(1, "City", KillZoneKind.Water, "#6E6E78", "asphalt", "#8C6E52", "#7A5C40", "#5E5E66", "#3F4A5A",
@@ -45,5 +45,9 @@ internal sealed record GeneratorLook(
             ["#B5653F", "#9E5A3A", "#C47A4A"], ["#D9A066", "#C68A5A", "#B97F52"],
             [("#F2B27A", "#F6D2B0"), ("#F5C38A", "#F8DDBA"), ("#E89A6A", "#F0C09C")],
             ["Gorge", "Mesa", "Ledge", "Rim"]),
+        new(4, "Mountains", KillZoneKind.Drop, "#C8C4BC", "cobbles", "#8C6E52", "#7A5C40", "#8A8F96", "#5A6470",
+            ["#7A5A48", "#6B7F99", "#8E5B4A"], ["#D8CFC0", "#B9A58C", "#A7B3BF"],
+            [("#BFD9EA", "#E0ECF4"), ("#B8D8E8", "#DCEAF2"), ("#A8CCE6", "#D4E4F0")],
+            ["Ridge", "Pass", "Summit", "Terrace"]),
     ];
 }

@@ -17,8 +17,12 @@ public sealed record GeneratedLevel(int Seed, string Name, string FileName, stri
 /// </summary>
 public static class LevelGenerator
 {
-    /// <summary>The cash a challenge level pays (the late shipped levels pay 300–400).</summary>
+    /// <summary>The cash a challenge level pays when no catalogue says more (see <see cref="RewardFor"/>).</summary>
     public const int Reward = 300;
+
+    /// <summary>What a challenge level pays: as much as the catalogue's best-paying level, its last ones.</summary>
+    public static int RewardFor(ContentLibrary library) =>
+        Math.Max(Reward, library?.Levels.Select(l => l.Entry.Reward).DefaultIfEmpty(0).Max() ?? 0);
 
     /// <summary>Layouts tried for one seed before it is given up (each must keep off the scenery's life).</summary>
     private const int Attempts = 24;

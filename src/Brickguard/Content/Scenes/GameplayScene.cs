@@ -114,6 +114,7 @@ public static class GameplayScene
         var challenge = managers.AddComponent<Game.Challenge.ChallengeRun>();
         challenge.daySeed = options.Launch.ChallengeSeed ?? 1;
         challenge.environments = options.Library.Environments;
+        challenge.reward = Content.Generation.LevelGenerator.RewardFor(options.Library);
         challenge.levelManager = levelManager;
         challenge.uiManager = uiManager;
         challenge.statusLabel = screens.LoadingPanel.Transform.Find("Status")?.SceneObject.GetComponent<UILabel>();

@@ -28,6 +28,9 @@ public sealed class ChallengeRun : Component
     public int daySeed = 1;
 
     public IReadOnlyList<EnvironmentDefinition> environments = [];
+
+    /// <summary>The cash a challenge level pays (as the catalogue's best-paying level).</summary>
+    public int reward = LevelGenerator.Reward;
     public LevelManager? levelManager;
     public UIManager? uiManager;
 
@@ -165,7 +168,7 @@ public sealed class ChallengeRun : Component
     /// <summary>The proven level joins the level manager's records under <see cref="LevelId"/>, in place of the last one.</summary>
     private void Install(ProvenLevel found)
     {
-        var entry = found.Level.Entry with { Id = LevelId };
+        var entry = found.Level.Entry with { Id = LevelId, Reward = reward };
         var built = LevelBuilder.Build(new LevelDefinition(entry, found.Data));
         var record = new LevelManager.LevelStr
         {

@@ -16,7 +16,7 @@ public static class LevelGoals
     public const float Pace = 6.5f;
 
     /// <summary>Seconds allowed on top of the course at <see cref="Pace"/>.</summary>
-    public const float SpareSeconds = 5f;
+    public const float SpareSeconds = 7f;
 
     /// <summary>The goal time of a level whose course is not known (a level made in code).</summary>
     public const int FallbackSeconds = 60;

@@ -73,6 +73,10 @@ public static class LevelRecords
         });
         return new LevelResult(levelId, seconds, queenDowns, knockDowns, goalSeconds, before.Stars, earned, before.BestSeconds, newBest);
     }
+
+    /// <summary>A completed attempt at a level that keeps no record (one made for the day, not of the catalogue): judged, nothing written.</summary>
+    public static LevelResult Judge(int levelId, double seconds, int queenDowns, int knockDowns, int goalSeconds) =>
+        new(levelId, seconds, queenDowns, knockDowns, goalSeconds, LevelStars.None, LevelGoals.Earned(seconds, queenDowns, goalSeconds), null, false) { Kept = false };
 }
 
 /// <summary>
@@ -90,8 +94,11 @@ public sealed record LevelResult(
     float? BestBefore,
     bool IsNewBest)
 {
-    /// <summary>Stars this attempt earned for the first time.</summary>
-    public LevelStars NewStars => Earned & ~StarsBefore;
+    /// <summary>Whether the level keeps a record (its stars and best time are stored); false for a level outside the catalogue.</summary>
+    public bool Kept { get; init; } = true;
+
+    /// <summary>Stars this attempt earned for the first time (none where no record is kept).</summary>
+    public LevelStars NewStars => Kept ? Earned & ~StarsBefore : LevelStars.None;
 
     /// <summary>The level's stars after this attempt.</summary>
     public LevelStars StarsNow => StarsBefore | Earned;

@@ -62,5 +62,6 @@ public static class RecordsReport
         ["earned"] = Names(result.Earned),
         ["newStars"] = Names(result.NewStars),
         ["stars"] = result.StarsNow.Count(),
+        ["kept"] = result.Kept,
     };
 }

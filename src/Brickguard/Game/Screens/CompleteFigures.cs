@@ -45,6 +45,11 @@ public sealed class CompleteFigures : Component
     {
         ArgumentNullException.ThrowIfNull(result);
         string time = "Time " + TimeText.Of(result.Seconds);
+        if (!result.Kept)
+        {
+            return time;
+        }
+
         return result.IsNewBest ? time + "   " + NewBestText : time + "   Best " + TimeText.Of(result.BestSeconds);
     }
 

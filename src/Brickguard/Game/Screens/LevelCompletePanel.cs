@@ -28,7 +28,7 @@ public sealed class LevelCompletePanel : Component
     {
         if (levelTxt != null)
         {
-            levelTxt.Text = LevelCaption.Current();
+            levelTxt.Text = LevelCaption.Of(GameManager.UpNextNumber);
         }
 
         if (allClearedTxt != null)

@@ -104,7 +104,7 @@ public sealed class LevelInfo : Component
         currentLevelTxt.Text = _currentLevel.ToString(CultureInfo.InvariantCulture);
         if (nextLevelTxt != null)
         {
-            nextLevelTxt.Text = (_currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            nextLevelTxt.Text = GameManager.NextDiscText(_currentLevel);
         }
 
         _canUpdateLevelInfo = false;

@@ -21,7 +21,7 @@ internal static class LevelSelectBuilder
 
     public static (SceneObject Panel, LevelSelectPanel Select) Build(Transform parent)
     {
-        var panel = UIBuilder.CreatePanel(parent, "LevelSelectPanel", WithAlpha(NavyDeep, 0.97f));
+        var panel = UIBuilder.CreatePanel(parent, "LevelSelectPanel", NavyDeep);
         panel.AddComponent<UIFocusScope>();
         var t = panel.Transform;
         var select = panel.AddComponent<LevelSelectPanel>();
@@ -68,15 +68,15 @@ internal static class LevelSelectBuilder
             button = button,
             disc = disc,
             numberText = Text(disc.Transform, "Number", "", Centre, new Vector2(0f, -2f), new Vector2(104f, 104f), 52f, Ink),
-            nameText = Text(b, "Name", "", new Vector2(0f, 0.5f), new Vector2(420f, -24f), new Vector2(500f, 62f), 50f, Color.White, TextAlign.Start),
-            detailText = Text(b, "Detail", "", new Vector2(0f, 0.5f), new Vector2(420f, 30f), new Vector2(500f, 50f), 34f, WithAlpha(Cream, 0.8f), TextAlign.Start),
+            nameText = Text(b, "Name", "", new Vector2(0f, 0.5f), new Vector2(455f, -24f), new Vector2(570f, 62f), 50f, Color.White, TextAlign.Start),
+            detailText = Text(b, "Detail", "", new Vector2(0f, 0.5f), new Vector2(458f, 30f), new Vector2(576f, 50f), 30f, WithAlpha(Cream, 0.8f), TextAlign.Start),
             lockText = Text(b, "Locked", LevelSelectPanel.LockedText, new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(200f, 60f), 40f, WithAlpha(Cream, 0.6f)),
             stars = new UILabel[3],
         };
         row.nameText.Shadow = false;
         for (int s = 0; s < 3; s++)
         {
-            row.stars[s] = Text(b, $"Star{s + 1}", StarLines.Star, new Vector2(1f, 0.5f), new Vector2(-200f + s * 64f, -2f), new Vector2(70f, 70f), 62f, StarLines.Unlit);
+            row.stars[s] = Text(b, $"Star{s + 1}", StarLines.Star, new Vector2(1f, 0.5f), new Vector2(-176f + s * 60f, -2f), new Vector2(64f, 70f), 58f, StarLines.Unlit);
         }
 
         int captured = index;
