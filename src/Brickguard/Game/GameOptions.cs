@@ -55,7 +55,7 @@ public static class GameOptions
 
     /// <summary>
     /// The colours the level, the enemies and the queen wear: the name of one of <see cref="ColourPalettes.All"/>,
-    /// kept as text; any other value reads as the usual palette. Shown from the next start.
+    /// kept as text; any other value reads as the usual palette. A change shows at once.
     /// </summary>
     public const string PaletteKey = "Option Palette";
 

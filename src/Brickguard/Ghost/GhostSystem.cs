@@ -36,6 +36,9 @@ public sealed class GhostSystem : EngineSystem
     /// <summary>After the physics world: the poses taken are those the step left.</summary>
     public override int Order => 200;
 
+    /// <summary>While paused no step runs and nothing is recorded, but turning the option off or on shows at once.</summary>
+    public override bool RunsWhilePaused => true;
+
     public GhostShelf Shelf => _shelf ??= new GhostShelf(() => Engine.Settings, Engine.Log);
 
     /// <summary>The figure is on show this frame.</summary>

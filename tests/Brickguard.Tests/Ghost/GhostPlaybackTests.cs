@@ -133,5 +133,20 @@ public sealed class GhostPlaybackTests
         GameOptions.SetSwitch(play.Engine.Settings, GameOptions.GhostKey, true);
         play.Step();
         Assert.True(play.Ghosts.Shown, "the ghost does not come back with the option on");
+
+        // In the pause menu's settings too: the picture behind the menu shows the change at once.
+        play.Host.Input.FeedKey(Platform.Input.Key.Escape, true);
+        play.Host.Input.FeedKey(Platform.Input.Key.Escape, false);
+        play.Step();
+        play.Step();
+        Assert.True(play.Engine.Time.Paused, "Esc did not pause the level");
+        var where = play.Ghosts.Figure!.Transform.Position;
+        GameOptions.SetSwitch(play.Engine.Settings, GameOptions.GhostKey, false);
+        play.Step();
+        Assert.False(play.Ghosts.Shown, "the ghost stays while paused after the option was turned off");
+        GameOptions.SetSwitch(play.Engine.Settings, GameOptions.GhostKey, true);
+        play.Step();
+        Assert.True(play.Ghosts.Shown, "the ghost does not come back while paused");
+        Assert.Equal(where, play.Ghosts.Figure!.Transform.Position);
     }
 }

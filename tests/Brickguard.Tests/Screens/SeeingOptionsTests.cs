@@ -1,8 +1,11 @@
+using Brickguard.Bricks;
+using Brickguard.Content.Bodies;
 using Brickguard.Content.Scenes;
 using Brickguard.Game;
 using Brickguard.Game.Screens;
 using Brickguard.Platform.Core;
 using Brickguard.Platform.Input;
+using Brickguard.Platform.Maths;
 using Brickguard.Platform.Rendering;
 using Brickguard.Platform.Settings;
 using Brickguard.Platform.UI;
@@ -49,10 +52,79 @@ public sealed class SeeingOptionsTests
         game.PressPad(PadButton.A);
         Assert.Same(ColourPalettes.RedGreen, GameOptions.Palette(game.Engine.Settings));
         Assert.Equal("Red-green", settings.paletteValue!.Text);
-        Assert.Equal("The colours change from the next start", settings.nextStartNote!.Text);
+        Assert.Equal("", settings.nextStartNote!.Text); // the colours show at once
 
         game.PressPad(PadButton.LeftShoulder);
         Assert.Equal(0, settings.ShownPage);
+    }
+
+    /// <summary>Which of a palette's level colours a drawn colour is (-1: none of them).</summary>
+    private static int LevelColourOf(ColourPalette palette, Color drawn, Func<ColourPalette.Tones, Color> tone)
+    {
+        var tones = new[] { palette.Red, palette.Yellow, palette.Purple };
+        return Array.FindIndex(tones, t => tone(t) == drawn);
+    }
+
+    private static List<MeshRenderer> Drawn(LiveGame game, Func<MeshRenderer, bool> which) =>
+        RenderWorld.Of(game.Engine).Renderers.Where(which).ToList();
+
+    [Theory]
+    [InlineData("RedGreen", "Usual")]
+    [InlineData("Usual", "RedGreen")]
+    public void ChangingTheColours_RedressesTheDrawnBricksEnemiesAndQueen_AtOnce(string from, string to)
+    {
+        var before = ColourPalettes.Find(from)!;
+        var after = ColourPalettes.Find(to)!;
+        var game = Game(s => s.SetString(GameOptions.PaletteKey, from));
+        game.WaitForMainPanel();
+        game.PlayWithEnter();
+        game.Host.RunSeconds(1.5f); // the level's enemies come out
+
+        var enemyParts = game.Engine.FindComponents<AgentTint>().SelectMany(t => t.parts).ToHashSet();
+        var bricks = Drawn(game, r => r.SceneObject.GetComponent<BrickMaterialSelector>() != null);
+        var enemies = Drawn(game, enemyParts.Contains);
+        Assert.NotEmpty(bricks);
+        Assert.NotEmpty(enemies);
+        var brickColours = bricks.Select(r => LevelColourOf(before, r.Material!.Color, t => t.Brick)).ToList();
+        var enemyColours = enemies.Select(r => LevelColourOf(before, r.Material!.Color, t => t.Agent)).ToList();
+        Assert.DoesNotContain(-1, brickColours);
+        Assert.DoesNotContain(-1, enemyColours);
+
+        game.Press(Key.Escape); // the pause panel, then its settings
+        game.Tap("Settings");
+        game.Tap("TabDisplay");
+        while (GameOptions.Palette(game.Engine.Settings) != after)
+        {
+            game.Tap("Palette");
+        }
+
+        var settings = game.Manager.UIManager!.settingsPanel!.GetComponent<SettingsPanel>()!;
+        Assert.True(settings.SceneObject.ActiveSelf); // changed with the panel still open
+        Assert.Equal("", settings.nextStartNote!.Text);
+        for (int i = 0; i < bricks.Count; i++)
+        {
+            var tones = new[] { after.Red, after.Yellow, after.Purple }[brickColours[i]];
+            Assert.Equal(tones.Brick, bricks[i].Material!.Color);
+            Assert.Equal(tones.BrickTexture, bricks[i].Material!.Texture);
+        }
+
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Assert.Equal(new[] { after.Red, after.Yellow, after.Purple }[enemyColours[i]].Agent, enemies[i].Material!.Color);
+        }
+
+        var gowns = Drawn(game, r => r.Material?.Name == QueenDress.GownMaterial);
+        var capes = Drawn(game, r => r.Material?.Name == QueenDress.CapeMaterial);
+        Assert.NotEmpty(gowns);
+        Assert.NotEmpty(capes);
+        Assert.All(gowns, r => Assert.Equal(after.QueenGown, r.Material!.Color));
+        Assert.All(capes, r => Assert.Equal(after.QueenCape, r.Material!.Color));
+
+        // What the level makes from now on (a thrown brick, its trail, the bursts) takes the new colours too.
+        var gm = game.Manager;
+        Assert.Equal(2, new[] { after.Red.Brick, after.Yellow.Brick, after.Purple.Brick }.Count(c => c != gm.SelectedBrickMaterial!.Color));
+        Assert.Contains(gm.SelectedBrickTrailGradient!.Evaluate(0f) with { A = 1f }, new[] { after.Red.Brick, after.Yellow.Brick, after.Purple.Brick });
+        game.AssertNoErrors();
     }
 
     [Theory]

@@ -115,13 +115,13 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
-    public void TextSizeAndColours_StepThroughTheirValues_AreStored_AndSayTheyShowFromTheNextStart()
+    public void TextSizeAndColours_StepThroughTheirValues_AreStored_AndTheTextSizeSaysItShowsFromTheNextStart()
     {
         var script = Script("size.script", OpenSettings + "1.8 tap TabDisplay\n2.0 tap TextScale\n2.1 tap Palette\n2.2 tap Palette\n");
         var first = SettingsLabels(_run.Play(script, "size", "--seconds", "2.5"));
         Assert.Equal("125%", first["TextScale/Value"]);
         Assert.Equal("Blue-yellow", first["Palette/Value"]);
-        Assert.Equal("Text size and colours change from the next start", first["NextStartNote"]);
+        Assert.Equal("The text size changes from the next start", first["NextStartNote"]);
 
         var store = SettingsStore.Open(Path.Combine(_run.Folder, "size"), new Platform.Logging.Log());
         Assert.Equal(1.25f, GameOptions.TextScale(store));

@@ -94,17 +94,7 @@ public static class GameplayScene
         gm.environmentManager = environments;
         gm.playerCamera = follow;
         gm.joyStick = joystick;
-        var palette = GameOptions.Palette(scene.Engine.Settings);
-        QueenDress.Wear(queen, palette);
-        gm.redBrick = Palette.Brick("Red", palette.Red);
-        gm.yellowBrick = Palette.Brick("Yellow", palette.Yellow);
-        gm.purpleBrick = Palette.Brick("Purple", palette.Purple);
-        gm.agentRed = Palette.Agent("Red", palette.Red.Agent);
-        gm.agentYellow = Palette.Agent("Yellow", palette.Yellow.Agent);
-        gm.agentPurple = Palette.Agent("Purple", palette.Purple.Agent);
-        gm.redBrickTrail = Palette.Trail(palette.Red.Brick);
-        gm.yellowBrickTrail = Palette.Trail(palette.Yellow.Brick);
-        gm.purpleBrickTrail = Palette.Trail(palette.Purple.Brick);
+        Palette.Dress(gm, GameOptions.Palette(scene.Engine.Settings));
         if (options.Launch.LevelId is { } testLevel)
         {
             gm.isTesting = true;

@@ -9,8 +9,8 @@ namespace Brickguard.Game.Screens;
 /// The settings panel: sound volume and mute, music volume, hints, whether letting go of the movement keys
 /// throws and the keys (on a panel of their own) on its first page; full screen, the render scale, vsync, screen
 /// shake, calm motion, the text size and the colours on the second. Each change is written to the settings store at once (the sound mix and the window
-/// follow it from there) and shown on the panel as read back from the store; what shows only from the next start
-/// (the text size, the colours) says so. Opened from the main panel and the pause panel, on its first page; the tabs or the
+/// follow it from there) and shown on the panel as read back from the store; a new palette dresses the level, its
+/// enemies and the queen at once; the text size shows only from the next start, and the panel says so. Opened from the main panel and the pause panel, on its first page; the tabs or the
 /// pad's shoulder buttons turn the pages; Back returns there.
 /// </summary>
 [RunsWhilePaused]
@@ -35,7 +35,7 @@ public sealed class SettingsPanel : Component
     /// <summary>The automatic render scale last shown ("Auto (75%)"), so the row follows the window's choice.</summary>
     private float _shownAutoScale = -1f;
 
-    /// <summary>The small print saying a change shows from the next start.</summary>
+    /// <summary>The small print saying a changed text size shows from the next start.</summary>
     public UILabel? nextStartNote;
 
     /// <summary>The pages, their tabs and the tabs' labels, in order.</summary>
@@ -45,9 +45,6 @@ public sealed class SettingsPanel : Component
 
     /// <summary>The text size the shown screens were built with.</summary>
     public float textScaleInUse = 1f;
-
-    /// <summary>The palette the level and the queen were dressed in at the start.</summary>
-    public string paletteInUse = "Usual";
 
     public int ShownPage { get; private set; }
 
@@ -105,7 +102,13 @@ public sealed class SettingsPanel : Component
 
     public void NextPalette()
     {
-        GameOptions.StepPalette(Engine.Settings, GameOptions.Palette(Engine.Settings));
+        var store = Engine.Settings;
+        GameOptions.StepPalette(store, GameOptions.Palette(store));
+        if (GameManager.InstanceOf(Engine) is { } game)
+        {
+            Content.Scenes.Palette.Dress(game, GameOptions.Palette(store));
+        }
+
         GameplayEvents.Instance?.ButtonClickSound();
         Refresh();
     }
@@ -215,12 +218,7 @@ public sealed class SettingsPanel : Component
 
         if (nextStartNote != null)
         {
-            bool sizeWaits = textScale != textScaleInUse;
-            bool coloursWait = palette.Name != paletteInUse;
-            nextStartNote.Text = sizeWaits && coloursWait ? "Text size and colours change from the next start"
-                : sizeWaits ? "The text size changes from the next start"
-                : coloursWait ? "The colours change from the next start"
-                : "";
+            nextStartNote.Text = textScale != textScaleInUse ? "The text size changes from the next start" : "";
         }
     }
 

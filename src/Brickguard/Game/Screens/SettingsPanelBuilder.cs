@@ -21,11 +21,6 @@ internal static class SettingsPanelBuilder
         var t = panel.Transform;
         var settings = panel.AddComponent<SettingsPanel>();
         settings.textScaleInUse = TextSize.Of(t);
-        if (t.SceneObject.Engine is { } engine)
-        {
-            settings.paletteInUse = GameOptions.Palette(engine.Settings).Name;
-        }
-
         var rows = new SettingsRows(t, settings, settings.textScaleInUse);
 
         rows.Page("Game", "Game");
